@@ -1,0 +1,8 @@
+namespace PocketRealms.Engine;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

@@ -1,0 +1,40 @@
+namespace PocketRealms.Engine;
+
+/// <summary>
+/// Renders nothing, but runs what a renderer runs around each camera (post-processing and
+/// after-render hooks, by depth), so the game's render-time logic works headless.
+/// </summary>
+public sealed class NullRenderer : IRenderer
+{
+    private RenderTexture? _screen;
+    private RenderTexture? _scratch;
+
+    public int FramesRendered { get; private set; }
+
+    /// <summary>Cameras rendered in the last frame, in order.</summary>
+    public List<Camera> LastCameras { get; } = new();
+
+    public void Render(FrameLoop loop)
+    {
+        FramesRendered++;
+        LastCameras.Clear();
+        var cameras = CameraHooks.CamerasByDepth();
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            var cam = cameras[i];
+            LastCameras.Add(cam);
+            if (CameraHooks.HasImageEffects(cam))
+                CameraHooks.RenderImage(cam, Screen(), cam.targetTexture, Scratch);
+            CameraHooks.AfterRender(cam);
+        }
+    }
+
+    private RenderTexture Screen()
+    {
+        if (_screen is null || _screen.Width != Engine.Screen.Width || _screen.Height != Engine.Screen.Height)
+            _screen = new RenderTexture(Engine.Screen.Width, Engine.Screen.Height);
+        return _screen;
+    }
+
+    private RenderTexture Scratch() => _scratch ??= new RenderTexture(Engine.Screen.Width, Engine.Screen.Height);
+}

@@ -1,0 +1,14 @@
+using System.Numerics;
+
+namespace PocketRealms.Engine;
+
+/// <summary>One finger on the screen this frame, in screen pixels with the origin at the bottom left.</summary>
+public struct Touch
+{
+    public int fingerId;
+    public Vector2 position;
+    public Vector2 deltaPosition;
+    public Vector2 rawPosition;
+    public TouchPhase phase;
+    public int tapCount;
+}

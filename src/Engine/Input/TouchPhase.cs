@@ -1,0 +1,10 @@
+namespace PocketRealms.Engine;
+
+public enum TouchPhase
+{
+    Began,
+    Moved,
+    Stationary,
+    Ended,
+    Canceled,
+}

@@ -1,0 +1,42 @@
+namespace PocketRealms.Engine;
+
+/// <summary>Facts about the running program that the game may ask for.</summary>
+public static class Application
+{
+    public const string DataDirVariable = "POCKET_REALMS_DATA_DIR";
+
+    /// <summary>Frames per second the host paces to; -1 means the platform default.</summary>
+    public static int TargetFrameRate { get; set; } = -1;
+
+    /// <summary>Milliseconds since the machine started, as a signed 32-bit value.</summary>
+    public static int SystemTickCount => Environment.TickCount;
+
+    /// <summary>The writable folder for saves and data the game writes.</summary>
+    public static string PersistentDataPath
+    {
+        get
+        {
+            var overrideDir = Environment.GetEnvironmentVariable(DataDirVariable);
+            var dir = !string.IsNullOrWhiteSpace(overrideDir)
+                ? overrideDir
+                : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "PocketRealms");
+            return Path.GetFullPath(dir);
+        }
+    }
+
+    /// <summary>The read-only content shipped with the game (the folder "content" beside the program).</summary>
+    public static string PackagedDataPath { get; set; } = Path.Combine(AppContext.BaseDirectory, "content");
+
+    public static bool IsPaused { get; internal set; }
+
+    public static bool IsQuitRequested { get; private set; }
+
+    public static void Quit() => IsQuitRequested = true;
+
+    internal static void Reset()
+    {
+        TargetFrameRate = -1;
+        IsPaused = false;
+        IsQuitRequested = false;
+    }
+}

@@ -1,0 +1,240 @@
+namespace PocketRealms.Engine;
+
+/// <summary>
+/// The engine's frame loop. One frame, in order:
+/// input; due fixed steps (physics-step hooks, simulation, contacts); per-frame hooks; waiting
+/// routines; late hooks; rendering; end of frame (deferred destroys, scene loads and unloads with
+/// their notifications). A host owns the clock and calls <see cref="Step"/> once per frame.
+/// </summary>
+public sealed partial class FrameLoop
+{
+    [ThreadStatic] private static FrameLoop? t_current;
+    private static FrameLoop? s_current;
+
+    private readonly HookList _update = new();
+    private readonly HookList _late = new();
+    private readonly HookList _fixed = new();
+    private readonly List<Component> _pendingStarts = new();
+    private readonly List<IPhysicsSimulation> _physics = new();
+    private double _fixedAccumulator;
+
+    /// <summary>
+    /// Makes a fresh engine the current one: time, application state, input, scenes and resources
+    /// start over. Objects of an earlier loop are dropped.
+    /// </summary>
+    public FrameLoop(IRenderer? renderer = null, IInputSource? input = null)
+    {
+        s_current?.Shutdown();
+        Renderer = renderer;
+        InputSource = input;
+        Routines = new RoutineRunner();
+        SceneManager = new SceneManager(this);
+        Resources = new ResourceStore();
+        Time.Reset();
+        Application.Reset();
+        Camera.ResetAll();
+        Input.State = InputState;
+        s_current = this;
+        t_current = this;
+    }
+
+    /// <summary>The running loop, if any.</summary>
+    public static FrameLoop? Current => s_current;
+
+    internal static FrameLoop Require() => s_current ?? throw new InvalidOperationException("no frame loop is running: create a host first");
+
+    public IRenderer? Renderer { get; set; }
+
+    public IInputSource? InputSource { get; set; }
+
+    public InputState InputState { get; } = new();
+
+    public SceneManager SceneManager { get; }
+
+    public ResourceStore Resources { get; }
+
+    internal RoutineRunner Routines { get; }
+
+    /// <summary>Frames stepped so far.</summary>
+    public int FrameCount => Time.FrameCount;
+
+    /// <summary>Live components (transforms included), for soak checks.</summary>
+    public int LiveComponentCount { get; private set; }
+
+    /// <summary>Live scene objects, for soak checks.</summary>
+    public int LiveObjectCount { get; private set; }
+
+    public int RunningRoutineCount => Routines.Count;
+
+    public bool IsInFrame { get; private set; }
+
+    public void AddPhysics(IPhysicsSimulation simulation) => _physics.Add(simulation);
+
+    public void RemovePhysics(IPhysicsSimulation simulation) => _physics.Remove(simulation);
+
+    /// <summary>Runs one frame that took <paramref name="realDeltaSeconds"/> of real time.</summary>
+    public void Step(float realDeltaSeconds)
+    {
+        IsInFrame = true;
+        try
+        {
+            Time.BeginFrame(realDeltaSeconds);
+
+            InputState.BeginFrame();
+            InputSource?.Poll(InputState);
+
+            RunFixedSteps();
+
+            FlushStarts();
+            RunHooks(_update, HookMask.Update);
+
+            Routines.Resume();
+
+            FlushStarts();
+            RunHooks(_late, HookMask.LateUpdate);
+
+            Renderer?.Render(this);
+
+            EndOfFrame();
+        }
+        finally
+        {
+            IsInFrame = false;
+        }
+    }
+
+    private void RunFixedSteps()
+    {
+        float step = Time.FixedDeltaTime;
+        int steps = 0;
+        if (step > 0f)
+        {
+            _fixedAccumulator += Time.DeltaTime;
+            int max = Math.Max(1, (int)(Time.MaximumDeltaTime / step + 1e-4));
+            // A small tolerance keeps a frame of exactly one step from being lost to rounding.
+            while (_fixedAccumulator + 1e-7 >= step && steps < max)
+            {
+                _fixedAccumulator -= step;
+                steps++;
+            }
+            if (steps == max && _fixedAccumulator > step) _fixedAccumulator = step * 0.999;
+            if (_fixedAccumulator < 0) _fixedAccumulator = 0;
+        }
+        Time.FixedStepsThisFrame = steps;
+        for (int i = 0; i < steps; i++)
+        {
+            FlushStarts();
+            Time.InFixedStep = true;
+            try
+            {
+                RunHooks(_fixed, HookMask.FixedUpdate);
+            }
+            finally
+            {
+                Time.InFixedStep = false;
+            }
+            for (int p = 0; p < _physics.Count; p++)
+            {
+                try { _physics[p].Step(step); }
+                catch (Exception e) { Log.Error($"Physics step failed: {e}"); }
+            }
+            for (int p = 0; p < _physics.Count; p++)
+            {
+                try { _physics[p].DeliverContacts(); }
+                catch (Exception e) { Log.Error($"Contact notification failed: {e}"); }
+            }
+        }
+    }
+
+    private void RunHooks(HookList list, HookMask which)
+    {
+        int count = list.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = list[i];
+            if (c is null || !c.started || !c.enableCalled || c.IsDestroyed) continue;
+            try
+            {
+                switch (which)
+                {
+                    case HookMask.Update: c.CallUpdate(); break;
+                    case HookMask.LateUpdate: c.CallLateUpdate(); break;
+                    case HookMask.FixedUpdate: c.CallFixedUpdate(); break;
+                }
+            }
+            catch (Exception e)
+            {
+                ReportHookFailure(c, which.ToString(), e);
+            }
+        }
+    }
+
+    /// <summary>Runs first-frame hooks that are due, before any other hook of the phase.</summary>
+    private void FlushStarts()
+    {
+        if (_pendingStarts.Count == 0) return;
+        for (int i = 0; i < _pendingStarts.Count; i++)
+        {
+            var c = _pendingStarts[i];
+            c.startQueued = false;
+            if (c.IsDestroyed || c.started || !c.enableCalled) continue;
+            c.started = true;
+            try { c.CallStart(); }
+            catch (Exception e) { ReportHookFailure(c, "Start", e); }
+        }
+        _pendingStarts.Clear();
+    }
+
+    private void EndOfFrame()
+    {
+        RunDelayedDestroys();
+        ProcessDestroys();
+        if (SceneManager.ProcessPending()) ProcessDestroys();
+        _update.Compact();
+        _late.Compact();
+        _fixed.Compact();
+    }
+
+    /// <summary>Pauses or resumes the program, as a phone does when the game goes to the background.</summary>
+    public void SetPaused(bool paused)
+    {
+        if (Application.IsPaused == paused) return;
+        Application.IsPaused = paused;
+        var objects = new List<SceneObject>();
+        SceneManager.CollectAllObjects(objects);
+        foreach (var obj in objects)
+            foreach (var c in obj.Components.ToArray())
+            {
+                if (!c.created || c.IsDestroyed) continue;
+                try { c.CallApplicationPause(paused); }
+                catch (Exception e) { ReportHookFailure(c, "OnApplicationPause", e); }
+            }
+    }
+
+    /// <summary>Loads a scene at once, outside any frame; hosts use it to boot the first scene.</summary>
+    public void LoadFirstScene(string name)
+    {
+        SceneManager.LoadImmediately(name, LoadSceneMode.Single);
+        ProcessDestroys();
+    }
+
+    internal static void ReportHookFailure(Component c, string hook, Exception e)
+        => Log.Error($"{hook} of {c.Describe()} threw {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+
+    /// <summary>Drops every object of this loop without running hooks; a new loop is taking over.</summary>
+    private void Shutdown()
+    {
+        Routines.Clear();
+        _update.Clear();
+        _late.Clear();
+        _fixed.Clear();
+        _pendingStarts.Clear();
+        _held.Clear();
+        _destroyQueue.Clear();
+        _delayedDestroys.Clear();
+        SceneManager.Reset();
+        Resources.Reset();
+        if (ReferenceEquals(s_current, this)) s_current = null;
+        if (ReferenceEquals(t_current, this)) t_current = null;
+    }
+}

@@ -1,0 +1,69 @@
+namespace PocketRealms.Engine;
+
+/// <summary>What every renderer does around a camera: order cameras and call their objects' render hooks.</summary>
+public static class CameraHooks
+{
+    private static readonly List<Camera> s_sorted = new();
+
+    /// <summary>Enabled cameras by depth (stable for equal depths). The list is reused: do not keep it.</summary>
+    public static IReadOnlyList<Camera> CamerasByDepth()
+    {
+        s_sorted.Clear();
+        var all = Camera.allCameras;
+        for (int i = 0; i < all.Count; i++) if (all[i].isActiveAndEnabled) s_sorted.Add(all[i]);
+        // Insertion sort: stable, allocation-free, and camera counts are tiny.
+        for (int i = 1; i < s_sorted.Count; i++)
+        {
+            var c = s_sorted[i];
+            int j = i - 1;
+            while (j >= 0 && s_sorted[j].depth > c.depth) { s_sorted[j + 1] = s_sorted[j]; j--; }
+            s_sorted[j + 1] = c;
+        }
+        return s_sorted;
+    }
+
+    /// <summary>True when a component on the camera's object post-processes its image.</summary>
+    public static bool HasImageEffects(Camera camera)
+    {
+        var list = camera.gameObject.Components;
+        for (int i = 0; i < list.Count; i++)
+            if ((list[i].hooks & HookMask.RenderImage) != 0 && list[i].isActiveAndEnabled) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// Runs the post-processing components in order; each reads <paramref name="source"/> and writes
+    /// the next image. The renderer provides <paramref name="scratch"/> images for the chain.
+    /// </summary>
+    public static void RenderImage(Camera camera, RenderTexture source, RenderTexture? destination, Func<RenderTexture> scratch)
+    {
+        var list = camera.gameObject.Components;
+        int count = 0;
+        for (int i = 0; i < list.Count; i++)
+            if ((list[i].hooks & HookMask.RenderImage) != 0 && list[i].isActiveAndEnabled) count++;
+        var current = source;
+        int seen = 0;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if ((c.hooks & HookMask.RenderImage) == 0 || !c.isActiveAndEnabled) continue;
+            seen++;
+            var target = seen == count ? destination : scratch();
+            try { c.CallRenderImage(current, target); }
+            catch (Exception e) { FrameLoop.ReportHookFailure(c, "OnRenderImage", e); }
+            if (target is not null) current = target;
+        }
+    }
+
+    public static void AfterRender(Camera camera)
+    {
+        var list = camera.gameObject.Components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if ((c.hooks & HookMask.AfterRender) == 0 || !c.isActiveAndEnabled) continue;
+            try { c.CallAfterRender(camera); }
+            catch (Exception e) { FrameLoop.ReportHookFailure(c, "OnAfterRender", e); }
+        }
+    }
+}

@@ -1,0 +1,24 @@
+namespace PocketRealms.Engine;
+
+/// <summary>Base of loadable content: textures, sprites, materials, clips, text and data.</summary>
+public abstract class Asset : EngineObject
+{
+    /// <summary>The resource path it was loaded from, or empty for created assets.</summary>
+    public string ResourcePath { get; internal set; } = "";
+
+    /// <summary>The backend's resource for this asset, created on first use.</summary>
+    public NativeResource? Native { get; set; }
+
+    /// <summary>Releases what the asset holds outside the managed heap (GPU or audio memory).</summary>
+    protected internal virtual void Release()
+    {
+        Native?.Release();
+        Native = null;
+    }
+
+    internal void ReleaseDestroyed()
+    {
+        try { Release(); }
+        catch (Exception e) { Log.Error($"Releasing {Name} failed: {e.Message}"); }
+    }
+}

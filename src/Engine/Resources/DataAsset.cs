@@ -1,0 +1,6 @@
+namespace PocketRealms.Engine;
+
+/// <summary>Base of authored data objects registered under a resource path (the game's data assets).</summary>
+public abstract class DataAsset : Asset
+{
+}

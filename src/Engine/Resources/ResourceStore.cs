@@ -1,0 +1,147 @@
+namespace PocketRealms.Engine;
+
+/// <summary>
+/// Loads content by resource path: templates and data assets registered by code, and files of the
+/// content folder through the registered loaders (text built in; textures, sprites and clips come
+/// from the backend). Loaded assets are cached until <see cref="UnloadUnusedAssets"/> finds them
+/// unreferenced. A missing path gives null; the caller decides what to log.
+/// </summary>
+public sealed class ResourceStore
+{
+    private sealed class Entry
+    {
+        public Asset? Strong;
+        public WeakReference<Asset>? Weak;
+        public NativeResource? Native;
+    }
+
+    private readonly Dictionary<string, Func<SceneObject>> _templates = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Func<Asset>> _assets = new(StringComparer.Ordinal);
+    private readonly Dictionary<(string, Type), Entry> _cache = new();
+    private readonly List<IAssetLoader> _loaders = new() { new TextAssetLoader() };
+
+    /// <summary>The folder that file-backed resources are read from.</summary>
+    public string ContentRoot { get; set; } = Application.PackagedDataPath;
+
+    public int CachedCount => _cache.Count;
+
+    public void RegisterTemplate(string path, Func<SceneObject> build) => _templates[path] = build;
+
+    /// <summary>Registers an asset made by code (data assets, generated textures) under a path.</summary>
+    public void RegisterAsset(string path, Func<Asset> create) => _assets[path] = create;
+
+    public void AddLoader(IAssetLoader loader) => _loaders.Insert(0, loader);
+
+    public bool HasTemplate(string path) => _templates.ContainsKey(path);
+
+    public T? Load<T>(string path) where T : Asset => Load(path, typeof(T)) as T;
+
+    public Asset? Load(string path, Type type)
+    {
+        if (string.IsNullOrEmpty(path)) return null;
+        var key = (path, type);
+        if (_cache.TryGetValue(key, out var entry))
+        {
+            if (entry.Strong.Alive()) return entry.Strong;
+            _cache.Remove(key);
+        }
+
+        var asset = Create(path, type);
+        if (asset is null) return null;
+        asset.ResourcePath = path;
+        if (string.IsNullOrEmpty(asset.Name)) asset.Name = Path.GetFileName(path);
+        _cache[key] = new Entry { Strong = asset };
+        return asset;
+    }
+
+    /// <summary>Instantiates the template at <paramref name="path"/>; null when there is none.</summary>
+    public SceneObject? Instantiate(string path, Transform? parent = null)
+        => Load<Template>(path)?.Instantiate(parent);
+
+    private Asset? Create(string path, Type type)
+    {
+        if (type.IsAssignableFrom(typeof(Template)) && _templates.TryGetValue(path, out var build))
+            return new Template(path, build);
+        if (_assets.TryGetValue(path, out var create))
+        {
+            Asset? made = null;
+            try { made = create(); }
+            catch (Exception e) { Log.Error($"Creating resource '{path}' failed: {e.Message}"); }
+            if (made is not null && type.IsInstanceOfType(made)) return made;
+        }
+        var basePath = SafeFilePath(path);
+        if (basePath is null) return null;
+        foreach (var loader in _loaders)
+        {
+            if (!type.IsAssignableFrom(loader.AssetType) && !loader.AssetType.IsAssignableFrom(type)) continue;
+            foreach (var ext in loader.Extensions)
+            {
+                var file = basePath + ext;
+                if (!File.Exists(file)) continue;
+                try
+                {
+                    var asset = loader.Load(file, path);
+                    if (asset is not null && type.IsInstanceOfType(asset)) return asset;
+                }
+                catch (Exception e)
+                {
+                    Log.Error($"Loading '{file}' failed: {e.Message}");
+                }
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The file path for a resource path, or null when the path would leave the content folder.</summary>
+    private string? SafeFilePath(string path)
+    {
+        var root = Path.GetFullPath(ContentRoot);
+        var full = Path.GetFullPath(Path.Combine(root, path));
+        if (!full.StartsWith(root.TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+            return null;
+        return full;
+    }
+
+    /// <summary>
+    /// Releases cached assets that nothing references any more: their native resources are freed
+    /// and the next load reads them again. Costs a full garbage collection.
+    /// </summary>
+    public int UnloadUnusedAssets()
+    {
+        foreach (var e in _cache.Values)
+        {
+            if (e.Strong is null) continue;
+            e.Native = e.Strong.Native;
+            e.Weak = new WeakReference<Asset>(e.Strong);
+            e.Strong = null;
+        }
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        int released = 0;
+        foreach (var (key, e) in _cache.ToArray())
+        {
+            if (e.Weak is not null && e.Weak.TryGetTarget(out var alive) && !alive.IsDestroyed)
+            {
+                e.Strong = alive;
+                e.Weak = null;
+                e.Native = null;
+                continue;
+            }
+            e.Native?.Release();
+            _cache.Remove(key);
+            released++;
+        }
+        return released;
+    }
+
+    internal void Reset()
+    {
+        _templates.Clear();
+        _assets.Clear();
+        _cache.Clear();
+        _loaders.Clear();
+        _loaders.Add(new TextAssetLoader());
+        ContentRoot = Application.PackagedDataPath;
+    }
+}

@@ -1,0 +1,262 @@
+namespace PocketRealms.Engine;
+
+/// <summary>
+/// Scene builders by name, the loaded scenes and the active one. Loads and unloads are queued
+/// and complete at the end of the frame, in the order they were asked for.
+/// </summary>
+public sealed class SceneManager
+{
+    public const string KeepAliveSceneName = "KeepAlive";
+
+    private readonly FrameLoop _loop;
+    private readonly Dictionary<string, Action> _builders = new(StringComparer.Ordinal);
+    private readonly List<Scene> _loaded = new();
+    private readonly List<(string? load, LoadSceneMode mode, Scene? unload)> _pending = new();
+    private Scene? _active;
+    private Scene? _building;
+    private Scene? _keepAlive;
+
+    internal SceneManager(FrameLoop loop) => _loop = loop;
+
+    public event Action<Scene, LoadSceneMode>? SceneLoaded;
+    public event Action<Scene>? SceneUnloaded;
+    public event Action<Scene?, Scene>? ActiveSceneChanged;
+
+    /// <summary>The loaded scenes in load order (the keep-alive scene is not among them).</summary>
+    public IReadOnlyList<Scene> Loaded => _loaded;
+
+    /// <summary>Where new root objects go when no scene is being built.</summary>
+    public Scene ActiveScene => _active ??= EnsureDefaultScene();
+
+    public IEnumerable<string> RegisteredNames => _builders.Keys;
+
+    public bool IsRegistered(string name) => _builders.ContainsKey(name);
+
+    /// <summary>Registers the code that builds scene <paramref name="name"/> (replacing an earlier one).</summary>
+    public void Register(string name, Action builder) => _builders[name] = builder;
+
+    public void Load(string name, LoadSceneMode mode = LoadSceneMode.Single)
+    {
+        if (!_builders.ContainsKey(name))
+        {
+            Log.Error($"Scene '{name}' is not registered; nothing was loaded.");
+            return;
+        }
+        _pending.Add((name, mode, null));
+    }
+
+    /// <summary>Starts unloading the most recently loaded scene of that name; it goes at the end of the frame.</summary>
+    public bool UnloadAsync(string name)
+    {
+        for (int i = _loaded.Count - 1; i >= 0; i--)
+            if (_loaded[i].Name == name) return UnloadAsync(_loaded[i]);
+        return false;
+    }
+
+    public bool UnloadAsync(Scene scene)
+    {
+        if (!scene.IsLoaded) return false;
+        foreach (var p in _pending)
+            if (ReferenceEquals(p.unload, scene)) return true;
+        _pending.Add((null, LoadSceneMode.Additive, scene));
+        return true;
+    }
+
+    public bool SetActiveScene(Scene scene)
+    {
+        if (!scene.IsLoaded || ReferenceEquals(scene, _keepAlive)) return false;
+        var old = _active;
+        _active = scene;
+        if (!ReferenceEquals(old, scene)) ActiveSceneChanged?.Invoke(old, scene);
+        return true;
+    }
+
+    public Scene? GetSceneByName(string name)
+    {
+        for (int i = _loaded.Count - 1; i >= 0; i--)
+            if (_loaded[i].Name == name) return _loaded[i];
+        return null;
+    }
+
+    /// <summary>Moves a root object into the keep-alive scene, so that single loads leave it alone.</summary>
+    public void KeepAlive(SceneObject obj)
+    {
+        var root = obj.Root;
+        _keepAlive ??= new Scene(KeepAliveSceneName) { IsLoaded = true };
+        root.MoveToScene(_keepAlive);
+    }
+
+    internal bool HasPending => _pending.Count > 0;
+
+    // ---- object placement -------------------------------------------------------------------
+
+    internal void AdoptNewRoot(SceneObject obj)
+    {
+        var scene = _building ?? ActiveScene;
+        obj.scene = scene;
+        scene.roots.Add(obj);
+    }
+
+    internal void AddRoot(SceneObject obj, Scene? scene)
+    {
+        scene ??= ActiveScene;
+        obj.scene = scene;
+        if (!scene.roots.Contains(obj)) scene.roots.Add(obj);
+    }
+
+    internal void RemoveRoot(SceneObject obj) => obj.scene?.roots.Remove(obj);
+
+    private Scene EnsureDefaultScene()
+    {
+        var scene = new Scene("Untitled") { IsLoaded = true };
+        _loaded.Add(scene);
+        return scene;
+    }
+
+    // ---- end of frame -----------------------------------------------------------------------
+
+    /// <summary>Completes the queued loads and unloads. Returns true when anything happened.</summary>
+    internal bool ProcessPending()
+    {
+        if (_pending.Count == 0) return false;
+        var work = _pending.ToArray();
+        _pending.Clear();
+        foreach (var (load, mode, unload) in work)
+        {
+            if (unload is not null) Unload(unload);
+            else if (load is not null) LoadNow(load, mode);
+        }
+        return true;
+    }
+
+    private void LoadNow(string name, LoadSceneMode mode)
+    {
+        if (mode == LoadSceneMode.Single)
+            foreach (var old in _loaded.ToArray()) Unload(old);
+
+        var scene = new Scene(name) { IsLoaded = true };
+        _loaded.Add(scene);
+        var previousBuilding = _building;
+        _building = scene;
+        try
+        {
+            using (_loop.HoldHooks())
+            {
+                try { _builders[name](); }
+                catch (Exception e) { Log.Error($"Building scene '{name}' failed: {e}"); }
+                finally { _building = previousBuilding; }
+            }
+        }
+        finally { _building = previousBuilding; }
+
+        if (mode == LoadSceneMode.Single || _active is null || !_active.IsLoaded) SetActiveScene(scene);
+        SceneLoaded?.Invoke(scene, mode);
+    }
+
+    private void Unload(Scene scene)
+    {
+        if (!scene.IsLoaded) return;
+        foreach (var root in scene.roots.ToArray()) _loop.DestroyImmediate(root);
+        scene.IsLoaded = false;
+        _loaded.Remove(scene);
+        if (ReferenceEquals(_active, scene)) _active = _loaded.Count > 0 ? _loaded[^1] : null;
+        SceneUnloaded?.Invoke(scene);
+    }
+
+    /// <summary>Builds and loads a scene right now, outside a frame (used by hosts at boot).</summary>
+    internal void LoadImmediately(string name, LoadSceneMode mode)
+    {
+        if (!_builders.ContainsKey(name)) { Log.Error($"Scene '{name}' is not registered; nothing was loaded."); return; }
+        LoadNow(name, mode);
+    }
+
+    // ---- searching ---------------------------------------------------------------------------
+
+    internal IEnumerable<Scene> SearchOrder()
+    {
+        foreach (var s in _loaded) yield return s;
+        if (_keepAlive is not null) yield return _keepAlive;
+    }
+
+    internal SceneObject? FindObject(string nameOrPath)
+    {
+        var slash = nameOrPath.IndexOf('/');
+        string first = slash < 0 ? nameOrPath : nameOrPath[..slash];
+        foreach (var scene in SearchOrder())
+            foreach (var root in scene.roots.ToArray())
+            {
+                if (slash >= 0)
+                {
+                    if (root.Name != first || !root.ActiveInHierarchy) continue;
+                    var t = root.transform.Find(nameOrPath[(slash + 1)..]);
+                    if (t is not null && t.gameObject.ActiveInHierarchy) return t.gameObject;
+                    continue;
+                }
+                var found = FindActiveByName(root, nameOrPath);
+                if (found is not null) return found;
+            }
+        return null;
+    }
+
+    private static SceneObject? FindActiveByName(SceneObject obj, string name)
+    {
+        if (!obj.ActiveInHierarchy) return null;
+        if (obj.Name == name) return obj;
+        var t = obj.transform;
+        for (int i = 0; i < t.childCount; i++)
+        {
+            var found = FindActiveByName(t.GetChild(i).gameObject, name);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    internal SceneObject[] FindWithTag(string tag)
+    {
+        var result = new List<SceneObject>();
+        foreach (var scene in SearchOrder())
+            foreach (var root in scene.roots)
+                root.VisitSubtree(o => { if (o.ActiveInHierarchy && o.Tag == tag) result.Add(o); });
+        return result.ToArray();
+    }
+
+    internal T[] FindObjectsOfType<T>(bool includeInactive) where T : class
+    {
+        var result = new List<T>();
+        foreach (var scene in SearchOrder())
+            foreach (var root in scene.roots)
+                root.VisitSubtree(o =>
+                {
+                    if (!includeInactive && !o.ActiveInHierarchy) return;
+                    foreach (var c in o.Components)
+                        if (c is T t && !c.IsDestroyed && (includeInactive || c.enabled)) result.Add(t);
+                });
+        return result.ToArray();
+    }
+
+    internal T? FindObjectOfType<T>(bool includeInactive) where T : class
+    {
+        var all = FindObjectsOfType<T>(includeInactive);
+        return all.Length > 0 ? all[0] : null;
+    }
+
+    /// <summary>Every live object of every scene, parents first (for pause notices and soak counts).</summary>
+    internal void CollectAllObjects(List<SceneObject> into)
+    {
+        foreach (var scene in SearchOrder())
+            foreach (var root in scene.roots) root.CollectSubtree(into);
+    }
+
+    internal void Reset()
+    {
+        _builders.Clear();
+        _loaded.Clear();
+        _pending.Clear();
+        _active = null;
+        _building = null;
+        _keepAlive = null;
+        SceneLoaded = null;
+        SceneUnloaded = null;
+        ActiveSceneChanged = null;
+    }
+}
