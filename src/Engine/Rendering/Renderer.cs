@@ -1,0 +1,66 @@
+namespace PocketRealms.Engine;
+
+/// <summary>
+/// Base of components that draw something with materials. Reading <see cref="material"/> makes a
+/// per-renderer copy named "&lt;name&gt; (Instance)" on first access; <see cref="sharedMaterial"/> does not.
+/// </summary>
+public abstract class Renderer : Component
+{
+    private Material?[] _shared = new Material?[1];
+    private bool[] _instanced = new bool[1];
+
+    public bool visible = true;
+    public int sortingOrder;
+
+    public Material? sharedMaterial
+    {
+        get => _shared.Length > 0 ? _shared[0] : null;
+        set
+        {
+            if (_shared.Length == 0) { _shared = new Material?[1]; _instanced = new bool[1]; }
+            _shared[0] = value;
+            _instanced[0] = false;
+        }
+    }
+
+    public Material? material
+    {
+        get => _shared.Length > 0 ? Instance(0) : null;
+        set => sharedMaterial = value;
+    }
+
+    public Material?[] sharedMaterials
+    {
+        get => (Material?[])_shared.Clone();
+        set { _shared = (Material?[])value.Clone(); _instanced = new bool[value.Length]; }
+    }
+
+    /// <summary>Per-renderer copies of every material (made on first access).</summary>
+    public Material?[] materials
+    {
+        get
+        {
+            var result = new Material?[_shared.Length];
+            for (int i = 0; i < result.Length; i++) result[i] = Instance(i);
+            return result;
+        }
+        set => sharedMaterials = value;
+    }
+
+    private Material? Instance(int i)
+    {
+        var shared = _shared[i];
+        if (shared is null || _instanced[i]) return shared;
+        var copy = new Material(shared) { Name = shared.Name + " (Instance)" };
+        _shared[i] = copy;
+        _instanced[i] = true;
+        return copy;
+    }
+
+    protected override void OnDestroy()
+    {
+        // The instance copies belong to this renderer.
+        for (int i = 0; i < _shared.Length; i++)
+            if (_instanced[i] && _shared[i] is { } m) SceneObject.Destroy(m);
+    }
+}
