@@ -1,0 +1,205 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
+
+namespace PocketRealms.Game;
+
+/// <summary>
+/// The desktop save store. The file is text: a header line, a SHA-256 line over the body, then one
+/// "type key value" line per entry with tabs, newlines and backslashes escaped. Every write goes to
+/// a temporary file that is flushed to disk and renamed over the old one, so a crash leaves either
+/// the old or the new file. A file whose checksum or format is wrong is moved aside under a new
+/// name, reported once, and the store starts empty, as on a first launch.
+/// </summary>
+public sealed class KeyValueFileStore : IKeyValueStore
+{
+    public const string Header = "PocketRealms key-value store 1";
+    private const string ChecksumPrefix = "sha256 ";
+
+    private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
+    private readonly string _folder;
+    private bool _loaded;
+    private int _batchDepth;
+    private bool _dirty;
+
+    public KeyValueFileStore(string folder, string defaultFileName = "SaveFile.kvd")
+    {
+        _folder = folder;
+        DefaultFileName = defaultFileName;
+    }
+
+    public string DefaultFileName { get; }
+
+    public string FilePath => Path.Combine(_folder, DefaultFileName);
+
+    /// <summary>Where a damaged file was moved, if one was found.</summary>
+    public string? QuarantinedPath { get; private set; }
+
+    public bool Exists(string fileName)
+    {
+        if (fileName == DefaultFileName) EnsureLoaded();
+        return File.Exists(Path.Combine(_folder, Path.GetFileName(fileName)));
+    }
+
+    public void SaveString(string key, string value) => Set(key, value ?? "");
+
+    public void SaveInt(string key, int value) => Set(key, value);
+
+    public bool TryLoadString(string key, out string value)
+    {
+        EnsureLoaded();
+        if (_values.TryGetValue(key, out var v) && v is string s) { value = s; return true; }
+        value = "";
+        return false;
+    }
+
+    public bool TryLoadInt(string key, out int value)
+    {
+        EnsureLoaded();
+        if (_values.TryGetValue(key, out var v) && v is int i) { value = i; return true; }
+        value = 0;
+        return false;
+    }
+
+    public IDisposable Batch()
+    {
+        _batchDepth++;
+        return new BatchScope(this);
+    }
+
+    private sealed class BatchScope : IDisposable
+    {
+        private KeyValueFileStore? _store;
+        public BatchScope(KeyValueFileStore store) => _store = store;
+
+        public void Dispose()
+        {
+            var store = _store;
+            _store = null;
+            if (store is null) return;
+            if (--store._batchDepth == 0 && store._dirty) store.Write();
+        }
+    }
+
+    private void Set(string key, object value)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(key);
+        EnsureLoaded();
+        _values[key] = value;
+        _dirty = true;
+        if (_batchDepth == 0) Write();
+    }
+
+    private void EnsureLoaded()
+    {
+        if (_loaded) return;
+        _loaded = true;
+        var path = FilePath;
+        if (!File.Exists(path)) return;
+        string text;
+        try { text = File.ReadAllText(path, Encoding.UTF8); }
+        catch (IOException e)
+        {
+            Engine.Log.Error($"Save file {path} could not be read: {e.Message}");
+            return;
+        }
+        var parsed = Parse(text);
+        if (parsed is null) { Quarantine(path); return; }
+        foreach (var (k, v) in parsed) _values[k] = v;
+    }
+
+    private void Quarantine(string path)
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var target = Path.Combine(_folder, $"{DefaultFileName}.damaged-{stamp}");
+        for (int n = 1; File.Exists(target); n++) target = Path.Combine(_folder, $"{DefaultFileName}.damaged-{stamp}-{n}");
+        try
+        {
+            File.Move(path, target);
+            QuarantinedPath = target;
+            Engine.Log.Warning($"Save file {path} is damaged; it was moved to {target} and the game starts afresh.");
+        }
+        catch (IOException e)
+        {
+            Engine.Log.Error($"Save file {path} is damaged and could not be moved aside: {e.Message}");
+        }
+    }
+
+    /// <summary>The entries of a well-formed file, or null when it is damaged.</summary>
+    internal static Dictionary<string, object>? Parse(string text)
+    {
+        var lines = text.Split('\n');
+        if (lines.Length < 2 || lines[0].TrimEnd('\r') != Header) return null;
+        var sumLine = lines[1].TrimEnd('\r');
+        if (!sumLine.StartsWith(ChecksumPrefix, StringComparison.Ordinal)) return null;
+        int bodyStart = lines[0].Length + 1 + lines[1].Length + 1;
+        var body = bodyStart <= text.Length ? text[bodyStart..] : "";
+        if (!string.Equals(sumLine[ChecksumPrefix.Length..], Checksum(body), StringComparison.Ordinal)) return null;
+
+        var result = new Dictionary<string, object>(StringComparer.Ordinal);
+        foreach (var raw in body.Split('\n'))
+        {
+            if (raw.Length == 0) continue;
+            var parts = raw.Split('\t');
+            if (parts.Length != 3) return null;
+            var key = Unescape(parts[1]);
+            var value = Unescape(parts[2]);
+            switch (parts[0])
+            {
+                case "s": result[key] = value; break;
+                case "i":
+                    if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var i)) return null;
+                    result[key] = i;
+                    break;
+                default: return null;
+            }
+        }
+        return result;
+    }
+
+    internal static string Format(IEnumerable<KeyValuePair<string, object>> entries)
+    {
+        var body = new StringBuilder();
+        foreach (var (key, value) in entries.OrderBy(e => e.Key, StringComparer.Ordinal))
+        {
+            var (type, text) = value is int i ? ("i", i.ToString(CultureInfo.InvariantCulture)) : ("s", (string)value);
+            body.Append(type).Append('\t').Append(Escape(key)).Append('\t').Append(Escape(text)).Append('\n');
+        }
+        var b = body.ToString();
+        return Header + "\n" + ChecksumPrefix + Checksum(b) + "\n" + b;
+    }
+
+    private void Write()
+    {
+        _dirty = false;
+        Directory.CreateDirectory(_folder);
+        var path = FilePath;
+        var temp = path + ".tmp";
+        var bytes = new UTF8Encoding(false).GetBytes(Format(_values));
+        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            stream.Write(bytes);
+            stream.Flush(flushToDisk: true);
+        }
+        File.Move(temp, path, overwrite: true);
+    }
+
+    private static string Checksum(string body)
+        => Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(body))).ToLowerInvariant();
+
+    private static string Escape(string s) => s.Replace("\\", "\\\\").Replace("\t", "\\t").Replace("\n", "\\n").Replace("\r", "\\r");
+
+    private static string Unescape(string s)
+    {
+        if (!s.Contains('\\')) return s;
+        var sb = new StringBuilder(s.Length);
+        for (int i = 0; i < s.Length; i++)
+        {
+            char c = s[i];
+            if (c != '\\' || i + 1 >= s.Length) { sb.Append(c); continue; }
+            char n = s[++i];
+            sb.Append(n switch { 't' => '\t', 'n' => '\n', 'r' => '\r', _ => n });
+        }
+        return sb.ToString();
+    }
+}

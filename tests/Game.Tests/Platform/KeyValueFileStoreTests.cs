@@ -1,0 +1,123 @@
+using System.Diagnostics;
+using PocketRealms.Engine;
+using PocketRealms.Game;
+using Xunit;
+
+namespace PocketRealms.Game.Tests.Platform;
+
+public sealed class KeyValueFileStoreTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "pr-kv-" + Guid.NewGuid().ToString("N"));
+    private readonly List<(LogLevel, string)> _log = new();
+
+    public KeyValueFileStoreTests()
+    {
+        Directory.CreateDirectory(_dir);
+        Log.Message += OnLog;
+    }
+
+    private void OnLog(LogLevel level, string text) => _log.Add((level, text));
+
+    public void Dispose()
+    {
+        Log.Message -= OnLog;
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+
+    [Fact]
+    public void Values_survive_a_new_store_on_the_same_folder_with_their_types()
+    {
+        var store = new KeyValueFileStore(_dir);
+        Assert.False(store.Exists("SaveFile.kvd"));
+        store.SaveString("SaveFileVer", "0.0");
+        store.SaveInt("PogressStageNo", 7);
+        store.SaveString("odd", "tab\there\nnew line \\ slash");
+        store.SaveInt("neg", int.MinValue);
+
+        var reopened = new KeyValueFileStore(_dir);
+        Assert.True(reopened.Exists("SaveFile.kvd"));
+        Assert.True(reopened.TryLoadString("SaveFileVer", out var ver));
+        Assert.Equal("0.0", ver);
+        Assert.True(reopened.TryLoadInt("PogressStageNo", out var stage));
+        Assert.Equal(7, stage);
+        Assert.True(reopened.TryLoadString("odd", out var odd));
+        Assert.Equal("tab\there\nnew line \\ slash", odd);
+        Assert.True(reopened.TryLoadInt("neg", out var neg));
+        Assert.Equal(int.MinValue, neg);
+        Assert.False(reopened.TryLoadInt("SaveFileVer", out _)); // a string is not an int
+        Assert.False(reopened.TryLoadString("missing", out _));
+    }
+
+    [Fact]
+    public void A_batch_writes_the_file_once_at_its_end()
+    {
+        var store = new KeyValueFileStore(_dir);
+        using (store.Batch())
+        {
+            store.SaveInt("a", 1);
+            store.SaveInt("b", 2);
+            Assert.False(File.Exists(store.FilePath));
+        }
+        Assert.True(File.Exists(store.FilePath));
+        Assert.False(File.Exists(store.FilePath + ".tmp"));
+    }
+
+    [Theory]
+    [InlineData("flip")]      // one changed character in the body
+    [InlineData("truncate")]  // half a file
+    [InlineData("garbage")]   // not our format at all
+    [InlineData("empty")]
+    public void A_damaged_file_is_moved_aside_reported_once_and_the_store_starts_empty(string damage)
+    {
+        var store = new KeyValueFileStore(_dir);
+        store.SaveInt("PogressStageNo", 12);
+        var text = File.ReadAllText(store.FilePath);
+        File.WriteAllText(store.FilePath, damage switch
+        {
+            "flip" => text.Replace("\t12", "\t13"),
+            "truncate" => text[..(text.Length / 2)],
+            "garbage" => "\u0000\u0001not a save",
+            _ => "",
+        });
+
+        var reopened = new KeyValueFileStore(_dir);
+        Assert.False(reopened.Exists("SaveFile.kvd"));
+        Assert.False(reopened.TryLoadInt("PogressStageNo", out _));
+        Assert.False(reopened.TryLoadInt("PogressStageNo", out _));
+        Assert.Single(_log, l => l.Item2.Contains("damaged"));
+        Assert.NotNull(reopened.QuarantinedPath);
+        Assert.True(File.Exists(reopened.QuarantinedPath));
+
+        reopened.SaveInt("PogressStageNo", 1); // the game writes a fresh file beside the kept one
+        Assert.True(new KeyValueFileStore(_dir).TryLoadInt("PogressStageNo", out var fresh));
+        Assert.Equal(1, fresh);
+    }
+
+    [Fact]
+    public void A_writer_killed_at_random_moments_always_leaves_a_whole_state()
+    {
+        var writer = Path.Combine(AppContext.BaseDirectory, "PocketRealms.SaveCrashWriter.dll");
+        Assert.True(File.Exists(writer), "the crash writer is built beside the tests");
+        var random = new System.Random(1234);
+        int lastStage = 0;
+        for (int run = 0; run < 50; run++)
+        {
+            var psi = new ProcessStartInfo("dotnet", $"\"{writer}\" \"{_dir}\"") { RedirectStandardOutput = true, UseShellExecute = false };
+            using var child = Process.Start(psi)!;
+            Assert.Equal("ready", child.StandardOutput.ReadLine());
+            Thread.Sleep(random.Next(0, 40));
+            child.Kill();
+            child.WaitForExit();
+
+            var store = new KeyValueFileStore(_dir);
+            Assert.True(store.TryLoadInt("PogressStageNo", out var stage), $"run {run}: the file must load");
+            Assert.True(store.TryLoadInt("CoinCount", out var coins));
+            Assert.True(store.TryLoadInt("GameLoop", out var loop));
+            Assert.Equal(stage * 100, coins);
+            Assert.Equal(stage / 10, loop);
+            Assert.True(stage > lastStage, "each run saved at least once more");
+            Assert.Null(store.QuarantinedPath);
+            lastStage = stage;
+        }
+    }
+}
