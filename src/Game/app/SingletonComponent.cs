@@ -22,7 +22,12 @@ public abstract class SingletonComponent<T> : Component where T : SingletonCompo
             {
                 var found = SceneObject.FindObjectsOfType<T>();
                 if (found.Length > 0) instance = found[0];
-                if (!instance.Alive()) Log.Warning(typeof(T).Name + " is nothing");
+                if (!instance.Alive())
+                {
+                    // Hand out null rather than a destroyed component, so `?.` and `is null` callers are safe too.
+                    instance = null;
+                    Log.Warning(typeof(T).Name + " is nothing");
+                }
             }
             return instance;
         }
