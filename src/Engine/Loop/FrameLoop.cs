@@ -224,6 +224,14 @@ public sealed partial class FrameLoop
     /// <summary>Drops every object of this loop without running hooks; a new loop is taking over.</summary>
     private void Shutdown()
     {
+        // Static references into the old loop (a registered singleton, say) must read as absent.
+        var objects = new List<SceneObject>();
+        SceneManager.CollectAllObjects(objects);
+        foreach (var obj in objects)
+        {
+            obj.IsDestroyed = true;
+            foreach (var c in obj.Components) c.IsDestroyed = true;
+        }
         Routines.Clear();
         _update.Clear();
         _late.Clear();
