@@ -15,6 +15,7 @@ public class Animation : Component, IEnumerable<AnimationState>
     private readonly List<AnimationState> _states = new();
     private readonly Dictionary<(Transform, string), (float sum, float weight)> _pose = new();
     private readonly List<(Transform, string)> _poseKeys = new();
+    private readonly Dictionary<string, Transform?> _targets = new(StringComparer.Ordinal);
 
     /// <summary>The default clip, added as a state when the component is created.</summary>
     public AnimationClip? clip;
@@ -158,7 +159,7 @@ public class Animation : Component, IEnumerable<AnimationState>
             for (int b = 0; b < bindings.Count; b++)
             {
                 var bind = bindings[b];
-                var target = bind.path.Length == 0 ? transform : transform.Find(bind.path);
+                var target = Target(bind.path);
                 if (target is null) continue;
                 var key = (target, bind.property);
                 float v = bind.curve.Evaluate(t);
@@ -173,6 +174,16 @@ public class Animation : Component, IEnumerable<AnimationState>
             var (sum, w) = _pose[key];
             Apply(key.Item1, key.Item2, sum / w);
         }
+    }
+
+    // Child paths are resolved once and again only when the object found has gone.
+    private Transform? Target(string path)
+    {
+        if (path.Length == 0) return transform;
+        if (_targets.TryGetValue(path, out var cached) && cached.Alive() && cached.IsChildOf(transform)) return cached;
+        var found = transform.Find(path);
+        _targets[path] = found;
+        return found;
     }
 
     // The time at which to sample the clip; Once reports that the state has run out.

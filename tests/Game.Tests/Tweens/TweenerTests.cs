@@ -288,3 +288,28 @@ public class TweenerTests : IDisposable
         Assert.Empty(child.Samples); // inactive objects are skipped
     }
 }
+
+public class TweenAllocationTests : IDisposable
+{
+    private readonly TestHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void Running_tweens_allocate_nothing_per_frame()
+    {
+        var go = new SceneObject("Panel", new RectTransform());
+        go.AddComponent<Image>();
+        var mr = go.AddComponent<MeshRenderer>();
+        mr.sharedMaterial = new Material(Shader.Find("Unlit/Color"));
+        var fade = GOTweenAlpha.Begin(go, 1f, 1f);
+        fade.style = Tweener.Style.PingPong;
+        var scale = GOTweenScale.Begin(go, 1f, new System.Numerics.Vector3(2));
+        scale.style = Tweener.Style.Loop;
+        _host.Step(10, 0.05f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) fade.UpdateDelta(0.05f);
+        for (int i = 0; i < 100; i++) scale.UpdateDelta(0.05f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
