@@ -27,6 +27,9 @@ public static class Application
     /// <summary>The read-only content shipped with the game (the folder "content" beside the program).</summary>
     public static string PackagedDataPath { get; set; } = Path.Combine(AppContext.BaseDirectory, "content");
 
+    /// <summary>Where the program itself lives; packaged-data urls are written against it.</summary>
+    public static string DataPath { get; set; } = AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar);
+
     public static bool IsPaused { get; internal set; }
 
     public static bool IsQuitRequested { get; private set; }

@@ -71,6 +71,16 @@ public class Material : Asset
     public void SetTexture(string name, Texture? value) { _textures[name] = value; Version++; }
     public Texture? GetTexture(string name) => _textures.TryGetValue(name, out var t) ? t : null;
 
+    /// <summary>Texture placement is kept in the vector "&lt;name&gt;_ST": scale in x, y and offset in z, w.</summary>
+    public Vector2 GetTextureOffset(string name)
+        => _vectors.TryGetValue(name + "_ST", out var st) ? new Vector2(st.Z, st.W) : Vector2.Zero;
+
+    public void SetTextureOffset(string name, Vector2 offset)
+    {
+        var st = _vectors.TryGetValue(name + "_ST", out var v) ? v : new Vector4(1f, 1f, 0f, 0f);
+        SetVector(name + "_ST", new Vector4(st.X, st.Y, offset.X, offset.Y));
+    }
+
     public bool HasProperty(string name)
         => _colors.ContainsKey(name) || _floats.ContainsKey(name) || _vectors.ContainsKey(name) || _textures.ContainsKey(name)
            || ShaderProperties.Has(shader.Name, name);

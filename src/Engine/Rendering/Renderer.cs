@@ -47,6 +47,12 @@ public abstract class Renderer : Component
         set => sharedMaterials = value;
     }
 
+    /// <summary>How many material slots the renderer has.</summary>
+    public int materialCount => _shared.Length;
+
+    /// <summary>The per-renderer copy in slot <paramref name="index"/>, like <see cref="materials"/> without the array.</summary>
+    public Material? GetMaterial(int index) => Instance(index);
+
     private Material? Instance(int i)
     {
         var shared = _shared[i];

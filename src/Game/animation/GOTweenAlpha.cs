@@ -1,0 +1,119 @@
+using PocketRealms.Engine;
+
+namespace PocketRealms.Game;
+
+/// <summary>
+/// Fades every visual element on the object (optionally its descendants too) between
+/// <see cref="from"/> and <see cref="to"/>: sprite renderers, canvas groups, UI images and texts,
+/// and the materials of renderers, which are hidden while the alpha is 0.
+/// </summary>
+public class GOTweenAlpha : Tweener
+{
+    public float from;
+    public float to = 1f;
+    public bool m_useAwakeValue;
+    public float m_awakeValue;
+    public bool m_playAutomatically;
+    public bool m_includeChildren;
+    public SceneObject[]? m_ignoreList;
+
+    protected internal readonly List<SpriteRenderer> m_sprites = new();
+    protected internal readonly List<Image> m_images = new();
+    protected internal readonly List<Text> m_texts = new();
+    protected internal readonly List<Renderer> m_renderers = new();
+    protected internal readonly List<CanvasGroup> m_canvases = new();
+    private float m_alpha;
+    private bool m_getComponent;
+
+    public float alpha
+    {
+        get
+        {
+            if (m_sprites.Count > 0) return m_sprites[0].color.a;
+            if (m_images.Count > 0) return m_images[0].color.a;
+            if (m_texts.Count > 0) return m_texts[0].color.a;
+            if (m_canvases.Count > 0) return m_canvases[0].alpha;
+            return m_alpha;
+        }
+        set
+        {
+            for (int i = 0; i < m_sprites.Count; i++) m_sprites[i].SetAlpha(value);
+            for (int i = 0; i < m_canvases.Count; i++) m_canvases[i].alpha = value;
+            for (int i = 0; i < m_images.Count; i++) m_images[i].SetAlpha(value);
+            for (int i = 0; i < m_texts.Count; i++) m_texts[i].SetAlpha(value);
+            for (int i = 0; i < m_renderers.Count; i++)
+            {
+                var r = m_renderers[i];
+                ClassExtensions.SetAlpha(r, value);
+                r.enabled = value > 0f;
+            }
+            m_alpha = value;
+        }
+    }
+
+    protected override void OnCreate()
+    {
+        if (!m_getComponent)
+        {
+            m_getComponent = true;
+            if (m_includeChildren)
+            {
+                var go = gameObject;
+                m_sprites.AddRange(go.GetComponentsInChildren<SpriteRenderer>(true));
+                m_images.AddRange(go.GetComponentsInChildren<Image>(true));
+                m_texts.AddRange(go.GetComponentsInChildren<Text>(true));
+                m_renderers.AddRange(go.GetComponentsInChildren<Renderer>(true));
+                if (m_ignoreList is { Length: > 0 } ignore)
+                {
+                    TweenElements.RemoveIgnored(m_sprites, ignore);
+                    TweenElements.RemoveIgnored(m_images, ignore);
+                    TweenElements.RemoveIgnored(m_texts, ignore);
+                    TweenElements.RemoveIgnored(m_renderers, ignore);
+                }
+            }
+            else
+            {
+                m_sprites.AddRange(GetComponents<SpriteRenderer>());
+                m_images.AddRange(GetComponents<Image>());
+                m_texts.AddRange(GetComponents<Text>());
+                m_renderers.AddRange(GetComponents<Renderer>());
+                m_canvases.AddRange(GetComponents<CanvasGroup>());
+            }
+        }
+        if (m_useAwakeValue) alpha = m_awakeValue;
+        if (m_playAutomatically) Play(true);
+        else enabled = false;
+    }
+
+    protected override void OnUpdate(float factor, bool isFinished)
+        => alpha = from + (to - from) * Math.Clamp(factor, 0f, 1f);
+
+    /// <summary>Releases the per-object material copies ("(Instance)") of the faded graphics.</summary>
+    protected override void OnDestroy()
+    {
+        foreach (var spr in m_sprites)
+            if (spr.Alive()) TweenElements.ReleaseInstance(spr.sharedMaterial);
+        foreach (var img in m_images)
+        {
+            if (!img.Alive()) continue;
+            if (img.sprite is not null) img.sprite = null;
+            TweenElements.ReleaseInstance(img.material);
+        }
+        foreach (var txt in m_texts)
+            if (txt.Alive()) TweenElements.ReleaseInstance(txt.material);
+    }
+
+    /// <summary>Runs the alpha from its current value to <paramref name="alpha"/>; a duration of 0 or less jumps there.</summary>
+    public static GOTweenAlpha Begin(SceneObject go, float duration, float alpha)
+    {
+        var comp = Begin<GOTweenAlpha>(go, duration);
+        comp.from = comp.alpha;
+        comp.to = alpha;
+        if (duration <= 0f)
+        {
+            comp.Sample(1f, true);
+            comp.enabled = false;
+        }
+        return comp;
+    }
+}
