@@ -1,7 +1,7 @@
 using PocketRealms.Engine;
 using Xunit;
 
-namespace PocketRealms.Game.Tests.Animation;
+namespace PocketRealms.Game.Tests.Animations;
 
 public class DelayedCallTests : IDisposable
 {

@@ -2,7 +2,7 @@ using System.Numerics;
 using PocketRealms.Engine;
 using Xunit;
 
-namespace PocketRealms.Game.Tests.Animation;
+namespace PocketRealms.Game.Tests.Animations;
 
 public class TimeLerpTests : IDisposable
 {
