@@ -20,9 +20,6 @@ public abstract class TimeLerp<T> : Component
         BounceOut = 5,
     }
 
-    private const float HalfPi = 1.5707964f;
-    private const float TwoPi = 6.2831855f;
-
     protected string m_id = "";
     protected float m_animDulation;
     protected float m_animTime;
@@ -88,53 +85,7 @@ public abstract class TimeLerp<T> : Component
     }
 
     /// <summary>The easing curve applied to the raw fraction.</summary>
-    protected float Timing(float t)
-    {
-        switch (m_transition)
-        {
-            case Transition.EaseIn:
-            {
-                float a = 1f - MathF.Sin((1f - t) * HalfPi);
-                return m_steeperCurves ? a * a : a;
-            }
-            case Transition.EaseOut:
-            {
-                float a = MathF.Sin(t * HalfPi);
-                return m_steeperCurves ? 1f - (1f - a) * (1f - a) : a;
-            }
-            case Transition.EaseInOut:
-            {
-                float a = t - MathF.Sin(t * TwoPi) / TwoPi;
-                if (!m_steeperCurves) return a;
-                float c = 2f * a - 1f;
-                float r = 1f - MathF.Abs(c);
-                return (1f - r * r) * (c >= 0f ? 1f : -1f) * 0.5f + 0.5f;
-            }
-            case Transition.BounceIn:
-                return BounceLogic(t);
-            case Transition.BounceOut:
-                return 1f - BounceLogic(1f - t);
-            default:
-                return t;
-        }
-    }
-
-    private static float BounceLogic(float val)
-    {
-        if (val < 0.363636f) return 7.5625f * val * val;
-        if (val < 0.727272f)
-        {
-            val -= 0.545454f;
-            return 7.5625f * val * val + 0.75f;
-        }
-        if (val < 0.90909f)
-        {
-            val -= 0.818181f;
-            return 7.5625f * val * val + 0.9375f;
-        }
-        val -= 0.9545454f;
-        return 7.5625f * val * val + 0.984375f;
-    }
+    protected float Timing(float t) => Easing.Evaluate((int)m_transition, m_steeperCurves, t);
 
     /// <summary>
     /// Linear blend with the factor clamped to 0..1; the ends give <paramref name="from"/> and

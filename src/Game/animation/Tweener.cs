@@ -49,9 +49,6 @@ public abstract class Tweener : Component
 
     public delegate void OnFinished(Tweener tween);
 
-    private const float HalfPi = 1.5707964f;
-    private const float TwoPi = 6.2831855f;
-
     public OnFinished? onFinished;
     public Method method = Method.Linear;
     public Style style = Style.Once;
@@ -283,46 +280,7 @@ public abstract class Tweener : Component
     }
 
     /// <summary>The easing curves shared with the time interpolators.</summary>
-    internal static float Ease(Method method, bool steeper, float t)
-    {
-        switch (method)
-        {
-            case Method.EaseIn:
-            {
-                float a = 1f - MathF.Sin((1f - t) * HalfPi);
-                return steeper ? a * a : a;
-            }
-            case Method.EaseOut:
-            {
-                float a = MathF.Sin(t * HalfPi);
-                return steeper ? 1f - (1f - a) * (1f - a) : a;
-            }
-            case Method.EaseInOut:
-            {
-                float a = t - MathF.Sin(t * TwoPi) / TwoPi;
-                if (!steeper) return a;
-                float c = 2f * a - 1f;
-                float sign = c >= 0f ? 1f : -1f;
-                float k = 1f - MathF.Abs(c);
-                return (1f - k * k) * sign * 0.5f + 0.5f;
-            }
-            case Method.BounceIn:
-                return BounceLogic(t);
-            case Method.BounceOut:
-                return 1f - BounceLogic(1f - t);
-            default:
-                return t;
-        }
-    }
-
-    private static float BounceLogic(float val)
-    {
-        if (val < 0.363636f) return 7.5625f * val * val;
-        if (val < 0.727272f) { val -= 0.545454f; return 7.5625f * val * val + 0.75f; }
-        if (val < 0.90909f) { val -= 0.818181f; return 7.5625f * val * val + 0.9375f; }
-        val -= 0.9545454f;
-        return 7.5625f * val * val + 0.984375f;
-    }
+    internal static float Ease(Method method, bool steeper, float t) => Easing.Evaluate((int)method, steeper, t);
 
     // The tweens on the sync objects and their active descendants, this one left out.
     private IReadOnlyList<Tweener> SyncTweens()
