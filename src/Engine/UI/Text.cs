@@ -1,9 +1,207 @@
+using System.Numerics;
+
 namespace PocketRealms.Engine;
 
-/// <summary>A text label with rich-text colour tags, alignment and wrapping.</summary>
-public class Text : Graphic
+/// <summary>
+/// A text label: any TrueType font at any size, rich-text tags (&lt;color=#rrggbb&gt;, &lt;b&gt;,
+/// &lt;i&gt;, &lt;size=n&gt;), nine alignments, wrapping or overflow, line spacing, an optional
+/// <see cref="Outline"/> on the same object, and preferred size. The glyphs are drawn on the CPU into a
+/// texture that is remade only when the text, its look or its rectangle change; a glyph the font
+/// lacks is drawn as a box.
+/// </summary>
+public class Text : Graphic, IDisposable
 {
     public string text = "";
     public int fontSize = 32;
     public bool richText = true;
+    public Font? font;
+    public FontStyle fontStyle = FontStyle.Normal;
+    public TextAnchor alignment = TextAnchor.UpperLeft;
+    public HorizontalWrapMode horizontalOverflow = HorizontalWrapMode.Wrap;
+    public VerticalWrapMode verticalOverflow = VerticalWrapMode.Truncate;
+    public float lineSpacing = 1f;
+
+    private readonly TextGenerator _gen = new();
+    private Texture2D? _texture;
+    private Rect _textureLocal;
+
+    // What the texture was drawn for.
+    private string? _kText;
+    private bool _kRich, _kBake, _kOutline;
+    private int _kSize, _kLines;
+    private FontStyle _kStyle;
+    private Font? _kFont;
+    private TextAnchor _kAlign;
+    private HorizontalWrapMode _kH;
+    private VerticalWrapMode _kV;
+    private float _kSpacing, _kScale;
+    private Vector2 _kRectSize, _kOutlineDistance;
+    private Color _kColor, _kOutlineColor;
+
+    /// <summary>Times the glyph texture has been drawn (for tests and profiling).</summary>
+    public int rasterizeCount { get; private set; }
+
+    public bool supportRichText { get => richText; set => richText = value; }
+
+    public override Texture? mainTexture => _texture;
+
+    private Font ActiveFont => font.Alive() ? font : Font.Default;
+
+    /// <summary>Width of the text on one line (no wrapping), units.</summary>
+    public float preferredWidth
+    {
+        get
+        {
+            _gen.Parse(text ?? "", richText, fontSize, fontStyle);
+            _gen.Layout(ActiveFont, float.PositiveInfinity, false, lineSpacing);
+            return _gen.Width;
+        }
+    }
+
+    /// <summary>Height of all lines when wrapped at the current width (if wrapping), units.</summary>
+    public float preferredHeight
+    {
+        get
+        {
+            LayoutNow(rectTransform.rect.width);
+            return _gen.Height;
+        }
+    }
+
+    /// <summary>Lines of the current layout.</summary>
+    public int lineCount
+    {
+        get
+        {
+            LayoutNow(rectTransform.rect.width);
+            return _gen.Lines.Count;
+        }
+    }
+
+    private void LayoutNow(float width)
+    {
+        _gen.Parse(text ?? "", richText, fontSize, fontStyle);
+        _gen.Layout(ActiveFont, width, horizontalOverflow == HorizontalWrapMode.Wrap, lineSpacing);
+    }
+
+    /// <summary>The distinct colours given by colour tags, in order of first use (for checks and tools).</summary>
+    public List<Color> GetTagColors()
+    {
+        _gen.Parse(text ?? "", richText, fontSize, fontStyle);
+        var list = new List<Color>();
+        foreach (var s in _gen.Styles)
+            if (s.hasColor && !list.Contains(s.color)) list.Add(s.color);
+        return list;
+    }
+
+    /// <summary>The text with tags removed, as laid out.</summary>
+    public string GetPlainText()
+    {
+        _gen.Parse(text ?? "", richText, fontSize, fontStyle);
+        _gen.Layout(ActiveFont, float.PositiveInfinity, false, lineSpacing);
+        int n = 0;
+        foreach (var g in _gen.Glyphs) n = Math.Max(n, g.start + g.length);
+        return _gen.Chars(0, n);
+    }
+
+    protected internal override void OnPopulateMesh(UIMesh mesh)
+    {
+        mesh.Clear();
+        if (string.IsNullOrEmpty(text)) return;
+        try
+        {
+            EnsureTexture();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Text on {gameObject.HierarchyPath} could not be drawn: {e.Message}");
+            return;
+        }
+        if (_texture is null) return;
+        var tint = _kBake ? new Color(1f, 1f, 1f, color.a) : color;
+        mesh.AddRect(_textureLocal, Vector2.Zero, Vector2.One, tint);
+    }
+
+    /// <summary>Pixels per UI unit where this label is drawn.</summary>
+    private float PixelScale()
+    {
+        var m = transform.localToWorldMatrix;
+        float sx = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12);
+        float sy = MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22);
+        float s = MathF.Max(sx, sy);
+        return float.IsFinite(s) ? Math.Clamp(s, 0.05f, 8f) : 1f;
+    }
+
+    private void EnsureTexture()
+    {
+        var rect = rectTransform.rect;
+        float scale = PixelScale();
+        var outlineComp = gameObject.GetComponent<Outline>();
+        bool outline = outlineComp is not null && outlineComp.isActiveAndEnabled;
+        var oc = outline ? outlineComp!.effectColor : default;
+        var od = outline ? outlineComp!.effectDistance : default;
+
+        _gen.Parse(text, richText, fontSize, fontStyle);
+        bool bake = _gen.HasColorTags || outline;
+        var font = ActiveFont;
+        var size = rect.size;
+
+        if (_texture is not null && ReferenceEquals(_kText, text) && _kRich == richText && _kSize == fontSize && _kStyle == fontStyle
+            && ReferenceEquals(_kFont, font) && _kAlign == alignment && _kH == horizontalOverflow && _kV == verticalOverflow
+            && _kSpacing == lineSpacing && _kScale == scale && _kRectSize == size && _kBake == bake && _kOutline == outline
+            && (!bake || _kColor == color) && (!outline || (_kOutlineColor == oc && _kOutlineDistance == od)))
+            return;
+
+        _gen.Layout(font, rect.width, horizontalOverflow == HorizontalWrapMode.Wrap, lineSpacing);
+        var lines = _gen.Lines;
+
+        // Lines that fit the height (all when overflowing; at least none when nothing fits).
+        int shown = lines.Count;
+        if (verticalOverflow == VerticalWrapMode.Truncate)
+        {
+            shown = 0;
+            while (shown < lines.Count && lines[shown].top + lines[shown].height <= rect.height + 0.01f) shown++;
+        }
+        float blockHeight = shown > 0 ? lines[shown - 1].top + lines[shown - 1].height : 0f;
+
+        int h = (int)alignment % 3, v = (int)alignment / 3;
+        float blockTopFromRectTop = v switch { 0 => 0f, 1 => (rect.height - blockHeight) * 0.5f, _ => rect.height - blockHeight };
+
+        // Bounds of the drawn text relative to the rectangle's top left (x right, y down), units.
+        float pad = 2f / scale + (outline ? MathF.Max(MathF.Abs(od.X), MathF.Abs(od.Y)) : 0f);
+        float minX = 0f, maxX = rect.width;
+        for (int i = 0; i < shown; i++)
+        {
+            float x = LineX(i);
+            minX = MathF.Min(minX, x);
+            maxX = MathF.Max(maxX, x + lines[i].width);
+        }
+        float minY = MathF.Min(0f, blockTopFromRectTop), maxY = MathF.Max(rect.height, blockTopFromRectTop + blockHeight);
+        minX -= pad; minY -= pad; maxX += pad; maxY += pad;
+
+        float maxDim = MathF.Max(maxX - minX, maxY - minY) * scale;
+        if (maxDim > 4096f) scale *= 4096f / maxDim;
+        int pw = Math.Max(1, (int)MathF.Ceiling((maxX - minX) * scale));
+        int ph = Math.Max(1, (int)MathF.Ceiling((maxY - minY) * scale));
+
+        _texture = _gen.Rasterize(_texture, pw, ph, scale, i => LineX(i) - minX, blockTopFromRectTop - minY,
+            color, bake, outline, oc, od, shown);
+        rasterizeCount++;
+        _textureLocal = new Rect(rect.xMin + minX, rect.yMax - minY - ph / scale, pw / scale, ph / scale);
+
+        _kText = text; _kRich = richText; _kSize = fontSize; _kStyle = fontStyle; _kFont = font; _kAlign = alignment;
+        _kH = horizontalOverflow; _kV = verticalOverflow; _kSpacing = lineSpacing; _kScale = PixelScale(); _kRectSize = size;
+        _kBake = bake; _kOutline = outline; _kColor = color; _kOutlineColor = oc; _kOutlineDistance = od; _kLines = shown;
+
+        float LineX(int i) => h switch { 0 => 0f, 1 => (rect.width - lines[i].width) * 0.5f, _ => rect.width - lines[i].width };
+    }
+
+    protected override void OnDestroy() => Dispose();
+
+    public void Dispose()
+    {
+        _gen.Dispose();
+        _texture?.Release();
+        _texture = null;
+    }
 }
