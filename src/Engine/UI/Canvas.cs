@@ -32,7 +32,11 @@ public class Canvas : Component
     /// <summary>UI units to screen pixels; a <see cref="CanvasScaler"/> sets it every layout pass.</summary>
     public float scaleFactor
     {
-        get => _scaleFactor;
+        get
+        {
+            if (Owner?.GetComponent<CanvasScaler>() is { } scaler && scaler.enabled) scaler.Apply(this);
+            return _scaleFactor;
+        }
         set => _scaleFactor = value > 0f && float.IsFinite(value) ? value : 1f;
     }
 
@@ -84,9 +88,7 @@ public class Canvas : Component
     internal void SyncRoot()
     {
         if (transform is not RectTransform rt) return;
-        var scaler = gameObject.GetComponent<CanvasScaler>();
-        if (scaler is not null && scaler.enabled) scaler.Apply(this);
-        float s = _scaleFactor;
+        float s = scaleFactor;
         float w = Screen.Width, h = Screen.Height;
         rt.SetRaw(Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f), new Vector2(w / s, h / s));
         var pos = new Vector3(w * 0.5f, h * 0.5f, 0f);

@@ -81,6 +81,7 @@ public class RectTransform : Transform
     {
         get
         {
+            if (parent is null) SyncCanvasRoot();
             var size = LayoutSize(ParentRect());
             return new Rect(-_pivot.X * size.X, -_pivot.Y * size.Y, size.X, size.Y);
         }
@@ -195,7 +196,14 @@ public class RectTransform : Transform
     internal void SyncChain()
     {
         if (parent is RectTransform p) p.SyncChain();
+        else if (parent is null) SyncCanvasRoot();
         Sync();
+    }
+
+    /// <summary>A root canvas covers the screen: bring it up to date before anything below reads it.</summary>
+    private void SyncCanvasRoot()
+    {
+        if (Owner?.GetComponent<Canvas>() is { } canvas && canvas.enabled) canvas.SyncRoot();
     }
 
     internal override void OnBeforeParentChange() => Sync();
