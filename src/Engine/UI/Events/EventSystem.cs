@@ -22,7 +22,6 @@ public class EventSystem : Component
     private readonly List<int> _toRemove = new();
     private PointerEventData? _mouse;
     private SceneObject? _selected;
-    private int _lastProcessedFrame = -1;
 
     private static readonly Comparison<RaycastResult> s_comparer = RaycastComparer;
 
@@ -80,7 +79,7 @@ public class EventSystem : Component
         return _pointers.TryGetValue(pointerId, out var data) && IsOver(data);
     }
 
-    private bool IsOver(PointerEventData p) => p.pointerEnter.Alive() || (_lastProcessedFrame == Time.FrameCount && p.pointerCurrentRaycast.gameObject.Alive());
+    private static bool IsOver(PointerEventData p) => p.pointerEnter.Alive() || (p.frame == Time.FrameCount && p.pointerCurrentRaycast.gameObject.Alive());
 
     /// <summary>All hits under the pointer, topmost first.</summary>
     public void RaycastAll(PointerEventData eventData, List<RaycastResult> raycastResults)
@@ -119,7 +118,6 @@ public class EventSystem : Component
     protected override void Update()
     {
         if (!ReferenceEquals(current, this)) return;
-        _lastProcessedFrame = Time.FrameCount;
         var touches = Input.touches;
         for (int i = 0; i < touches.Count; i++) ProcessTouch(touches[i]);
         if (sendMouseHoverEvents) ProcessMouseHover(touches.Count > 0);
@@ -144,6 +142,7 @@ public class EventSystem : Component
 
         RaycastAll(data, _raycastResults);
         data.pointerCurrentRaycast = FirstValid(_raycastResults);
+        data.frame = Time.FrameCount;
 
         if (pressed) ProcessPress(data);
         if (!released)
@@ -155,7 +154,7 @@ public class EventSystem : Component
         {
             ProcessRelease(data, touch.phase == TouchPhase.Canceled);
             HandlePointerExitAndEnter(data, null);
-            _pointers.Remove(touch.fingerId);
+            // The record stays (without press or drag) so the next press can count clicks.
         }
     }
 
@@ -219,7 +218,12 @@ public class EventSystem : Component
 
     private void ProcessDrag(PointerEventData data)
     {
-        if (!data.IsPointerMoving() || !data.pointerDrag.Alive()) return;
+        if (!data.IsPointerMoving()) return;
+        // Moving past the threshold and off the pressed object gives up the click, as on a phone.
+        if (data.eligibleForClick && data.pointerPress is not null && PastThreshold(data)
+            && !ReferenceEquals(ExecuteEvents.GetEventHandler<IPointerClickHandler>(data.pointerCurrentRaycast.gameObject), data.pointerPress))
+            data.eligibleForClick = false;
+        if (!data.pointerDrag.Alive()) return;
         if (!data.dragging && ShouldStartDrag(data))
         {
             ExecuteEvents.Execute(data.pointerDrag, data, ExecuteEvents.beginDragHandler);
@@ -237,8 +241,10 @@ public class EventSystem : Component
         ExecuteEvents.Execute(data.pointerDrag, data, ExecuteEvents.dragHandler);
     }
 
-    private bool ShouldStartDrag(PointerEventData data)
-        => !data.useDragThreshold || (data.pressPosition - data.position).LengthSquared() >= (float)pixelDragThreshold * pixelDragThreshold;
+    private bool ShouldStartDrag(PointerEventData data) => !data.useDragThreshold || PastThreshold(data);
+
+    private bool PastThreshold(PointerEventData data)
+        => (data.pressPosition - data.position).LengthSquared() >= (float)pixelDragThreshold * pixelDragThreshold;
 
     /// <summary>Sends exit to the objects no longer under the pointer and enter to the new ones, up to their common ancestor.</summary>
     private static void HandlePointerExitAndEnter(PointerEventData data, SceneObject? newEnter)
@@ -298,6 +304,7 @@ public class EventSystem : Component
         _mouse.position = pos;
         RaycastAll(_mouse, _raycastResults);
         _mouse.pointerCurrentRaycast = FirstValid(_raycastResults);
+        _mouse.frame = Time.FrameCount;
         HandlePointerExitAndEnter(_mouse, _mouse.pointerCurrentRaycast.gameObject);
     }
 
@@ -307,6 +314,7 @@ public class EventSystem : Component
         _toRemove.Clear();
         foreach (var (id, data) in _pointers)
         {
+            if (data.pointerPress is null && data.pointerDrag is null && data.pointerEnter is null) continue;
             ProcessRelease(data, true);
             HandlePointerExitAndEnter(data, null);
             _toRemove.Add(id);

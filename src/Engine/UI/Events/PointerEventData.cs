@@ -57,6 +57,9 @@ public class PointerEventData
 
     public bool dragging { get; set; }
 
+    /// <summary>Frame this record was last updated from input.</summary>
+    internal int frame = -1;
+
     public bool eligibleForClick { get; set; }
 
     public bool useDragThreshold { get; set; } = true;
