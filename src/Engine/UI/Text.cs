@@ -151,7 +151,13 @@ public class Text : Graphic, IDisposable
             && _kSpacing == lineSpacing && _kScale == scale && _kRectSize == size && _kBake == bake && _kOutline == outline
             && (!bake || _kColor == color) && (!outline || (_kOutlineColor == oc && _kOutlineDistance == od)))
             return;
+        Redraw(rect, scale, bake, outline, oc, od, font, size);
+    }
 
+    // Kept apart from the check above: its closure is allocated on entry, and only a redraw may allocate.
+    private void Redraw(Rect rect, float scale, bool bake, bool outline, Color oc, Vector2 od, Font font, Vector2 size)
+    {
+        float keyScale = scale;
         _gen.Layout(font, rect.width, horizontalOverflow == HorizontalWrapMode.Wrap, lineSpacing);
         var lines = _gen.Lines;
 
@@ -190,7 +196,7 @@ public class Text : Graphic, IDisposable
         _textureLocal = new Rect(rect.xMin + minX, rect.yMax - minY - ph / scale, pw / scale, ph / scale);
 
         _kText = text; _kRich = richText; _kSize = fontSize; _kStyle = fontStyle; _kFont = font; _kAlign = alignment;
-        _kH = horizontalOverflow; _kV = verticalOverflow; _kSpacing = lineSpacing; _kScale = PixelScale(); _kRectSize = size;
+        _kH = horizontalOverflow; _kV = verticalOverflow; _kSpacing = lineSpacing; _kScale = keyScale; _kRectSize = size;
         _kBake = bake; _kOutline = outline; _kColor = color; _kOutlineColor = oc; _kOutlineDistance = od; _kLines = shown;
 
         float LineX(int i) => h switch { 0 => 0f, 1 => (rect.width - lines[i].width) * 0.5f, _ => rect.width - lines[i].width };
