@@ -103,10 +103,10 @@ public class Canvas : Component
     {
         entries.Clear();
         SyncRoot();
-        Walk(transform, 1f, true, default, false, true);
+        Walk(transform, 1f, true, default, false, this);
     }
 
-    private void Walk(Transform t, float alpha, bool blocks, Rect clip, bool clipped, bool isRoot)
+    private void Walk(Transform t, float alpha, bool blocks, Rect clip, bool clipped, Canvas nearest)
     {
         var go = t.gameObject;
         if (!go.ActiveInHierarchy) return;
@@ -118,6 +118,7 @@ public class Canvas : Component
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
+            if (c is Canvas nested && nested.enabled && !nested.IsDestroyed) nearest = nested;
             if (c is CanvasGroup g && g.enabled && !g.IsDestroyed)
             {
                 alpha = g.ignoreParentGroups ? g.alpha : alpha * g.alpha;
@@ -127,10 +128,10 @@ public class Canvas : Component
         }
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is Graphic graphic && graphic.enabled && !graphic.IsDestroyed)
+            if (comps[i] is Graphic graphic && graphic.enabled && !graphic.IsDestroyed && t is RectTransform)
             {
                 graphic.depth = entries.Count;
-                entries.Add(new CanvasEntry(graphic, alpha, blocks, ownClip, ownClipped));
+                entries.Add(new CanvasEntry(graphic, alpha, blocks, ownClip, ownClipped, nearest));
             }
         }
         for (int i = 0; i < comps.Count; i++)
@@ -144,7 +145,7 @@ public class Canvas : Component
         }
         var children = t.children;
         for (int i = 0; i < children.Count; i++)
-            Walk(children[i], alpha, blocks, clip, clipped, false);
+            Walk(children[i], alpha, blocks, clip, clipped, nearest);
     }
 
     private static Rect Intersect(Rect a, Rect b)

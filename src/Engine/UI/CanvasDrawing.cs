@@ -53,7 +53,16 @@ public static class CanvasDrawing
         if (entry.Clipped && (entry.Clip.width <= 0f || entry.Clip.height <= 0f)) return;
 
         var mesh = s_mesh;
-        g.BuildMesh(mesh);
+        try
+        {
+            g.BuildMesh(mesh);
+        }
+        catch (Exception e)
+        {
+            if (!g.meshFailureReported) FrameLoop.ReportHookFailure(g, "OnPopulateMesh", e);
+            g.meshFailureReported = true;
+            return;
+        }
         if (mesh.Count == 0) return;
 
         var matrix = g.transform.localToWorldMatrix;

@@ -9,8 +9,12 @@ internal readonly struct CanvasEntry
     public readonly Rect Clip;
     public readonly bool Clipped;
 
-    public CanvasEntry(Graphic graphic, float alpha, bool blocksRaycasts, Rect clip, bool clipped)
+    /// <summary>The nearest canvas above the graphic (its own ray caster reports it).</summary>
+    public readonly Canvas Canvas;
+
+    public CanvasEntry(Graphic graphic, float alpha, bool blocksRaycasts, Rect clip, bool clipped, Canvas canvas)
     {
+        Canvas = canvas;
         Graphic = graphic;
         Alpha = alpha;
         BlocksRaycasts = blocksRaycasts;

@@ -16,6 +16,9 @@ public abstract class Graphic : Component
     /// <summary>A multiplier on top of <see cref="color"/> that controls (button tints) set without touching the colour.</summary>
     internal Color tint = Color.White;
 
+    /// <summary>Building the quads threw once already (logged once, then skipped quietly).</summary>
+    internal bool meshFailureReported;
+
     /// <summary>Drawing order within the canvas, set by each layout pass; -1 before the first.</summary>
     public int depth { get; internal set; } = -1;
 

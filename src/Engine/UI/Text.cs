@@ -129,7 +129,10 @@ public class Text : Graphic, IDisposable
         float sx = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12);
         float sy = MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22);
         float s = MathF.Max(sx, sy);
-        return float.IsFinite(s) ? Math.Clamp(s, 0.05f, 8f) : 1f;
+        if (!float.IsFinite(s) || s <= 0f) return 1f;
+        // Quarter-octave steps: a label being scaled by an animation is redrawn a few times, not every frame.
+        s = MathF.Pow(2f, MathF.Ceiling(MathF.Log2(s) * 4f - 1e-3f) / 4f);
+        return Math.Clamp(s, 0.05f, 8f);
     }
 
     private void EnsureTexture()

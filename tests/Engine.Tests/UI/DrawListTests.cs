@@ -46,6 +46,12 @@ public class DrawListTests : UiFixture
         AddImage<Image>("Outside", mask.transform, 500, 500, 10, 10);
 
         var quads = Draw();
+        Assert.Equal(2, quads.Count);
+        mask.gameObject.AddComponent<Mask>().showMaskGraphic = false;   // hides its own graphic, clips the same
+        Assert.Single(Draw());
+        SceneObject.DestroyImmediate(mask.gameObject.GetComponent<Mask>());
+
+        quads = Draw();
         Assert.Equal(2, quads.Count);                          // the one outside the mask is culled
         var own = quads[0];
         Assert.False(own.clipped);

@@ -176,4 +176,58 @@ public class EventSystemTests : UiFixture
         Host.Step();
         Assert.False(Events.IsPointerOverGameObject(0));
     }
+
+    [Fact]
+    public void Mouse_hover_sends_enter_and_exit_only_when_switched_on()
+    {
+        Logged("A", 0, 0, 100, 100);
+        Host.MoveTo(new Vector2(50, 50));
+        Host.Step();
+        Assert.Empty(PointerLog.Events);
+        Events.sendMouseHoverEvents = true;
+        Host.Step();
+        Host.MoveTo(new Vector2(500, 500));
+        Host.Step();
+        Assert.Equal(new[] { "A.enter", "A.exit" }, PointerLog.Events);
+    }
+
+    [Fact]
+    public void Toggle_flips_on_click_and_a_second_finger_is_tracked_apart()
+    {
+        var image = AddImage<Image>("Toggle", _canvas.transform, 0, 0, 100, 100);
+        var check = AddImage<Image>("Check", image.transform, 0, 0, 50, 50);
+        check.raycastTarget = false;
+        var toggle = image.gameObject.AddComponent<Toggle>();
+        toggle.graphic = check;
+        var seen = new List<bool>();
+        toggle.onValueChanged.AddListener(seen.Add);
+        Host.TapAndStep(new Vector2(50, 50));
+        Host.TapAndStep(new Vector2(50, 50));
+        Host.TapAndStep(new Vector2(50, 50));
+        Assert.True(toggle.isOn);
+        Assert.Equal(new[] { true, false, true }, seen);
+        Assert.Equal(1f, check.tint.a);
+
+        var other = Logged("Other", 300, 300, 100, 100);
+        Host.AddTouch(new Touch { fingerId = 1, position = new Vector2(350, 350), phase = TouchPhase.Began });
+        Host.Step();
+        Host.AddTouch(new Touch { fingerId = 1, position = new Vector2(350, 350), phase = TouchPhase.Ended });
+        Host.Step();
+        Assert.Equal(new[] { "Other.enter", "Other.down", "Other.up", "Other.click1", "Other.exit" }, PointerLog.Events);
+        Assert.Equal(1, other.Last!.pointerId);
+    }
+
+    [Fact]
+    public void Nested_canvas_caster_reports_its_own_graphics_in_the_root_drawing_order()
+    {
+        var nestedObj = MakeRect("Nested", _canvas.transform, 0, 0, 720, 1280);
+        nestedObj.gameObject.AddComponent<Canvas>();
+        nestedObj.gameObject.AddComponent<GraphicRaycaster>();
+        Logged("Inner", 0, 0, 100, 100, nestedObj);
+        Logged("OverIt", 0, 0, 100, 100);            // later sibling of the nested canvas: drawn above
+        Host.TapAndStep(new Vector2(50, 50));
+        Assert.Contains("OverIt.click1", PointerLog.Events);
+        Assert.DoesNotContain("Inner.down", PointerLog.Events);
+        Assert.Equal(new Vector2(720, 1280), nestedObj.rect.size);
+    }
 }

@@ -6,6 +6,8 @@ namespace PocketRealms.Engine;
 /// Finds the graphics of its canvas under a pointer, topmost (last drawn) first. Graphics with
 /// raycast target off, under a canvas group that does not block rays, or outside their mask are skipped.
 /// Overlay canvases rank above camera canvases, and by their sort order among themselves.
+/// A caster on a canvas nested in another reports the graphics nearest to its canvas, in the root's
+/// drawing order.
 /// </summary>
 public class GraphicRaycaster : BaseRaycaster
 {
@@ -15,18 +17,21 @@ public class GraphicRaycaster : BaseRaycaster
 
     private Canvas? canvas => gameObject.GetComponent<Canvas>();
 
-    public override Camera? eventCamera => canvas?.DrawCamera;
+    private Canvas? root => canvas?.rootCanvas;
+
+    public override Camera? eventCamera => root?.DrawCamera;
 
     public override int sortOrderPriority
-        => canvas is { } c && c.DrawCamera is null ? c.sortingOrder : int.MinValue + 1;
+        => root is { } c && c.DrawCamera is null ? c.sortingOrder : int.MinValue + 1;
 
     public override int renderOrderPriority
-        => canvas is { } c && c.DrawCamera is null ? c.renderOrder : int.MinValue + 1;
+        => root is { } c && c.DrawCamera is null ? c.renderOrder : int.MinValue + 1;
 
     public override void Raycast(PointerEventData eventData, List<RaycastResult> resultAppendList)
     {
-        var c = canvas;
-        if (c is null || !c.isActiveAndEnabled) return;
+        var own = canvas;
+        if (own is null || !own.isActiveAndEnabled) return;
+        var c = own.rootCanvas;
         c.Rebuild();
         var point = eventData.position;
         var entries = c.entries;
@@ -35,7 +40,7 @@ public class GraphicRaycaster : BaseRaycaster
         {
             var e = entries[i];
             var g = e.Graphic;
-            if (!g.raycastTarget || !e.BlocksRaycasts || g.IsDestroyed) continue;
+            if (!g.raycastTarget || !e.BlocksRaycasts || g.IsDestroyed || !ReferenceEquals(e.Canvas, own)) continue;
             if (e.Clipped && !e.Clip.Contains(point)) continue;
             if (!RectTransformUtility.RectangleContainsScreenPoint(g.rectTransform, point, null)) continue;
             if (ignoreReversedGraphics && Vector3.Dot(g.transform.forward, Vector3.UnitZ) < 0f) continue;
