@@ -85,7 +85,7 @@ public static class CanvasDrawing
                 c1 = q.c1 * tint,
                 c2 = q.c2 * tint,
                 c3 = q.c3 * tint,
-                texture = texture,
+                texture = q.texture ?? texture,
                 material = material,
                 clip = entry.Clip,
                 clipped = entry.Clipped,

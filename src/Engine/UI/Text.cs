@@ -23,12 +23,13 @@ public class Text : Graphic, IDisposable
 
     private readonly TextGenerator _gen = new();
     private Texture2D? _texture;
+    private Texture2D? _outlineTexture;
     private Rect _textureLocal;
 
     // What the texture was drawn for.
     private string? _kText;
     private bool _kRich, _kBake, _kOutline;
-    private int _kSize, _kLines;
+    private int _kSize;
     private FontStyle _kStyle;
     private Font? _kFont;
     private TextAnchor _kAlign;
@@ -36,7 +37,7 @@ public class Text : Graphic, IDisposable
     private VerticalWrapMode _kV;
     private float _kSpacing, _kScale;
     private Vector2 _kRectSize, _kOutlineDistance;
-    private Color _kColor, _kOutlineColor;
+    private Color _kColor;
 
     /// <summary>Times the glyph texture has been drawn (for tests and profiling).</summary>
     public int rasterizeCount { get; private set; }
@@ -108,9 +109,10 @@ public class Text : Graphic, IDisposable
     {
         mesh.Clear();
         if (string.IsNullOrEmpty(text)) return;
+        Outline? outline;
         try
         {
-            EnsureTexture();
+            outline = EnsureTexture();
         }
         catch (Exception e)
         {
@@ -118,6 +120,12 @@ public class Text : Graphic, IDisposable
             return;
         }
         if (_texture is null) return;
+        if (outline is not null && _outlineTexture is not null)
+        {
+            var oc = outline.effectColor;
+            if (outline.useGraphicAlpha) oc.a *= color.a;
+            mesh.AddRect(_textureLocal, Vector2.Zero, Vector2.One, oc, _outlineTexture);
+        }
         var tint = _kBake ? new Color(1f, 1f, 1f, color.a) : color;
         mesh.AddRect(_textureLocal, Vector2.Zero, Vector2.One, tint);
     }
@@ -135,36 +143,43 @@ public class Text : Graphic, IDisposable
         return Math.Clamp(s, 0.05f, 8f);
     }
 
-    private void EnsureTexture()
+    private static bool SameRgb(Color a, Color b) => a.r == b.r && a.g == b.g && a.b == b.b;
+
+    /// <summary>
+    /// Redraws the glyph textures when what they show changed. Plain text is drawn white and tinted,
+    /// so colour and outline colour changes cost nothing; text with colour tags bakes its colours.
+    /// </summary>
+    private Outline? EnsureTexture()
     {
         var rect = rectTransform.rect;
         float scale = PixelScale();
         var outlineComp = gameObject.GetComponent<Outline>();
-        bool outline = outlineComp is not null && outlineComp.isActiveAndEnabled;
-        var oc = outline ? outlineComp!.effectColor : default;
+        if (outlineComp is not null && !outlineComp.isActiveAndEnabled) outlineComp = null;
+        bool outline = outlineComp is not null;
         var od = outline ? outlineComp!.effectDistance : default;
 
         _gen.Parse(text, richText, fontSize, fontStyle);
-        bool bake = _gen.HasColorTags || outline;
+        bool bake = _gen.HasColorTags;
         var font = ActiveFont;
         var size = rect.size;
 
-        if (_texture is not null && ReferenceEquals(_kText, text) && _kRich == richText && _kSize == fontSize && _kStyle == fontStyle
+        bool sameShape = _texture is not null && ReferenceEquals(_kText, text) && _kRich == richText && _kSize == fontSize && _kStyle == fontStyle
             && ReferenceEquals(_kFont, font) && _kAlign == alignment && _kH == horizontalOverflow && _kV == verticalOverflow
             && _kSpacing == lineSpacing && _kScale == scale && _kRectSize == size && _kBake == bake && _kOutline == outline
-            && (!bake || _kColor == color) && (!outline || (_kOutlineColor == oc && _kOutlineDistance == od)))
-            return;
-        Redraw(rect, scale, bake, outline, oc, od, font, size);
+            && (!outline || _kOutlineDistance == od);
+        if (sameShape && (!bake || SameRgb(_kColor, color))) return outlineComp;
+        Redraw(rect, scale, bake, outline, od, font, size, fillOnly: sameShape);
+        return outlineComp;
     }
 
     // Kept apart from the check above: its closure is allocated on entry, and only a redraw may allocate.
-    private void Redraw(Rect rect, float scale, bool bake, bool outline, Color oc, Vector2 od, Font font, Vector2 size)
+    private void Redraw(Rect rect, float scale, bool bake, bool outline, Vector2 od, Font font, Vector2 size, bool fillOnly)
     {
         float keyScale = scale;
         _gen.Layout(font, rect.width, horizontalOverflow == HorizontalWrapMode.Wrap, lineSpacing);
         var lines = _gen.Lines;
 
-        // Lines that fit the height (all when overflowing; at least none when nothing fits).
+        // Lines that fit the height (all when overflowing).
         int shown = lines.Count;
         if (verticalOverflow == VerticalWrapMode.Truncate)
         {
@@ -193,14 +208,19 @@ public class Text : Graphic, IDisposable
         int pw = Math.Max(1, (int)MathF.Ceiling((maxX - minX) * scale));
         int ph = Math.Max(1, (int)MathF.Ceiling((maxY - minY) * scale));
 
-        _texture = _gen.Rasterize(_texture, pw, ph, scale, i => LineX(i) - minX, blockTopFromRectTop - minY,
-            color, bake, outline, oc, od, shown);
+        Func<int, float> lineX = i => LineX(i) - minX;
+        _texture = _gen.Rasterize(_texture, pw, ph, scale, lineX, blockTopFromRectTop - minY, color, bake, false, od, shown);
         rasterizeCount++;
+        if (!fillOnly)
+        {
+            if (outline) _outlineTexture = _gen.Rasterize(_outlineTexture, pw, ph, scale, lineX, blockTopFromRectTop - minY, color, false, true, od, shown);
+            else { _outlineTexture?.Release(); _outlineTexture = null; }
+        }
         _textureLocal = new Rect(rect.xMin + minX, rect.yMax - minY - ph / scale, pw / scale, ph / scale);
 
         _kText = text; _kRich = richText; _kSize = fontSize; _kStyle = fontStyle; _kFont = font; _kAlign = alignment;
         _kH = horizontalOverflow; _kV = verticalOverflow; _kSpacing = lineSpacing; _kScale = keyScale; _kRectSize = size;
-        _kBake = bake; _kOutline = outline; _kColor = color; _kOutlineColor = oc; _kOutlineDistance = od; _kLines = shown;
+        _kBake = bake; _kOutline = outline; _kColor = color; _kOutlineDistance = od;
 
         float LineX(int i) => h switch { 0 => 0f, 1 => (rect.width - lines[i].width) * 0.5f, _ => rect.width - lines[i].width };
     }
@@ -212,5 +232,7 @@ public class Text : Graphic, IDisposable
         _gen.Dispose();
         _texture?.Release();
         _texture = null;
+        _outlineTexture?.Release();
+        _outlineTexture = null;
     }
 }

@@ -355,7 +355,7 @@ internal sealed class TextGenerator : IDisposable
     /// <paramref name="origin"/> is the units offset of each line's left edge and the block's top, inside the texture.
     /// </summary>
     public Texture2D Rasterize(Texture2D? texture, int pw, int ph, float scale, Func<int, float> lineX, float blockTop,
-        Color baseColor, bool bakeColor, bool outline, Color outlineColor, System.Numerics.Vector2 outlineDistance, int maxLines)
+        Color baseColor, bool bakeColor, bool outlinePass, System.Numerics.Vector2 outlineDistance, int maxLines)
     {
         if (_bitmap is null || _bitmap.Width != pw || _bitmap.Height != ph)
         {
@@ -369,18 +369,21 @@ internal sealed class TextGenerator : IDisposable
         canvas.Clear(SKColors.Transparent);
         canvas.Scale(scale);
 
-        if (outline)
+        if (outlinePass)
         {
-            var oc = ToSk(outlineColor);
+            // White shapes; the quad's colour makes them the outline colour.
             for (int k = 0; k < 4; k++)
             {
                 float dx = (k & 1) == 0 ? outlineDistance.X : -outlineDistance.X;
                 float dy = (k & 2) == 0 ? -outlineDistance.Y : outlineDistance.Y;
-                DrawLines(canvas, lineX, blockTop, dx, dy, oc, true, maxLines);
+                DrawLines(canvas, lineX, blockTop, dx, dy, SKColors.White, true, maxLines);
             }
         }
-        var bc = bakeColor ? ToSk(new Color(baseColor.r, baseColor.g, baseColor.b, 1f)) : SKColors.White;
-        DrawLines(canvas, lineX, blockTop, 0, 0, bc, !bakeColor, maxLines);
+        else
+        {
+            var bc = bakeColor ? ToSk(new Color(baseColor.r, baseColor.g, baseColor.b, 1f)) : SKColors.White;
+            DrawLines(canvas, lineX, blockTop, 0, 0, bc, !bakeColor, maxLines);
+        }
         canvas.Flush();
 
         if (texture is null || texture.Width != pw || texture.Height != ph)

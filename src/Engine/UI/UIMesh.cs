@@ -14,6 +14,9 @@ public sealed class UIMesh
         public Vector2 p0, p1, p2, p3;
         public Vector2 uvMin, uvMax;
         public Color c0, c1, c2, c3;
+
+        /// <summary>Overrides the graphic's texture for this quad (text draws its outline from a second texture).</summary>
+        public Texture? texture;
     }
 
     private Quad[] _quads = new Quad[16];
@@ -38,7 +41,7 @@ public sealed class UIMesh
     }
 
     /// <summary>Adds an axis-aligned rectangle in one colour.</summary>
-    public void AddRect(Rect r, Vector2 uvMin, Vector2 uvMax, Color color)
+    public void AddRect(Rect r, Vector2 uvMin, Vector2 uvMax, Color color, Texture? texture = null)
     {
         AddQuad(new Quad
         {
@@ -49,6 +52,7 @@ public sealed class UIMesh
             uvMin = uvMin,
             uvMax = uvMax,
             c0 = color, c1 = color, c2 = color, c3 = color,
+            texture = texture,
         });
     }
 

@@ -57,6 +57,28 @@ public class LayoutTests : UiFixture
     }
 
     [Fact]
+    public void Reparenting_keeps_the_layout_without_world_stays_and_the_world_place_with_it()
+    {
+        var canvas = MakeCanvas();
+        var a = MakeRect("A", canvas.transform, 100, 100, 200, 200);
+        var b = MakeRect("B", canvas.transform, 400, 400, 200, 200);
+        var item = new SceneObject("Item", new RectTransform());
+        var rt = (RectTransform)item.transform;
+        rt.anchorMin = rt.anchorMax = Vector2.One;
+        rt.anchoredPosition = new Vector2(-10, -10);
+        rt.SetParent(a, false);
+        Assert.Equal(new Vector2(-10, -10), rt.anchoredPosition);
+        var c = new Vector3[4];
+        rt.GetWorldCorners(c);
+        Assert.Equal(new Vector3(290, 290, 0), (c[0] + c[2]) / 2);
+
+        rt.SetParent(b, true);
+        rt.GetWorldCorners(c);
+        Assert.Equal(new Vector3(290, 290, 0), (c[0] + c[2]) / 2);
+        Assert.Equal(new Vector2(-310, -310), rt.anchoredPosition);
+    }
+
+    [Fact]
     public void Rotation_and_scale_of_the_transform_apply_to_world_corners_and_screen_points()
     {
         var canvas = MakeCanvas();

@@ -87,9 +87,27 @@ public class TextTests : UiFixture
         t.text = "Level 13";
         Draw();
         Assert.Equal(2, t.rasterizeCount);
-        t.gameObject.AddComponent<Outline>();
-        Draw();
+        var outline = t.gameObject.AddComponent<Outline>();
+        var quads = Draw();
         Assert.Equal(3, t.rasterizeCount);
+        Assert.Equal(2, quads.Count);                          // outline behind, fill on top
+        Assert.NotSame(quads[0].texture, quads[1].texture);
+        outline.effectColor = Color.Blue;
+        t.color = Color.Green;
+        quads = Draw();
+        Assert.Equal(3, t.rasterizeCount);                     // both are tints
+        Assert.Equal(Color.Blue, quads[0].c0);
+        Assert.Equal(Color.Green, quads[1].c0);
+
+        t.text = "<color=#ff0000>A</color>B";
+        Draw();
+        int before = t.rasterizeCount;
+        t.color = new Color(0, 1, 0, 0.5f);                    // alpha alone stays a tint
+        Draw();
+        Assert.Equal(before, t.rasterizeCount);
+        t.color = Color.White;                                 // the untagged part is baked now
+        Draw();
+        Assert.Equal(before + 1, t.rasterizeCount);
 
         // Alignment moves the ink: centred text starts right of left-aligned text.
         t.text = "i";
