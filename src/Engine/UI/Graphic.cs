@@ -24,15 +24,14 @@ public abstract class Graphic : Component
 
     public RectTransform rectTransform => (RectTransform)transform;
 
-    /// <summary>The root canvas this graphic draws on, or null.</summary>
+    /// <summary>The nearest canvas this graphic is under, or null (see <see cref="Canvas.rootCanvas"/> for the one it draws with).</summary>
     public Canvas? canvas
     {
         get
         {
-            Canvas? found = null;
             for (var t = transform; t is not null; t = t.parent)
-                if (t.gameObject.GetComponent<Canvas>() is { } c && c.enabled) found = c;
-            return found;
+                if (t.gameObject.GetComponent<Canvas>() is { } c && c.enabled) return c;
+            return null;
         }
     }
 
