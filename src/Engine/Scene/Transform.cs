@@ -153,6 +153,7 @@ public class Transform : Component
         if (ReferenceEquals(newParent, _parent)) return;
         for (var t = newParent; t is not null; t = t._parent)
             if (ReferenceEquals(t, this)) throw new InvalidOperationException($"cannot parent {Name} under its own descendant");
+        OnBeforeParentChange();
 
         Vector3 pos = default, scale = default;
         Quaternion rot = default;
@@ -179,8 +180,15 @@ public class Transform : Component
             _localPosition = newParent is null ? pos : Vector3.Transform(pos, newParent.worldToLocalMatrix);
         }
         MarkDirty();
+        OnAfterParentChange(worldPositionStays);
         loop?.RefreshActive(gameObject);
     }
+
+    /// <summary>Called before the parent changes (rectangle transforms settle their layout against the old parent).</summary>
+    internal virtual void OnBeforeParentChange() { }
+
+    /// <summary>Called after the parent changed and the local values were set.</summary>
+    internal virtual void OnAfterParentChange(bool worldPositionStays) { }
 
     private static float Div(float a, float b) => b == 0f ? a : a / b;
 

@@ -1,8 +1,94 @@
+using System.Numerics;
+
 namespace PocketRealms.Engine;
 
-/// <summary>A sprite drawn into its rectangle (a plain coloured rectangle without one).</summary>
+/// <summary>A sprite drawn into its rectangle (a plain coloured rectangle without one), whole or filled part way.</summary>
 public class Image : Graphic
 {
+    public enum Type { Simple, Sliced, Tiled, Filled }
+
+    public enum FillMethod { Horizontal, Vertical }
+
     public Sprite? sprite;
     public bool preserveAspect;
+
+    /// <summary>Sliced and tiled draw as simple.</summary>
+    public Type type = Type.Simple;
+    public FillMethod fillMethod = FillMethod.Horizontal;
+
+    /// <summary>0 fills from the left (bottom), 1 from the right (top).</summary>
+    public int fillOrigin;
+
+    private float _fillAmount = 1f;
+
+    public float fillAmount
+    {
+        get => _fillAmount;
+        set => _fillAmount = Math.Clamp(value, 0f, 1f);
+    }
+
+    public override Texture? mainTexture => sprite?.texture;
+
+    /// <summary>The sprite's size in pixels (0 without a sprite).</summary>
+    public float preferredWidth => sprite?.rect.width ?? 0f;
+
+    public float preferredHeight => sprite?.rect.height ?? 0f;
+
+    /// <summary>Makes the rectangle the sprite's pixel size.</summary>
+    public void SetNativeSize()
+    {
+        if (sprite is null) return;
+        var rt = rectTransform;
+        rt.SetSizeWithCurrentAnchors(RectTransform.Axis.Horizontal, sprite.rect.width);
+        rt.SetSizeWithCurrentAnchors(RectTransform.Axis.Vertical, sprite.rect.height);
+    }
+
+    protected internal override void OnPopulateMesh(UIMesh mesh)
+    {
+        mesh.Clear();
+        var r = rectTransform.rect;
+        Vector2 uvMin = Vector2.Zero, uvMax = Vector2.One;
+        if (sprite is not null)
+        {
+            var tex = sprite.texture;
+            var sr = sprite.rect;
+            float tw = Math.Max(1, tex.Width), th = Math.Max(1, tex.Height);
+            uvMin = new Vector2(sr.xMin / tw, sr.yMin / th);
+            uvMax = new Vector2(sr.xMax / tw, sr.yMax / th);
+            if (preserveAspect && sr.width > 0 && sr.height > 0 && r.width > 0 && r.height > 0)
+                r = FitAspect(r, sr.width / sr.height, rectTransform.pivot);
+        }
+
+        if (type == Type.Filled)
+        {
+            float f = _fillAmount;
+            if (f <= 0f) return;
+            if (fillMethod == FillMethod.Horizontal)
+            {
+                float w = r.width * f, uw = (uvMax.X - uvMin.X) * f;
+                if (fillOrigin == 1) { r = new Rect(r.xMax - w, r.y, w, r.height); uvMin.X = uvMax.X - uw; }
+                else { r = new Rect(r.x, r.y, w, r.height); uvMax.X = uvMin.X + uw; }
+            }
+            else
+            {
+                float h = r.height * f, uh = (uvMax.Y - uvMin.Y) * f;
+                if (fillOrigin == 1) { r = new Rect(r.x, r.yMax - h, r.width, h); uvMin.Y = uvMax.Y - uh; }
+                else { r = new Rect(r.x, r.y, r.width, h); uvMax.Y = uvMin.Y + uh; }
+            }
+        }
+        mesh.AddRect(r, uvMin, uvMax, color);
+    }
+
+    /// <summary>Shrinks <paramref name="r"/> along one axis to the aspect, placed by the pivot as the layout does.</summary>
+    internal static Rect FitAspect(Rect r, float aspect, Vector2 pivot)
+    {
+        float rectAspect = r.width / r.height;
+        if (rectAspect > aspect)
+        {
+            float w = r.height * aspect;
+            return new Rect(r.x + (r.width - w) * pivot.X, r.y, w, r.height);
+        }
+        float h = r.width / aspect;
+        return new Rect(r.x, r.y + (r.height - h) * pivot.Y, r.width, h);
+    }
 }

@@ -1,8 +1,18 @@
+using System.Numerics;
+
 namespace PocketRealms.Engine;
 
-/// <summary>A texture drawn into its rectangle through a uv rectangle.</summary>
+/// <summary>A texture drawn into its rectangle through a uv rectangle (offsets past 1 repeat the texture).</summary>
 public class RawImage : Graphic
 {
     public Texture? texture;
     public Rect uvRect = new(0, 0, 1, 1);
+
+    public override Texture? mainTexture => texture;
+
+    protected internal override void OnPopulateMesh(UIMesh mesh)
+    {
+        mesh.Clear();
+        mesh.AddRect(rectTransform.rect, new Vector2(uvRect.xMin, uvRect.yMin), new Vector2(uvRect.xMax, uvRect.yMax), color);
+    }
 }

@@ -1,0 +1,3 @@
+namespace PocketRealms.Engine;
+
+public enum FontStyle { Normal, Bold, Italic, BoldAndItalic }
