@@ -52,12 +52,12 @@ public sealed unsafe class GpuMesh : NativeResource
 
         Rl.Raylib.UploadMesh(ref m, false);
         // The GPU has its copy; free ours now so raylib's unload frees only what raylib allocated.
+        // The index array stays: raylib's draw call decides indexed or not by that CPU pointer.
         NativeMemory.Free(m.Vertices); m.Vertices = null;
         NativeMemory.Free(m.Normals); m.Normals = null;
         NativeMemory.Free(m.TexCoords); m.TexCoords = null;
         if (m.TexCoords2 != null) { NativeMemory.Free(m.TexCoords2); m.TexCoords2 = null; }
         if (m.Colors != null) { NativeMemory.Free(m.Colors); m.Colors = null; }
-        if (m.Indices != null) { NativeMemory.Free(m.Indices); m.Indices = null; }
 
         var gpu = new GpuMesh { Mesh = m, Version = mesh.Version };
         LiveCount++;
@@ -75,6 +75,7 @@ public sealed unsafe class GpuMesh : NativeResource
 
     protected override void OnRelease()
     {
+        if (Mesh.Indices != null) { NativeMemory.Free(Mesh.Indices); Mesh.Indices = null; }
         Rl.Raylib.UnloadMesh(Mesh);
         LiveCount--;
     }
