@@ -98,7 +98,12 @@ public sealed class RenderWindow : IDisposable
         {
             Rl.Raylib.ImageFormat(ref image, Rl.PixelFormat.UncompressedR8G8B8A8);
             if (Environment.GetEnvironmentVariable("POCKET_REALMS_RENDER_DUMP") is { Length: > 0 } dump)
-                Rl.Raylib.ExportImage(image, Path.Combine(dump, $"frame{++_dumps}.png"));
+            {
+                var copy = Rl.Raylib.ImageCopy(image);
+                Rl.Raylib.ImageFlipVertical(ref copy);
+                Rl.Raylib.ExportImage(copy, Path.Combine(dump, $"frame{++_dumps}.png"));
+                Rl.Raylib.UnloadImage(copy);
+            }
             var px = new Color[Width, Height];
             byte* data = (byte*)image.Data;
             // GL keeps row 0 at the bottom, which is also how screen points run.
