@@ -18,7 +18,7 @@ public sealed class ResourceStore
     private readonly Dictionary<string, Func<SceneObject>> _templates = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Func<Asset>> _assets = new(StringComparer.Ordinal);
     private readonly Dictionary<(string, Type), Entry> _cache = new();
-    private readonly List<IAssetLoader> _loaders = new() { new TextAssetLoader(), new FontLoader() };
+    private readonly List<IAssetLoader> _loaders = DefaultLoaders();
 
     /// <summary>The folder that file-backed resources are read from.</summary>
     public string ContentRoot { get; set; } = Application.PackagedDataPath;
@@ -29,6 +29,8 @@ public sealed class ResourceStore
 
     /// <summary>Registers an asset made by code (data assets, generated textures) under a path.</summary>
     public void RegisterAsset(string path, Func<Asset> create) => _assets[path] = create;
+
+    private static List<IAssetLoader> DefaultLoaders() => new() { new TextAssetLoader(), new FontLoader(), new TextureLoader(), new SpriteLoader() };
 
     public void AddLoader(IAssetLoader loader) => _loaders.Insert(0, loader);
 
@@ -141,8 +143,7 @@ public sealed class ResourceStore
         _assets.Clear();
         _cache.Clear();
         _loaders.Clear();
-        _loaders.Add(new TextAssetLoader());
-        _loaders.Add(new FontLoader());
+        _loaders.AddRange(DefaultLoaders());
         ContentRoot = Application.PackagedDataPath;
     }
 }
