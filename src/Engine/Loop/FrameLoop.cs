@@ -93,6 +93,8 @@ public sealed partial class FrameLoop
             FlushStarts();
             RunHooks(_late, HookMask.LateUpdate);
 
+            // Components added in a late hook get their first-frame hook before any render hook.
+            FlushStarts();
             Renderer?.Render(this);
 
             EndOfFrame();

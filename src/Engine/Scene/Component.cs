@@ -34,6 +34,7 @@ public abstract partial class Component : EngineObject
     internal bool started;
     internal bool startQueued;
     internal bool held;
+    internal bool finished;
     internal HookMask hooks;
 
     /// <summary>The object this component is attached to.</summary>
@@ -61,8 +62,6 @@ public abstract partial class Component : EngineObject
 
     /// <summary>Enabled and on an object that is active in the hierarchy.</summary>
     public bool isActiveAndEnabled => _enabled && _gameObject is not null && _gameObject.ActiveInHierarchy && !IsDestroyed;
-
-    internal bool Runnable => started && enableCalled;
 
     internal void Attach(SceneObject owner) => _gameObject = owner;
 
@@ -123,8 +122,22 @@ public abstract partial class Component : EngineObject
 
     public void StopAllRoutines() => FrameLoop.Current?.Routines.StopAll(this);
 
-    /// <summary>Calls this component's operation <paramref name="methodName"/> after <paramref name="seconds"/> of game time.</summary>
-    public void Invoke(string methodName, float seconds) => StartRoutine(Messages.InvokeLater(this, methodName, seconds));
+    /// <summary>
+    /// Calls this component's operation <paramref name="methodName"/> (taking nothing) once
+    /// <paramref name="seconds"/> of game time have passed, never before the next frame. The call is
+    /// dropped when this component is destroyed or its object deactivated first. A name with no such
+    /// operation is logged as an error and nothing is scheduled.
+    /// </summary>
+    public Routine? Invoke(string methodName, float seconds)
+    {
+        var method = Messages.FindNoArgs(GetType(), methodName);
+        if (method is null)
+        {
+            Log.Error($"{Describe()} has no operation {methodName} taking nothing to call");
+            return null;
+        }
+        return StartRoutine(Messages.InvokeLater(this, method, seconds));
+    }
 
     public void SendMessage(string methodName, object? argument = null) => gameObject.SendMessage(methodName, argument);
 
