@@ -124,13 +124,7 @@ public sealed class ResourceStore
     /// </summary>
     public int UnloadUnusedAssets()
     {
-        foreach (var e in _cache.Values)
-        {
-            if (e.Strong is null) continue;
-            e.Native = e.Strong.Native;
-            e.Weak = new WeakReference<Asset>(e.Strong);
-            e.Strong = null;
-        }
+        WeakenCache();
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
@@ -167,6 +161,19 @@ public sealed class ResourceStore
             released++;
         }
         return released;
+    }
+
+    // Its own frame, so no temporary of it keeps a cached asset reachable during the collection.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private void WeakenCache()
+    {
+        foreach (var e in _cache.Values)
+        {
+            if (e.Strong is null) continue;
+            e.Native = e.Strong.Native;
+            e.Weak = new WeakReference<Asset>(e.Strong);
+            e.Strong = null;
+        }
     }
 
     internal void Reset()
