@@ -66,6 +66,9 @@ public sealed partial class FrameLoop
 
     public int RunningRoutineCount => Routines.Count;
 
+    /// <summary>Entries of the per-frame, late and physics-step hook lists, for soak checks.</summary>
+    internal int HookEntryCount => _update.Count + _late.Count + _fixed.Count;
+
     public bool IsInFrame { get; private set; }
 
     public void AddPhysics(IPhysicsSimulation simulation) => _physics.Add(simulation);
