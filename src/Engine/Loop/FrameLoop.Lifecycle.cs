@@ -73,6 +73,7 @@ public sealed partial class FrameLoop
     private void Enable(Component c)
     {
         c.enableCalled = true;
+        c.RefreshTicking();
         try { c.CallEnable(); }
         catch (Exception e) { ReportHookFailure(c, "OnEnable", e); }
         if (!c.started && !c.startQueued && c.enableCalled)
@@ -85,6 +86,7 @@ public sealed partial class FrameLoop
     private void Disable(Component c)
     {
         c.enableCalled = false;
+        c.RefreshTicking();
         try { c.CallDisable(); }
         catch (Exception e) { ReportHookFailure(c, "OnDisable", e); }
     }
@@ -152,6 +154,7 @@ public sealed partial class FrameLoop
                 return false;
             case Component c:
                 c.IsDestroyed = true;
+                c.RefreshTicking();
                 Routines.StopAll(c);
                 return true;
             default:
@@ -193,7 +196,11 @@ public sealed partial class FrameLoop
         so.IsDestroyed = true;
         Routines.StopAllOn(so);
         var components = so.Components;
-        for (int i = 0; i < components.Count; i++) components[i].IsDestroyed = true;
+        for (int i = 0; i < components.Count; i++)
+        {
+            components[i].IsDestroyed = true;
+            components[i].RefreshTicking();
+        }
     }
 
     private void RunDelayedDestroys()

@@ -35,6 +35,8 @@ public abstract partial class Component : EngineObject
     internal bool startQueued;
     internal bool held;
     internal bool finished;
+    /// <summary>Started, enabled-called and not destroyed: the one flag the per-frame loops test.</summary>
+    internal bool ticking;
     internal HookMask hooks;
 
     /// <summary>The object this component is attached to.</summary>
@@ -64,6 +66,8 @@ public abstract partial class Component : EngineObject
     public bool isActiveAndEnabled => _enabled && _gameObject is not null && _gameObject.ActiveInHierarchy && !IsDestroyed;
 
     internal void Attach(SceneObject owner) => _gameObject = owner;
+
+    internal void RefreshTicking() => ticking = started && enableCalled && !IsDestroyed;
 
     // ---- hooks -------------------------------------------------------------------------------
 

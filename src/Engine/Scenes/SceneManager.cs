@@ -104,7 +104,7 @@ public sealed class SceneManager
         if (!scene.roots.Contains(obj)) scene.roots.Add(obj);
     }
 
-    internal void RemoveRoot(SceneObject obj) => obj.scene?.roots.Remove(obj);
+    internal void RemoveRoot(SceneObject obj) => obj.scene?.RemoveRoot(obj);
 
     private Scene EnsureDefaultScene()
     {
