@@ -7,7 +7,7 @@ namespace PocketRealms.Engine.Tests;
 /// <summary>Long headless runs: whatever a scene creates and destroys, the engine's counts stay flat.</summary>
 public class SoakTests : IDisposable
 {
-    private readonly TestHost _host = new();
+    private readonly TestHost _host = new(); // also captures the log of the headless run below
 
     public void Dispose() => _host.Dispose();
 
@@ -89,9 +89,8 @@ public class SoakTests : IDisposable
         protected override void FixedUpdate() { }
     }
 
-    private (int objects, int components, int routines, int hooks, int roots) Counts()
+    private static (int objects, int components, int routines, int hooks, int roots) Counts(FrameLoop loop)
     {
-        var loop = _host.Loop;
         int roots = 0;
         foreach (var s in loop.SceneManager.Loaded) roots += s.RootCount;
         return (loop.LiveObjectCount, loop.LiveComponentCount, loop.RunningRoutineCount, loop.HookEntryCount, roots);
@@ -101,18 +100,20 @@ public class SoakTests : IDisposable
     public void Ten_thousand_frames_of_creating_routines_and_destroying_leave_counts_flat()
     {
         s_built = 0;
+        var host = new HeadlessHost();
+        var loop = host.Loop;
         Resources.Store.RegisterTemplate("Prefabs/Unit", BuildUnit);
         Scenes.Register("Soak", () => new SceneObject("spawner").AddComponent<Spawner>());
         Scenes.Register("Extra", () => new SceneObject("extra").AddComponent<HookRecorderless>());
-        _host.Loop.LoadFirstScene("Soak");
-        var baseline = Counts();
+        loop.LoadFirstScene("Soak");
+        var baseline = Counts(loop);
 
         var early = (objects: 0, components: 0, routines: 0, hooks: 0, roots: 0);
         var late = early;
         for (int frame = 1; frame <= 10_000; frame++)
         {
-            _host.Step(1f / 60f);
-            var c = Counts();
+            host.Run(1);
+            var c = Counts(loop);
             ref var window = ref (frame <= 2_000 ? ref early : ref late);
             if (frame > 1_000 && frame <= 2_000 || frame > 9_000)
                 window = (Math.Max(window.objects, c.objects), Math.Max(window.components, c.components),
@@ -126,8 +127,9 @@ public class SoakTests : IDisposable
         // Once nothing spawns, everything the scene made goes away.
         SceneObject.Destroy(SceneObject.FindObjectOfType<Spawner>()!.gameObject);
         Scenes.UnloadAsync("Extra");
-        _host.Step(60, 1f / 60f);
-        var after = Counts();
+        host.Run(60);
+        Assert.Equal(10_060, loop.FrameCount);
+        var after = Counts(loop);
         Assert.Equal((0, 0, 0, 0, 0), (after.objects, after.components, after.routines, after.hooks, after.roots));
     }
 

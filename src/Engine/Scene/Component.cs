@@ -37,6 +37,8 @@ public abstract partial class Component : EngineObject
     internal bool finished;
     /// <summary>Started, enabled-called and not destroyed: the one flag the per-frame loops test.</summary>
     internal bool ticking;
+    /// <summary>Routines of this component still running.</summary>
+    internal int routineCount;
     internal HookMask hooks;
 
     /// <summary>The object this component is attached to.</summary>
