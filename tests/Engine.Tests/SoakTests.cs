@@ -140,13 +140,31 @@ public class SoakTests : IDisposable
         protected override void FixedUpdate() { }
     }
 
+    private sealed class PostEffect : Component
+    {
+        public int Frames;
+        protected override void OnRenderImage(RenderTexture source, RenderTexture? destination) => Frames++;
+        protected override void OnAfterRender(Camera camera) { }
+    }
+
     [Fact]
     public void Steady_state_frames_allocate_nothing()
     {
         for (int i = 0; i < 1_000; i++) new SceneObject("o").AddComponent<Empty>();
+        var cam = new SceneObject("camera");
+        cam.AddComponent<Camera>();
+        var effect = cam.AddComponent<PostEffect>();
+        var routines = new SceneObject("routines").AddComponent<Empty>();
+        routines.StartRoutine(EveryFrame());
         _host.Step(10, 1f / 60f);
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 200; i++) _host.Loop.Step(1f / 60f); // the loop itself, not the test host's bookkeeping
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(210, effect.Frames);
+    }
+
+    private static IEnumerator EveryFrame()
+    {
+        while (true) yield return null;
     }
 }
