@@ -8,6 +8,9 @@ public sealed class NullRenderer : IRenderer, ICameraRenderer
 {
     private RenderTexture? _screen;
     private RenderTexture? _scratch;
+    private readonly Func<RenderTexture> _scratchFactory;
+
+    public NullRenderer() => _scratchFactory = Scratch; // made once: a method group per frame would allocate
 
     public int FramesRendered { get; private set; }
 
@@ -31,7 +34,7 @@ public sealed class NullRenderer : IRenderer, ICameraRenderer
     public void RenderCamera(Camera cam)
     {
         if (CameraHooks.HasImageEffects(cam))
-            CameraHooks.RenderImage(cam, Screen(), cam.targetTexture, Scratch);
+            CameraHooks.RenderImage(cam, Screen(), cam.targetTexture, _scratchFactory);
         CameraHooks.AfterRender(cam);
     }
 
