@@ -1,0 +1,480 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using PocketRealms.Engine;
+
+namespace PocketRealms.Game;
+
+/// <summary>
+/// Controller of the "Game" scene: reads and writes the progress, has the level loader put the
+/// current level on top, fades it in, waits for the level's outcome, plays the completion or failure
+/// display, advances the stage (wrapping to 1 and counting a loop after the last one) and loads the
+/// next level. A state machine stepped per frame, with timed routines, fade polling, pointer events
+/// and the touch system's tap.
+/// </summary>
+public class GameScene : Scene<GameScene>, IPointerClickHandler, IPointerDownHandler, IPointerUpHandler,
+    IPointerEnterHandler, IPointerExitHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
+{
+    public enum Sequence
+    {
+        Init = 0,
+        FadeIn = 1,
+        Main = 2,
+        Wait = 3,
+        Complete = 4,
+        Failed = 5,
+        Revert = 6,
+        Result = 7,
+        TapToNext = 8,
+        Fadeout = 9,
+        Next = 10,
+        None = 11,
+    }
+
+    public struct StageInfo
+    {
+        public string unitName;
+        public string mapName;
+    }
+
+    public readonly string SaveFileName = "SaveFile.kvd";
+    public readonly string SaveFileVerKey = "SaveFileVer";
+    public readonly string SaveFileVer = "0.0";
+    public readonly string PogressStageNoKey = "PogressStageNo";
+    public readonly string CoinCountKey = "CoinCount";
+    public readonly string LoopKey = "GameLoop";
+
+    public readonly Vector2 SubGear1Pos = new(-196, -637);
+    public readonly Vector2 SubGear2Pos = new(184, -639);
+    public readonly Vector2 ShadowOffset = new(5, -2);
+    public const float LineSpan = 0.5f;
+    public const float GoalRange = 0.7f;
+    public const float WarningRange = 5.0f;
+    public const float PreLineWidth = 1.0f;
+    public const float LineWidth = 0.2f;
+    public const float ComboTime = 1.5f;
+
+    private const int MaxPointerHistory = 6;
+
+    // ---- scene settings ----------------------------------------------------------------------
+    public Camera? m_mainCamera;
+    public Camera? m_uiCamera;
+    public Canvas? m_uiCanvasLo;
+    public Canvas? m_uiCanvas;
+    public Canvas? m_uiCanvasHi;
+    public SceneObject? m_invalidPanel;
+    public SceneObject? m_resultPrefab;
+    /// <summary>0 or less: the stage comes from the save file; 1 or more: play starts there and the file is not read.</summary>
+    public int m_stageNo;
+    public int m_maxStage;
+
+    // Optional pieces the scene may supply; each step that uses one is skipped without it.
+    public SceneObject? m_tutorial;
+    public SceneObject? m_coin;
+    public SceneObject? m_buttonRight;
+    public SceneObject? m_tapToNext;
+    public SceneObject? m_buttonGroup;
+    public SceneObject? m_effCompleteUI;
+    public Text? m_textCoin;
+    public Text? m_textLevel;
+    // WIRE: public ProgressBar? m_progressBar;
+
+    // ---- state -------------------------------------------------------------------------------
+    private SceneObject? m_logo;
+    private Vector3 m_anchorUpper = Vector3.Zero;
+    private Vector3 m_anchorLower = Vector3.Zero;
+    private SceneObject? m_failed;
+    private SceneObject? m_succeeded;
+    private Template? m_failedPrefab;
+    private Template? m_completePrefab;
+    private Template? m_effCompletePrefab;
+    private Template? m_effCompleteUIPrefab;
+    private Vector2 m_pointerPos;
+    private Vector2 m_prevPointerPos;
+    private Vector2 m_center;
+    private Vector2 m_resolution;
+    private int m_coinToCount;
+    private int m_coinFromCount = 0;
+    private float m_coinIntpTime;
+    private int m_coinCount;
+    private int m_coinCountOnStart;
+    private int m_loop;
+    // WIRE: private ResultPopup? m_result;
+    private bool m_dragging;
+    private float m_elapsedTime;
+    private bool m_started;
+    private readonly List<Vector2> m_pointerHistory = new();
+    private readonly CommandManager m_cmdManager = new();
+    private Action<Vector2>? m_tapHandler;
+    private Action<string>? m_interstitialHandler;
+
+    public Sequence sequence { get; set; }
+    public Action? OnStartGame { get; set; }
+    public Action? OnStartGameBeforeFade { get; set; }
+    public MiniGame? currentGame { get; set; }
+
+    public int stageNo => m_stageNo;
+    public int MaxStage => m_maxStage;
+    public int loop => m_loop;
+
+    /// <summary>The coin count shown and saved.</summary>
+    public int coinCount => m_coinCount;
+
+    /// <summary>Seconds spent in <see cref="Sequence.Main"/> in the current level.</summary>
+    public float elapsedTime => m_elapsedTime;
+
+    public bool started => m_started;
+
+    /// <summary>The banners last created (absent before the first completion or failure).</summary>
+    public SceneObject? failedBanner => m_failed.Alive() ? m_failed : null;
+    public SceneObject? completeBanner => m_succeeded.Alive() ? m_succeeded : null;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        if (m_invalidPanel.Alive()) m_invalidPanel.SetActive(true);
+        m_center = new Vector2(Screen.Width / 2, Screen.Height / 2);
+        m_effCompletePrefab = Resources.Load<Template>(MiniGame.ConfettiPrefab);
+        m_effCompleteUIPrefab = Resources.Load<Template>("Prefabs/UI/Complete");
+        m_failedPrefab = Resources.Load<Template>(MiniGame.FailedBannerPrefab);
+        m_completePrefab = Resources.Load<Template>(MiniGame.CompleteBannerPrefab);
+    }
+
+    protected override void Start()
+    {
+        base.Start();
+        m_interstitialHandler = _ => LoadStage(m_stageNo);
+        AdService.Current.InterstitialHidden += m_interstitialHandler;
+
+        ReadProgress();
+
+        // WIRE: touch system tap
+        m_tapHandler = Tap;
+
+        if (m_uiCanvasHi.Alive())
+        {
+            var logo = m_uiCanvasHi.transform.Find("LogoBase");
+            m_logo = logo?.gameObject;
+            if (m_uiCanvasHi.GetComponent<CanvasScaler>() is { } scaler) m_resolution = scaler.referenceResolution;
+        }
+
+        sequence = Sequence.Init;
+        HideUI();
+        if (m_logo.Alive()) m_logo.SetActive(true);
+        LoadStage(m_stageNo);
+    }
+
+    /// <summary>
+    /// Reads the progress from the save file, or starts afresh. A file of another version, a file
+    /// without the progress keys, or a stage outside 1..<see cref="m_maxStage"/> (levels removed
+    /// since) all start as a first launch would rather than loading a level that does not exist.
+    /// </summary>
+    private void ReadProgress()
+    {
+        if (m_stageNo >= 1)
+        {
+            int n = SharedRandom.Range(350, 850);
+            m_coinCountOnStart = m_coinCount = n * 100;
+            return;
+        }
+        var store = SaveStore.Current;
+        if (store.Exists(SaveFileName)
+            && store.TryLoadString(SaveFileVerKey, out var version) && version == SaveFileVer
+            && store.TryLoadInt(PogressStageNoKey, out var stage)
+            && store.TryLoadInt(CoinCountKey, out var coins)
+            && store.TryLoadInt(LoopKey, out var loops)
+            && stage >= 1 && (m_maxStage < 1 || stage <= m_maxStage))
+        {
+            m_stageNo = stage;
+            m_coinCountOnStart = coins;
+            m_loop = loops;
+            return;
+        }
+        m_coinCountOnStart = 0;
+        m_loop = 0;
+        m_coinCount = 0;
+        m_stageNo = 1;
+        Save();
+    }
+
+    /// <summary>Writes the version, stage, coins and loop as one atomic write of the save file.</summary>
+    private void Save()
+    {
+        var store = SaveStore.Current;
+        using (store.Batch())
+        {
+            store.SaveString(SaveFileVerKey, SaveFileVer);
+            store.SaveInt(PogressStageNoKey, m_stageNo);
+            store.SaveInt(CoinCountKey, m_coinCount);
+            store.SaveInt(LoopKey, m_loop);
+        }
+    }
+
+    private void HideUI()
+    {
+        // WIRE: if (m_progressBar.Alive()) m_progressBar.gameObject.SetActive(false);
+        if (m_coin.Alive()) m_coin.SetActive(false);
+        if (m_textCoin.Alive()) m_textCoin.gameObject.SetActive(false);
+    }
+
+    private void ShowUI()
+    {
+        if (m_coin.Alive()) m_coin.SetActive(true);
+        if (m_textCoin.Alive()) m_textCoin.gameObject.SetActive(true);
+        // WIRE: if (m_progressBar.Alive()) m_progressBar.gameObject.SetActive(true);
+    }
+
+    public void LoadStage(int stgNo)
+    {
+        if (m_textLevel.Alive()) m_textLevel.text = "Level " + stgNo.ToString(CultureInfo.InvariantCulture);
+        if (m_failed.Alive()) m_failed.SetActive(false);
+        if (m_succeeded.Alive()) m_succeeded.SetActive(false);
+        MiniGameManager.Instance?.LoadMiniGame(stgNo);
+        // WIRE: if (m_progressBar.Alive()) m_progressBar.SetProgress(0f);
+        m_started = true;
+        StartRoutine(StartGame());
+    }
+
+    private IEnumerator StartGame()
+    {
+        if (sequence == Sequence.Init) yield return new WaitForSeconds(1.5f);
+        ShowUI();
+        if (m_logo.Alive() && m_logo.ActiveSelf) m_logo.SetActive(false);
+        float wait;
+        if (sequence == Sequence.Init)
+        {
+            FadeIn(Color.White, 1f, 0.5f);
+            wait = 0.5f;
+        }
+        else
+        {
+            FadeIn(Color.Black, 0.2f, 0f);
+            wait = 0f;
+        }
+        if (OnStartGameBeforeFade is not null) this.Delay(wait, () => OnStartGameBeforeFade?.Invoke());
+        if (m_failed.Alive() && m_failed.ActiveSelf) m_failed.SetActive(false);
+        m_coinToCount = m_coinCount = m_coinCountOnStart;
+        if (m_textCoin.Alive()) m_textCoin.text = m_coinCount.ToString(CultureInfo.InvariantCulture);
+        sequence = Sequence.FadeIn;
+    }
+
+    protected override void Update()
+    {
+        switch (sequence)
+        {
+            case Sequence.FadeIn:
+                if (isFadeDone)
+                {
+                    if (m_invalidPanel.Alive()) m_invalidPanel.SetActive(false);
+                    if (m_tutorial.Alive()) m_tutorial.SetActive(m_stageNo < 4);
+                    sequence = Sequence.Main;
+                    m_elapsedTime = 0f;
+                    OnStartGame?.Invoke();
+                }
+                break;
+            case Sequence.Main:
+                if (m_tutorial.Alive() && m_tutorial.ActiveSelf) m_tutorial.SetActive(false);
+                m_elapsedTime += Time.DeltaTime;
+                CoinAnimationStep();
+                break;
+            case Sequence.Complete:
+                CoinAnimationStep();
+                break;
+            case Sequence.Result:
+                // WIRE: if (!m_result.Alive())
+                {
+                    FadeOut(Color.White, 1f, 0f);
+                    sequence = Sequence.Fadeout;
+                }
+                break;
+            case Sequence.Fadeout:
+                if (isFadeDone)
+                {
+                    sequence = Sequence.Next;
+                    LoadStage(m_stageNo);
+                }
+                break;
+        }
+        m_cmdManager.Update();
+    }
+
+    private void CoinAnimationStep()
+    {
+        if (m_coinIntpTime <= 0f) return;
+        m_coinIntpTime = MathF.Max(0f, m_coinIntpTime - Time.DeltaTime);
+        float t = Math.Clamp(1f - m_coinIntpTime, 0f, 1f);
+        m_coinCount = (int)(m_coinFromCount + (m_coinToCount - m_coinFromCount) * t);
+        if (m_textCoin.Alive()) m_textCoin.text = m_coinCount.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private IEnumerator PlayItemAnimation()
+    {
+        m_coinCount++;
+        if (m_textCoin.Alive()) m_textCoin.text = m_coinCount.ToString(CultureInfo.InvariantCulture);
+        yield break;
+    }
+
+    // ---- outcomes --------------------------------------------------------------------------
+
+    public void Complete() => StartRoutine(PlayCompletedAnimation());
+
+    public void Failed() => StartRoutine(PlayFailedAnimation());
+
+    public void Revert() => StartRoutine(RevertCoroutine());
+
+    private IEnumerator PlayCompletedAnimation()
+    {
+        sequence = Sequence.Complete;
+        m_stageNo++;
+        if (m_stageNo > m_maxStage)
+        {
+            m_stageNo = 1;
+            m_loop++;
+        }
+        m_coinCountOnStart = m_coinToCount;
+        Save();
+        CallbackEndMove();
+        SpawnConfetti(new Vector3(0, 2, 0) + 2f * new Vector3(MathF.Cos(MathF.PI), MathF.Sin(MathF.PI), 0));
+        this.Delay(0.15f, () => SpawnConfetti(new Vector3(0, 2, 0) + 2f * new Vector3(1f, 0f, 0)));
+        this.Delay(0.3f, () => SpawnConfetti(new Vector3(0, 2, 0) + 1.5f * new Vector3(0f, 1f, 0)));
+        yield return new WaitForSeconds(0.5f);
+        if (m_succeeded.Alive()) SceneObject.Destroy(m_succeeded);
+        m_succeeded = m_completePrefab?.Instantiate(m_uiCanvas.Alive() ? m_uiCanvas.transform : null);
+        yield return new WaitForSeconds(2.5f);
+        sequence = Sequence.Result;
+    }
+
+    private void SpawnConfetti(Vector3 position)
+    {
+        // Exact (-2, 2, 0): cos 180° in floats is not quite -1 times 2 plus nothing in y.
+        position = new Vector3(MathF.Round(position.X, 4), MathF.Round(position.Y, 4), 0f);
+        m_effCompletePrefab?.Instantiate(position, Quaternion.Identity);
+    }
+
+    private IEnumerator PlayFailedAnimation()
+    {
+        sequence = Sequence.Wait;
+        if (m_failed.Alive()) SceneObject.Destroy(m_failed);
+        m_failed = m_failedPrefab?.Instantiate(m_uiCanvas.Alive() ? m_uiCanvas.transform : null);
+        HideUI();
+        yield return new WaitForSeconds(0.1f);
+        if (m_failed.Alive()) m_failed.SetActive(true);
+        sequence = Sequence.Failed;
+    }
+
+    private IEnumerator RevertCoroutine()
+    {
+        sequence = Sequence.Revert;
+        FadeOut(Color.White, 0.1f, 0f);
+        while (true)
+        {
+            if (isFadeDone)
+            {
+                sequence = Sequence.Next;
+                LoadStage(m_stageNo);
+                yield return null;
+                yield break;
+            }
+            yield return null;
+        }
+    }
+
+    private void Tap(Vector2 pos)
+    {
+        if (sequence != Sequence.TapToNext) return;
+        if (m_tapToNext.Alive()) m_tapToNext.SetActive(false);
+        FadeOut(Color.Black, 0.1f, 0f);
+        sequence = Sequence.Fadeout;
+    }
+
+    /// <summary>Opens the result popup under the middle canvas; the flow waits in Result while it is open.</summary>
+    public void ShowResult()
+    {
+        if (!m_resultPrefab.Alive()) return;
+        // WIRE: result popup
+    }
+
+    public void Push(Command cmd, bool unParallel)
+    {
+        if (unParallel) m_cmdManager.Push(cmd);
+        else m_cmdManager.PushParallel(cmd);
+    }
+
+    public void CallbackMove(int idx) { }
+
+    public void CallbackEndMove() { }
+
+    public Vector2 CalcPointerDirection()
+    {
+        int n = m_pointerHistory.Count;
+        if (n == 0) return Vector2.Zero;
+        var sum = Vector2.Zero;
+        for (int i = 0; i < n; i++) sum += m_pointerHistory[i];
+        return sum / n - m_pointerHistory[0];
+    }
+
+    // ---- pointer events ----------------------------------------------------------------------
+
+    public void OnPointerDown(PointerEventData eventData)
+    {
+        if (sequence != Sequence.Main) return;
+        m_pointerPos = m_prevPointerPos = eventData.position;
+    }
+
+    public void OnPointerUp(PointerEventData eventData)
+    {
+        if (sequence != Sequence.Main) return;
+        m_pointerPos = eventData.position;
+    }
+
+    public void OnPointerClick(PointerEventData eventData)
+    {
+        if (sequence != Sequence.Failed) return;
+        sequence = Sequence.Next;
+        LoadStage(m_stageNo);
+    }
+
+    public void OnBeginDrag(PointerEventData eventData)
+    {
+        if (sequence != Sequence.Main) return;
+        m_prevPointerPos = m_pointerPos;
+        m_pointerPos = eventData.position;
+        m_dragging = true;
+        m_pointerHistory.Clear();
+        Log.Info("drag begin");
+    }
+
+    public void OnDrag(PointerEventData eventData)
+    {
+        if (sequence != Sequence.Main) return;
+        if (m_pointerHistory.Count >= MaxPointerHistory) m_pointerHistory.RemoveAt(0);
+        var p = eventData.position;
+        if (m_pointerHistory.Count == 0 || m_pointerHistory[^1] != p) m_pointerHistory.Add(p);
+        m_pointerPos = p;
+    }
+
+    public void OnEndDrag(PointerEventData eventData)
+    {
+        m_dragging = false;
+        if (sequence != Sequence.Main) return;
+        m_pointerPos = eventData.position;
+        Log.Info("drag end");
+    }
+
+    public void OnPointerEnter(PointerEventData eventData) { }
+
+    public void OnPointerExit(PointerEventData eventData) { }
+
+    /// <summary>True while a drag is in progress.</summary>
+    public bool dragging => m_dragging;
+
+    public IReadOnlyList<Vector2> pointerHistory => m_pointerHistory;
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        Resources.UnloadUnusedAssets();
+        _ = m_anchorUpper; _ = m_anchorLower; _ = m_center; _ = m_coinFromCount; _ = m_effCompleteUIPrefab;
+        _ = m_elapsedTime;
+    }
+}

@@ -1,0 +1,132 @@
+using System.Numerics;
+using PocketRealms.Engine;
+
+namespace PocketRealms.Game;
+
+/// <summary>
+/// The templates the level flow and the levels load: the shared systems ("Prefabs/Common"), the
+/// completion and failure banners, the small completion badge and the confetti burst.
+/// </summary>
+public static class FlowTemplates
+{
+    public const string Common = MiniGame.CommonPrefab;
+    public const string Complete = "Prefabs/UI/Complete";
+    public const string Complete2 = MiniGame.CompleteBannerPrefab;
+    public const string Failed2 = MiniGame.FailedBannerPrefab;
+    public const string Confetti = MiniGame.ConfettiPrefab;
+
+    public static void Register(ResourceStore store)
+    {
+        store.RegisterTemplate(Common, BuildCommon);
+        store.RegisterTemplate(Complete2, () => Banner("Complete2", "Pictures/UI/complete", "Well done!", new Color(0.16f, 0.55f, 0.25f, 1f)));
+        store.RegisterTemplate(Failed2, () => Banner("Failed2", "Pictures/UI/failed", "Tap to try again", new Color(0.75f, 0.2f, 0.22f, 1f)));
+        store.RegisterTemplate(Complete, BuildCompleteBadge);
+        store.RegisterTemplate(Confetti, BuildConfetti);
+    }
+
+    /// <summary>The shared systems a level needs: pointer events, level data and the effect camera for confetti.</summary>
+    private static SceneObject BuildCommon()
+    {
+        var root = new SceneObject(MiniGame.CommonObjectName);
+        new SceneObject("EventSystem").AddComponent<EventSystem>().transform.SetParent(root.transform, false);
+        new SceneObject("DatabaseManager").AddComponent<DatabaseManager>().transform.SetParent(root.transform, false);
+        var effects = UiBuild.Camera("Effect Camera", 6f, CameraClearFlags.Depth, Color.Clear, 1 << UiBuild.EffectLayer);
+        effects.transform.SetParent(root.transform, true);
+        // WIRE: TouchSystem, TransitionManager, CommonUI
+        return root;
+    }
+
+    /// <summary>
+    /// A banner across the middle of the screen: its picture over a soft band, with a line under it.
+    /// It shows itself when created: the band fades in and the picture pops up with a small bounce.
+    /// Nothing in it takes pointer events, so a click reaches the level underneath.
+    /// </summary>
+    private static SceneObject Banner(string name, string picture, string caption, Color captionColor)
+    {
+        var root = UiBuild.Rect(name, null, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(720, 1280));
+        var rt = (RectTransform)root.transform;
+        rt.anchorMin = Vector2.Zero;
+        rt.anchorMax = Vector2.One;
+        rt.sizeDelta = Vector2.Zero;
+
+        var band = UiBuild.Rect("Band", root.transform, new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(2000, 330));
+        UiBuild.Image(band, null, new Color(1f, 1f, 1f, 0.82f));
+        var bandFade = band.AddComponent<GOTweenAlpha>();
+        bandFade.from = 0f;
+        bandFade.to = 0.82f;
+        bandFade.duration = 0.25f;
+        bandFade.m_useAwakeValue = true;
+        bandFade.m_awakeValue = 0f;
+        bandFade.m_playAutomatically = true;
+
+        var art = UiBuild.Rect("Picture", root.transform, new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(640, 200));
+        UiBuild.Image(art, UiBuild.Picture(picture), Color.White);
+        var pop = art.AddComponent<GOTweenScale>();
+        pop.from = new Vector3(0.3f, 0.3f, 1f);
+        pop.to = Vector3.One;
+        pop.duration = 0.45f;
+        pop.method = Tweener.Method.BounceOut;
+        pop.m_useAwakeValue = true;
+        pop.m_awakeValue = new Vector3(0.3f, 0.3f, 1f);
+        pop.m_playAutomatically = true;
+
+        var line = UiBuild.Rect("Caption", root.transform, new Vector2(0.5f, 0.5f), new Vector2(0, -105), new Vector2(640, 60));
+        UiBuild.Label(line, caption, 38, captionColor);
+        var lineFade = line.AddComponent<GOTweenAlpha>();
+        lineFade.from = 0f;
+        lineFade.to = 1f;
+        lineFade.duration = 0.3f;
+        lineFade.delay = 0.25f;
+        lineFade.forwardDelay = 0.25f;
+        lineFade.m_useAwakeValue = true;
+        lineFade.m_awakeValue = 0f;
+        lineFade.m_playAutomatically = true;
+        return root;
+    }
+
+    /// <summary>A small star badge for a completion effect on the UI.</summary>
+    private static SceneObject BuildCompleteBadge()
+    {
+        var root = UiBuild.Rect("Complete", null, new Vector2(0.5f, 0.5f), new Vector2(0, 260), new Vector2(160, 160));
+        UiBuild.Image(root, UiBuild.Picture("Pictures/UI/coin"), Color.White);
+        var pop = root.AddComponent<GOTweenScale>();
+        pop.from = Vector3.Zero;
+        pop.to = Vector3.One;
+        pop.duration = 0.4f;
+        pop.method = Tweener.Method.BounceOut;
+        pop.m_useAwakeValue = true;
+        pop.m_awakeValue = Vector3.Zero;
+        pop.m_playAutomatically = true;
+        return root;
+    }
+
+    /// <summary>A burst of paper confetti in world space that plays once when created and then removes itself.</summary>
+    private static SceneObject BuildConfetti()
+    {
+        var root = new SceneObject("Confetti03") { Layer = UiBuild.EffectLayer };
+        var ps = root.AddComponent<ParticleSystem>();
+        ps.playOnAwake = true;
+        ps.loop = false;
+        ps.duration = 0.1f;
+        ps.burstCount = 70;
+        ps.startLifetimeMin = 1.6f;
+        ps.startLifetimeMax = 2.6f;
+        ps.startSpeedMin = 4f;
+        ps.startSpeedMax = 8.5f;
+        ps.startSizeMin = 0.12f;
+        ps.startSizeMax = 0.24f;
+        ps.maxAngularVelocity = 540f;
+        ps.gravity = new Vector3(0, -7f, 0);
+        ps.drag = 1.6f;
+        ps.direction = Vector3.UnitY;
+        ps.coneAngle = 70f;
+        ps.fadeFraction = 0.3f;
+        ps.colors = new[]
+        {
+            Helper.ParseColorCode("FF5A5F"), Helper.ParseColorCode("FFB400"), Helper.ParseColorCode("00A699"),
+            Helper.ParseColorCode("3D7BFF"), Helper.ParseColorCode("B65CFF"), Helper.ParseColorCode("FF8FC7"),
+        };
+        ps.destroyWhenDone = true;
+        return root;
+    }
+}

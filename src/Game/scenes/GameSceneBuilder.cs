@@ -1,0 +1,82 @@
+using System.Numerics;
+using PocketRealms.Engine;
+
+namespace PocketRealms.Game;
+
+/// <summary>
+/// The "Game" scene: cameras, the shared systems, the level loader and the level flow, with its three
+/// canvases: the in-level HUD (level label, coins, progress bar, tutorial hand) low, the banners in
+/// the middle, and the logo and the touch-blocking panel on top.
+/// </summary>
+public static class GameSceneBuilder
+{
+    public const string Name = "Game";
+
+    public static void Register(SceneManager scenes, int maxStage, int startStage = 0)
+        => scenes.Register(Name, () => Build(maxStage, startStage));
+
+    public static void Build(int maxStage, int startStage)
+    {
+        int world = ~((1 << 5) | (1 << UiBuild.EffectLayer));
+        var main = UiBuild.Camera("Main Camera", -1f, CameraClearFlags.SolidColor, Helper.ParseColorCode("FFF4E0"), world);
+        var ui = UiBuild.Camera("UI Camera", 5f, CameraClearFlags.Depth, Color.Clear, 0);
+
+        var common = Resources.Instantiate(FlowTemplates.Common);
+        if (common is not null) common.Name = MiniGame.CommonObjectName;
+
+        var lo = UiBuild.Canvas("UICanvasLo", ui, 0, raycasts: true);
+        var mid = UiBuild.Canvas("UICanvas", ui, 10, raycasts: true);
+        var hi = UiBuild.Canvas("UICanvasHi", ui, 20, raycasts: true);
+
+        var flowObj = new SceneObject("GameScene");
+        var flow = flowObj.AddComponent<GameScene>();
+        flowObj.AddComponent<MiniGameManager>();
+        flow.m_mainCamera = main;
+        flow.m_uiCamera = ui;
+        flow.m_uiCanvasLo = lo;
+        flow.m_uiCanvas = mid;
+        flow.m_uiCanvasHi = hi;
+        flow.m_stageNo = startStage;
+        flow.m_maxStage = maxStage;
+
+        BuildHud(flow, lo.transform);
+
+        // The logo over everything while the first level loads underneath.
+        var logoBase = UiBuild.Fill("LogoBase", hi.transform);
+        UiBuild.Image(logoBase, null, Helper.ParseColorCode("FFF4E0"));
+        var emblem = UiBuild.Rect("Emblem", logoBase.transform, new Vector2(0.5f, 0.5f), new Vector2(0, 150), new Vector2(300, 300));
+        UiBuild.Image(emblem, UiBuild.Picture("Pictures/Title/emblem"), Color.White);
+        var logo = UiBuild.Rect("Logo", logoBase.transform, new Vector2(0.5f, 0.5f), new Vector2(0, -160), new Vector2(520, 276));
+        UiBuild.Image(logo, UiBuild.Picture("Pictures/Title/logo"), Color.White);
+        logoBase.SetActive(false);
+
+        var panel = UiBuild.Fill("InvalidPanel", hi.transform);
+        UiBuild.Image(panel, null, Color.Clear, raycast: true);
+        flow.m_invalidPanel = panel;
+    }
+
+    private static void BuildHud(GameScene flow, Transform canvas)
+    {
+        var top = new Vector2(0.5f, 1f);
+        var level = UiBuild.Rect("LevelLabel", canvas, top, new Vector2(0, -62), new Vector2(360, 70));
+        flow.m_textLevel = UiBuild.Label(level, "Level 1", 50, UiBuild.Ink);
+
+        var coinIcon = UiBuild.Rect("Coin", canvas, new Vector2(1f, 1f), new Vector2(-170, -62), new Vector2(54, 54));
+        UiBuild.Image(coinIcon, UiBuild.Picture("Pictures/UI/coin"), Color.White);
+        flow.m_coin = coinIcon;
+        var coinLabel = UiBuild.Rect("CoinLabel", canvas, new Vector2(1f, 1f), new Vector2(-78, -62), new Vector2(120, 54));
+        flow.m_textCoin = UiBuild.Label(coinLabel, "0", 38, UiBuild.Ink, TextAnchor.MiddleLeft);
+
+        var track = UiBuild.Rect("ProgressBar", canvas, top, new Vector2(0, -118), new Vector2(360, 14));
+        UiBuild.Image(track, UiBuild.Rounded(), new Color(0.2f, 0.22f, 0.34f, 0.15f));
+        var fill = UiBuild.Rect("Fill", track.transform, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(360, 14));
+        ((RectTransform)fill.transform).pivot = new Vector2(0f, 0.5f);
+        UiBuild.Image(fill, UiBuild.Rounded(), Helper.ParseColorCode("FFA62B"));
+        // WIRE: ProgressBar on the track
+
+        var tutorial = UiBuild.Rect("Tutorial", canvas, new Vector2(0.5f, 0f), new Vector2(200, 330), new Vector2(150, 150));
+        UiBuild.Image(tutorial, UiBuild.Picture("Pictures/UI/tutorial-hand"), Color.White);
+        tutorial.SetActive(false);
+        flow.m_tutorial = tutorial;
+    }
+}

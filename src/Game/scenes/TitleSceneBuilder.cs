@@ -1,0 +1,56 @@
+using System.Numerics;
+using PocketRealms.Engine;
+
+namespace PocketRealms.Game;
+
+/// <summary>The title scene: the emblem and the game's name on a warm sky, shown for 1.5 s before "Game".</summary>
+public static class TitleSceneBuilder
+{
+    public const string Name = "Title";
+
+    public static void Register(SceneManager scenes) => scenes.Register(Name, Build);
+
+    public static void Build()
+    {
+        var cam = UiBuild.Camera("Main Camera", 0f, CameraClearFlags.SolidColor, Helper.ParseColorCode("FFE7C2"), ~(1 << UiBuild.EffectLayer));
+        cam.gameObject.Tag = Camera.MainCameraTag;
+        var canvas = UiBuild.Canvas("Canvas", cam, 0, raycasts: true);
+        var ct = canvas.transform;
+
+        // A sky that brightens towards the bottom: two bands, the lower one lighter.
+        var sky = UiBuild.Fill("Sky", ct);
+        UiBuild.Image(sky, null, Helper.ParseColorCode("FFD9A0"));
+        var glow = UiBuild.Rect("Glow", ct, new Vector2(0.5f, 0f), new Vector2(0, 300), new Vector2(720, 600));
+        UiBuild.Image(glow, null, Helper.ParseColorCode("FFF1DC"));
+
+        var emblem = UiBuild.Rect("Emblem", ct, new Vector2(0.5f, 0.5f), new Vector2(0, 230), new Vector2(400, 400));
+        UiBuild.Image(emblem, UiBuild.Picture("Pictures/Title/emblem"), Color.White);
+        var bob = emblem.AddComponent<GOTweenRectPosition>();
+        bob.m_relative = true;
+        bob.from = Vector3.Zero;
+        bob.to = new Vector3(0, 14, 0);
+        bob.duration = 0.9f;
+        bob.method = Tweener.Method.EaseInOut;
+        bob.style = Tweener.Style.PingPong;
+        bob.m_playAutomatically = true;
+
+        var logo = UiBuild.Rect("Logo", ct, new Vector2(0.5f, 0.5f), new Vector2(0, -170), new Vector2(600, 319));
+        UiBuild.Image(logo, UiBuild.Picture("Pictures/Title/logo"), Color.White);
+        var pop = logo.AddComponent<GOTweenScale>();
+        pop.from = new Vector3(0.85f, 0.85f, 1f);
+        pop.to = Vector3.One;
+        pop.duration = 0.5f;
+        pop.method = Tweener.Method.BounceOut;
+        pop.m_useAwakeValue = true;
+        pop.m_awakeValue = new Vector3(0.85f, 0.85f, 1f);
+        pop.m_playAutomatically = true;
+
+        var panel = UiBuild.Fill("InvalidPanel", ct);
+        UiBuild.Image(panel, null, Color.Clear, raycast: true);
+
+        var controller = new SceneObject("TitleScene").AddComponent<TitleScene>();
+        controller.m_invalidPanel = panel;
+        new SceneObject("EventSystem").AddComponent<EventSystem>();
+        new SceneObject("GameSystem").AddComponent<GameSystem>();
+    }
+}

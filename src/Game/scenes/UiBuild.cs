@@ -1,0 +1,130 @@
+using System.Numerics;
+using PocketRealms.Engine;
+
+namespace PocketRealms.Game;
+
+/// <summary>Small helpers the scene and template builders share: rectangles, canvases, labels, pictures and colours.</summary>
+internal static class UiBuild
+{
+    public const string BoldFontPath = "Fonts/Quicksand-Bold";
+    public const string RoundedSpritePath = "Pictures/UI/Rounded";
+    public const string CardSpritePath = "Pictures/UI/Card";
+    public const string EffectLayerName = "Effect";
+    public const int EffectLayer = 8;
+    public static readonly Vector2 Reference = new(720, 1280);
+
+    public static readonly Color Ink = new(0.20f, 0.22f, 0.34f, 1f);
+    public static readonly Color Paper = new(1f, 0.985f, 0.95f, 1f);
+
+    /// <summary>A rectangle object under <paramref name="parent"/>, anchored at <paramref name="anchor"/> (0..1 of the parent).</summary>
+    public static SceneObject Rect(string name, Transform? parent, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var rt = new RectTransform();
+        var obj = new SceneObject(name, rt);
+        obj.Layer = 5;
+        if (parent is not null) rt.SetParent(parent, false);
+        rt.anchorMin = anchor;
+        rt.anchorMax = anchor;
+        rt.pivot = new Vector2(0.5f, 0.5f);
+        rt.anchoredPosition = position;
+        rt.sizeDelta = size;
+        return obj;
+    }
+
+    /// <summary>A rectangle that fills its parent.</summary>
+    public static SceneObject Fill(string name, Transform parent)
+    {
+        var rt = new RectTransform();
+        var obj = new SceneObject(name, rt);
+        obj.Layer = 5;
+        rt.SetParent(parent, false);
+        rt.anchorMin = Vector2.Zero;
+        rt.anchorMax = Vector2.One;
+        rt.sizeDelta = Vector2.Zero;
+        rt.anchoredPosition = Vector2.Zero;
+        return obj;
+    }
+
+    /// <summary>A root canvas drawn with <paramref name="camera"/>, scaled from the portrait reference size.</summary>
+    public static Canvas Canvas(string name, Camera? camera, int sortingOrder, bool raycasts)
+    {
+        var rt = new RectTransform();
+        var obj = new SceneObject(name, rt) { Layer = 5 };
+        var canvas = obj.AddComponent<Canvas>();
+        canvas.renderMode = camera is null ? RenderMode.ScreenSpaceOverlay : RenderMode.ScreenSpaceCamera;
+        canvas.worldCamera = camera;
+        canvas.sortingOrder = sortingOrder;
+        var scaler = obj.AddComponent<CanvasScaler>();
+        scaler.uiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
+        scaler.referenceResolution = Reference;
+        scaler.screenMatchMode = CanvasScaler.ScreenMatchMode.MatchWidthOrHeight;
+        // Portrait screens differ in height far more than in width: keep the width, let height follow,
+        // but lean on height a little so very tall screens do not shrink the layout's vertical room.
+        scaler.matchWidthOrHeight = 0.5f;
+        if (raycasts) obj.AddComponent<GraphicRaycaster>();
+        return canvas;
+    }
+
+    public static Image Image(SceneObject obj, Sprite? sprite, Color color, bool raycast = false)
+    {
+        var image = obj.AddComponent<Image>();
+        image.sprite = sprite;
+        image.color = color;
+        image.raycastTarget = raycast;
+        return image;
+    }
+
+    public static Text Label(SceneObject obj, string text, int size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter, bool bold = true)
+    {
+        var label = obj.AddComponent<Text>();
+        label.text = text;
+        label.fontSize = size;
+        label.color = color;
+        label.alignment = alignment;
+        label.raycastTarget = false;
+        if (bold) label.font = Resources.Load<Font>(BoldFontPath);
+        return label;
+    }
+
+    public static Sprite? Picture(string path) => Resources.Load<Sprite>(path);
+
+    /// <summary>The white rounded rectangle the cards and buttons are drawn with (tinted by colour and gradient).</summary>
+    public static Sprite? Rounded() => Resources.Load<Sprite>(RoundedSpritePath);
+
+    /// <summary>A white rounded rectangle, its corners soft enough to read as a pill at button size.</summary>
+    public static Sprite MakeRoundedSprite()
+    {
+        const string svg = "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"600\" height=\"100\" viewBox=\"0 0 600 100\">"
+            + "<rect x=\"1\" y=\"1\" width=\"598\" height=\"98\" rx=\"40\" ry=\"40\" fill=\"#FFFFFF\"/></svg>";
+        var sprite = Sprite.Create(Pictures.FromSvg(svg));
+        sprite.Name = "Rounded";
+        return sprite;
+    }
+
+    /// <summary>A white card with gently rounded corners, for the question panel.</summary>
+    public static Sprite MakeCardSprite()
+    {
+        const string svg = "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"640\" height=\"620\" viewBox=\"0 0 640 620\">"
+            + "<rect x=\"2\" y=\"2\" width=\"636\" height=\"616\" rx=\"36\" ry=\"36\" fill=\"#FFFFFF\"/></svg>";
+        var sprite = Sprite.Create(Pictures.FromSvg(svg));
+        sprite.Name = "Card";
+        return sprite;
+    }
+
+    /// <summary>An orthographic camera looking down +Z at the origin, ten units back.</summary>
+    public static Camera Camera(string name, float depth, CameraClearFlags clear, Color background, int cullingMask)
+    {
+        var obj = new SceneObject(name);
+        obj.transform.position = new Vector3(0, 0, -10);
+        var cam = obj.AddComponent<Camera>();
+        cam.orthographic = true;
+        cam.orthographicSize = 6.4f;
+        cam.depth = depth;
+        cam.clearFlags = clear;
+        cam.backgroundColor = background;
+        cam.cullingMask = cullingMask;
+        cam.nearClipPlane = 0.1f;
+        cam.farClipPlane = 100f;
+        return cam;
+    }
+}
