@@ -48,7 +48,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, ICameraRenderer, IGraphic
 
     public ShaderLibrary Shaders { get; }
 
-    /// <summary>Draw calls issued in the last frame (meshes and batch flushes we asked for), for benchmarks.</summary>
+    /// <summary>Frames drawn so far.</summary>
     public int FramesRendered { get; private set; }
 
     public void Render(FrameLoop loop)
