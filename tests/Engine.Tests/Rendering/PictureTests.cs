@@ -71,8 +71,12 @@ public class PictureTests : IDisposable
     }
 
     [Fact]
-    public void Missing_picture_is_null()
+    public void Missing_picture_is_null_from_the_store_and_a_logged_placeholder_when_required()
     {
         Assert.Null(Resources.Load<Sprite>("Pictures/none"));
+        Assert.Empty(_host.Errors);
+        var sprite = Pictures.RequireSprite("Pictures/none");
+        Assert.True(sprite.texture.IsPlaceholder);
+        Assert.Contains(_host.Errors, e => e.Contains("Pictures/none"));
     }
 }
