@@ -20,6 +20,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, ICameraRenderer, IGraphic
     private readonly List<RenderTexture> _scratch = new();
     private readonly Func<RenderTexture> _nextScratch;
     private int _scratchUsed;
+    private int _scratchWidth = 1, _scratchHeight = 1;
     private Rl.Material _material;
     private ShaderProgram? _batchProgram;
     private Material? _batchMaterial;
@@ -108,6 +109,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, ICameraRenderer, IGraphic
         if (!cam.Alive()) return;
         _scratchUsed = 0;
         var target = cam.targetTexture.Alive() ? cam.targetTexture : null;
+        // Effect images match what the camera draws into.
+        _scratchWidth = target?.Width ?? Screen.Width;
+        _scratchHeight = target?.Height ?? Screen.Height;
         bool effects = CameraHooks.HasImageEffects(cam);
         RenderTexture? drawInto = effects ? NextScratch() : target;
         _cameraOutput = target;
@@ -167,7 +171,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, ICameraRenderer, IGraphic
 
     private RenderTexture NextScratch()
     {
-        int w = Screen.Width, h = Screen.Height;
+        int w = _scratchWidth, h = _scratchHeight;
         if (_scratchUsed < _scratch.Count)
         {
             var existing = _scratch[_scratchUsed];

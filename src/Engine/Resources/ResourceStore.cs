@@ -110,13 +110,7 @@ public sealed class ResourceStore
     /// </summary>
     public int UnloadUnusedAssets()
     {
-        foreach (var e in _cache.Values)
-        {
-            if (e.Strong is null) continue;
-            e.Native = e.Strong.Native;
-            e.Weak = new WeakReference<Asset>(e.Strong);
-            e.Strong = null;
-        }
+        WeakenAll();
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
@@ -135,6 +129,19 @@ public sealed class ResourceStore
             released++;
         }
         return released;
+    }
+
+    // A separate frame, so no stack temporary of unoptimised code keeps the last asset alive through the collection.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private void WeakenAll()
+    {
+        foreach (var e in _cache.Values)
+        {
+            if (e.Strong is null) continue;
+            e.Native = e.Strong.Native;
+            e.Weak = new WeakReference<Asset>(e.Strong);
+            e.Strong = null;
+        }
     }
 
     internal void Reset()
