@@ -34,6 +34,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, ICameraRenderer, IGraphic
     private bool _boundIsScreen = true;
     private int _boundWidth, _boundHeight;
     private RenderTexture? _cameraOutput;
+    private bool _inFrame;
 
     public RaylibRenderer()
     {
@@ -55,6 +56,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, ICameraRenderer, IGraphic
     public void Render(FrameLoop loop)
     {
         FramesRendered++;
+        _inFrame = true;
         Graphics.Backend = this;
         CameraHooks.ImmediateRenderer = this;
         BeginFrameState();
@@ -70,6 +72,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, ICameraRenderer, IGraphic
         EndFrameState();
         _cameras.Clear();
         _queue.Clear();
+        _inFrame = false;
     }
 
     /// <summary>Renders one camera now (its target texture or the screen), as <see cref="Camera.Render"/> asks.</summary>
@@ -80,7 +83,16 @@ public sealed unsafe class RaylibRenderer : IRenderer, ICameraRenderer, IGraphic
         BeginFrameState();
         RenderCameraPass(camera);
         EndFrameState();
-        if (wasScreen) BindScreen(); else if (wasBound is not null) Bind(wasBound);
+        if (!_inFrame)
+        {
+            // Outside the frame's drawing (a hook asked for it): hand the window its own framebuffer back.
+            FlushBatch();
+            Rl.Raylib.EndTextureMode();
+            _bound = null;
+            _boundIsScreen = true;
+        }
+        else if (wasScreen) BindScreen();
+        else if (wasBound is not null) Bind(wasBound);
     }
 
     private void BeginFrameState()

@@ -266,4 +266,33 @@ public class RendererWindowTests
         });
         AssertNear(new Color(red, 0, blue), px[W / 2, H / 2], tolerance: 0.04f, where: shader);
     }
+
+    private sealed class RenderOnUpdate : Component
+    {
+        public Camera Camera = null!;
+        protected override void Update() => Camera.Render();
+    }
+
+    [SkippableFact]
+    public void Disabled_camera_rendered_on_request_from_a_hook_fills_its_texture()
+    {
+        var (px, errors) = Draw(() =>
+        {
+            var rt = new RenderTexture(32, 32);
+            var capture = MakeCamera(new Vector3(0, 0, -5));
+            capture.targetTexture = rt;
+            capture.backgroundColor = Color.Yellow;
+            capture.cullingMask = 0;
+            capture.enabled = false;
+            capture.gameObject.AddComponent<RenderOnUpdate>().Camera = capture;
+
+            var main = MakeCamera(new Vector3(0, 0, -1), ortho: true);
+            main.orthographicSize = 1f;
+            var quad = Primitives.Create(PrimitiveType.Quad);
+            quad.GetComponent<MeshRenderer>()!.sharedMaterial = new Material(BuiltinShaders.UnlitTexture) { mainTexture = rt };
+        });
+        Assert.Empty(errors);
+        AssertNear(Color.Yellow, px[W / 2, H / 2], where: "texture filled by the requested render");
+        AssertNear(Sky, px[4, 4], where: "main camera background");
+    }
 }
