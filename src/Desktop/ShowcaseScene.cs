@@ -55,8 +55,7 @@ public static class ShowcaseScene
         emblem.transform.position = new Vector3(0, 3.1f, 0);
         emblem.transform.localScale = new Vector3(0.9f);
         var sr = emblem.AddComponent<SpriteRenderer>();
-        sr.sprite = Resources.Load<Sprite>("Pictures/emblem");
-        if (sr.sprite is null) Log.Error("Showcase: picture 'Pictures/emblem' is missing from the content folder");
+        sr.sprite = Pictures.RequireSprite("Pictures/emblem");
         emblem.AddComponent<Bob>();
 
         var sparkles = new SceneObject("Sparkles");

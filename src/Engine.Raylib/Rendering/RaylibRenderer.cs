@@ -20,6 +20,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, ICameraRenderer, IGraphic
     private readonly List<RenderTexture> _scratch = new();
     private readonly Func<RenderTexture> _nextScratch;
     private int _scratchUsed;
+    private int _scratchWidth = 1, _scratchHeight = 1;
     private Rl.Material _material;
     private ShaderProgram? _batchProgram;
     private Material? _batchMaterial;
@@ -33,6 +34,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, ICameraRenderer, IGraphic
     private bool _boundIsScreen = true;
     private int _boundWidth, _boundHeight;
     private RenderTexture? _cameraOutput;
+    private bool _inFrame;
 
     public RaylibRenderer()
     {
@@ -48,12 +50,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, ICameraRenderer, IGraphic
 
     public ShaderLibrary Shaders { get; }
 
-    /// <summary>Draw calls issued in the last frame (meshes and batch flushes we asked for), for benchmarks.</summary>
+    /// <summary>Frames drawn so far.</summary>
     public int FramesRendered { get; private set; }
 
     public void Render(FrameLoop loop)
     {
         FramesRendered++;
+        _inFrame = true;
         Graphics.Backend = this;
         CameraHooks.ImmediateRenderer = this;
         BeginFrameState();
@@ -69,6 +72,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, ICameraRenderer, IGraphic
         EndFrameState();
         _cameras.Clear();
         _queue.Clear();
+        _inFrame = false;
     }
 
     /// <summary>Renders one camera now (its target texture or the screen), as <see cref="Camera.Render"/> asks.</summary>
@@ -79,7 +83,16 @@ public sealed unsafe class RaylibRenderer : IRenderer, ICameraRenderer, IGraphic
         BeginFrameState();
         RenderCameraPass(camera);
         EndFrameState();
-        if (wasScreen) BindScreen(); else if (wasBound is not null) Bind(wasBound);
+        if (!_inFrame)
+        {
+            // Outside the frame's drawing (a hook asked for it): hand the window its own framebuffer back.
+            FlushBatch();
+            Rl.Raylib.EndTextureMode();
+            _bound = null;
+            _boundIsScreen = true;
+        }
+        else if (wasScreen) BindScreen();
+        else if (wasBound is not null) Bind(wasBound);
     }
 
     private void BeginFrameState()
@@ -108,6 +121,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, ICameraRenderer, IGraphic
         if (!cam.Alive()) return;
         _scratchUsed = 0;
         var target = cam.targetTexture.Alive() ? cam.targetTexture : null;
+        // Effect images match what the camera draws into.
+        _scratchWidth = target?.Width ?? Screen.Width;
+        _scratchHeight = target?.Height ?? Screen.Height;
         bool effects = CameraHooks.HasImageEffects(cam);
         RenderTexture? drawInto = effects ? NextScratch() : target;
         _cameraOutput = target;
@@ -167,7 +183,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, ICameraRenderer, IGraphic
 
     private RenderTexture NextScratch()
     {
-        int w = Screen.Width, h = Screen.Height;
+        int w = _scratchWidth, h = _scratchHeight;
         if (_scratchUsed < _scratch.Count)
         {
             var existing = _scratch[_scratchUsed];

@@ -33,6 +33,20 @@ public static class Pictures
         }
     }
 
+    /// <summary>
+    /// A sprite the caller cannot do without: the resource at <paramref name="resourcePath"/>, or,
+    /// when there is none, the checker placeholder and an error naming the path.
+    /// </summary>
+    public static Sprite RequireSprite(string resourcePath)
+    {
+        var sprite = Resources.Load<Sprite>(resourcePath);
+        if (sprite is not null) return sprite;
+        Log.Error($"Picture '{resourcePath}' is missing from the content folder; drawing a placeholder");
+        var p = Placeholder();
+        p.Name = resourcePath + " (placeholder)";
+        return Sprite.Create(p);
+    }
+
     /// <summary>Decodes PNG/JPEG/... bytes. Throws when they are not a picture.</summary>
     public static Texture2D FromImageBytes(byte[] bytes)
     {

@@ -11,6 +11,7 @@ public sealed class RenderQueue
 {
     private RenderItem[] _items = new RenderItem[256];
     private static Material? s_defaultSprite;
+    private static readonly Comparison<RenderItem> s_order = RenderItemOrder.Instance.Compare;
 
     public int Count { get; private set; }
 
@@ -58,7 +59,8 @@ public sealed class RenderQueue
             item.Sequence = Count;
             Count++;
         }
-        Array.Sort(_items, 0, Count, RenderItemOrder.Instance);
+        // Span sorting with a cached comparison: the IComparer overload wraps it in a new delegate per call.
+        new Span<RenderItem>(_items, 0, Count).Sort(s_order);
     }
 
     /// <summary>Drops references so destroyed objects are not kept alive between frames.</summary>

@@ -15,6 +15,7 @@ public sealed class SpriteLoader : IAssetLoader
         tex.ResourcePath = resourcePath;
         var sprite = Sprite.Create(tex);
         sprite.Name = tex.Name;
+        sprite.Native = new OwnedTextureRelease(tex);
         return sprite;
     }
 }

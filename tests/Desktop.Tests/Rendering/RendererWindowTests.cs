@@ -222,4 +222,77 @@ public class RendererWindowTests
         }
         finally { Log.Message -= Capture; }
     }
+
+    private sealed class Overlay : Component
+    {
+        public Material Material = null!;
+        public Texture Picture = null!;
+        protected override void OnAfterRender(Camera camera) => Graphics.Blit(Picture, null, Material);
+    }
+
+    public static TheoryData<string, string, float, float, float, float, float> Overlays => new()
+    {
+        // shader, what is set, then the expected red and blue over a blue background
+        { BuiltinShaders.Fade, "color", 0.5f, 0, 0, 0.5f, 0.5f },
+        { BuiltinShaders.CrossFade, "_Alpha", 0.25f, 0, 0, 0.25f, 0.75f },
+        { BuiltinShaders.Mask, "_Alpha", 1f, 0, 0, 1f, 0f },
+        { BuiltinShaders.Mask, "_Alpha", 0f, 0, 0, 0f, 1f },
+        { BuiltinShaders.Mask, "_Alpha", 0.5f, 1, 0, 0f, 1f },  // reversed, the rule reads 0.7: above 0.5, hidden
+        { BuiltinShaders.Mask, "_Alpha", 0.5f, 0, 0, 1f, 0f },  // the rule reads 0.3: below 0.5, shown
+        { BuiltinShaders.Mask, "_Alpha", 0.5f, 0, 2, 0.5f, 0.5f },
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(Overlays))]
+    public void Transition_shaders_combine_their_picture_with_what_is_below(string shader, string what, float value, float reverse, float type, float red, float blue)
+    {
+        var (px, _) = Draw(() =>
+        {
+            var cam = MakeCamera(new Vector3(0, 0, -5));
+            var red1 = new Texture2D(1, 1);
+            red1.SetPixel(0, 0, Color.Red);
+            red1.Apply();
+            var rule = new Texture2D(1, 1);
+            rule.SetPixel(0, 0, new Color(0.3f, 0.3f, 0.3f));
+            rule.Apply();
+            var m = new Material(shader);
+            if (what == "color") m.color = new Color(1, 1, 1, value); else m.SetFloat(what, value);
+            m.SetTexture("_MaskTex", rule);
+            m.SetInt("_Reverse", (int)reverse);
+            m.SetInt("_Type", (int)type);
+            var o = cam.gameObject.AddComponent<Overlay>();
+            o.Material = m;
+            o.Picture = red1;
+        });
+        AssertNear(new Color(red, 0, blue), px[W / 2, H / 2], tolerance: 0.04f, where: shader);
+    }
+
+    private sealed class RenderOnUpdate : Component
+    {
+        public Camera Camera = null!;
+        protected override void Update() => Camera.Render();
+    }
+
+    [SkippableFact]
+    public void Disabled_camera_rendered_on_request_from_a_hook_fills_its_texture()
+    {
+        var (px, errors) = Draw(() =>
+        {
+            var rt = new RenderTexture(32, 32);
+            var capture = MakeCamera(new Vector3(0, 0, -5));
+            capture.targetTexture = rt;
+            capture.backgroundColor = Color.Yellow;
+            capture.cullingMask = 0;
+            capture.enabled = false;
+            capture.gameObject.AddComponent<RenderOnUpdate>().Camera = capture;
+
+            var main = MakeCamera(new Vector3(0, 0, -1), ortho: true);
+            main.orthographicSize = 1f;
+            var quad = Primitives.Create(PrimitiveType.Quad);
+            quad.GetComponent<MeshRenderer>()!.sharedMaterial = new Material(BuiltinShaders.UnlitTexture) { mainTexture = rt };
+        });
+        Assert.Empty(errors);
+        AssertNear(Color.Yellow, px[W / 2, H / 2], where: "texture filled by the requested render");
+        AssertNear(Sky, px[4, 4], where: "main camera background");
+    }
 }

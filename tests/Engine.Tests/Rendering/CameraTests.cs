@@ -128,4 +128,31 @@ public class CameraTests : IDisposable
         _host.Step();
         Assert.Equal(2, counter.Count);
     }
+
+    private sealed class Gray : Component
+    {
+        public readonly Material Material = new(BuiltinShaders.Grayscale);
+        protected override void OnRenderImage(RenderTexture source, RenderTexture? destination)
+        {
+            Material.SetFloat("_Intensity", 0.5f);
+            Graphics.Blit(source, destination, Material);
+        }
+    }
+
+    [Fact]
+    public void Image_effects_blit_through_their_material_each_frame_headless()
+    {
+        var cam = MakeCamera(Vector3.Zero, Vector3.Zero);
+        var target = new RenderTexture(64, 64);
+        cam.targetTexture = target;
+        cam.gameObject.AddComponent<Gray>();
+        Graphics.ClearRecorded();
+        _host.Step(2);
+        Assert.Equal(2, Graphics.RecordedBlits.Count);
+        var blit = Graphics.RecordedBlits[1];
+        Assert.Equal("Hidden/PostEffect/GrayscaleEx", blit.ShaderName);
+        Assert.Same(target, blit.Destination);
+        Assert.NotNull(blit.Source);
+        Assert.Equal(0.5f, blit.Material!.GetFloat("_Intensity"));
+    }
 }

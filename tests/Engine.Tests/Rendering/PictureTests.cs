@@ -71,8 +71,37 @@ public class PictureTests : IDisposable
     }
 
     [Fact]
-    public void Missing_picture_is_null()
+    public void Missing_picture_is_null_from_the_store_and_a_logged_placeholder_when_required()
     {
         Assert.Null(Resources.Load<Sprite>("Pictures/none"));
+        Assert.Empty(_host.Errors);
+        var sprite = Pictures.RequireSprite("Pictures/none");
+        Assert.True(sprite.texture.IsPlaceholder);
+        Assert.Contains(_host.Errors, e => e.Contains("Pictures/none"));
+    }
+
+    private sealed class FakeGpu : NativeResource
+    {
+        public bool Released;
+        protected override void OnRelease() => Released = true;
+    }
+
+    [Fact]
+    public void Unloading_an_unused_sprite_frees_the_gpu_copy_of_its_texture()
+    {
+        Write("dot.svg", "<svg xmlns='http://www.w3.org/2000/svg' width='4' height='4'><rect width='4' height='4' fill='red'/></svg>");
+        var gpu = LoadAndUpload();
+        Assert.False(gpu.Released);
+        int n = Resources.UnloadUnusedAssets();
+        Assert.True(gpu.Released, $"released {n}");
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static FakeGpu LoadAndUpload()
+    {
+        var sprite = Resources.Load<Sprite>("Pictures/dot")!;
+        var gpu = new FakeGpu();
+        sprite.texture.Native = gpu; // what a backend does on first draw
+        return gpu;
     }
 }
