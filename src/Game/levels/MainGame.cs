@@ -91,6 +91,8 @@ public class MainGame : MiniGame, IPointerClickHandler, IPointerDownHandler, IPo
         {
             flow.currentGame = this;
             flow.OnStartGame = OnStartGame;
+            // The fade-in may already be over (no fade to wait for): then the flow will not call again.
+            if (flow.sequence == GameScene.Sequence.Main) this.Delay(0f, OnStartGame);
         }
         else
         {
