@@ -30,6 +30,7 @@ public static partial class GameBoot
 
         store.RegisterAsset(UiBuild.RoundedSpritePath, UiBuild.MakeRoundedSprite);
         store.RegisterAsset(UiBuild.CardSpritePath, UiBuild.MakeCardSprite);
+        store.RegisterAsset(UiBuild.SkySpritePath, UiBuild.MakeSkySprite);
         FlowTemplates.Register(store);
 
         var stages = FindStages(store.ContentRoot);

@@ -17,11 +17,9 @@ public static class TitleSceneBuilder
         var canvas = UiBuild.Canvas("Canvas", cam, 0, raycasts: true);
         var ct = canvas.transform;
 
-        // A sky that brightens towards the bottom: two bands, the lower one lighter.
+        // A warm sky that brightens towards the bottom.
         var sky = UiBuild.Fill("Sky", ct);
-        UiBuild.Image(sky, null, Helper.ParseColorCode("FFD9A0"));
-        var glow = UiBuild.Rect("Glow", ct, new Vector2(0.5f, 0f), new Vector2(0, 300), new Vector2(720, 600));
-        UiBuild.Image(glow, null, Helper.ParseColorCode("FFF1DC"));
+        UiBuild.Image(sky, Resources.Load<Sprite>(UiBuild.SkySpritePath), Color.White);
 
         var emblem = UiBuild.Rect("Emblem", ct, new Vector2(0.5f, 0.5f), new Vector2(0, 230), new Vector2(400, 400));
         UiBuild.Image(emblem, UiBuild.Picture("Pictures/Title/emblem"), Color.White);

@@ -9,6 +9,7 @@ internal static class UiBuild
     public const string BoldFontPath = "Fonts/Quicksand-Bold";
     public const string RoundedSpritePath = "Pictures/UI/Rounded";
     public const string CardSpritePath = "Pictures/UI/Card";
+    public const string SkySpritePath = "Pictures/UI/Sky";
     public const string EffectLayerName = "Effect";
     public const int EffectLayer = 8;
     public static readonly Vector2 Reference = new(720, 1280);
@@ -108,6 +109,18 @@ internal static class UiBuild
             + "<rect x=\"2\" y=\"2\" width=\"636\" height=\"616\" rx=\"36\" ry=\"36\" fill=\"#FFFFFF\"/></svg>";
         var sprite = Sprite.Create(Pictures.FromSvg(svg));
         sprite.Name = "Card";
+        return sprite;
+    }
+
+    /// <summary>A tall sky, deep apricot at the top fading to cream at the bottom.</summary>
+    public static Sprite MakeSkySprite()
+    {
+        const string svg = "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"90\" height=\"640\" viewBox=\"0 0 90 640\">"
+            + "<defs><linearGradient id=\"g\" x1=\"0\" y1=\"0\" x2=\"0\" y2=\"1\">"
+            + "<stop offset=\"0\" stop-color=\"#FFD9A0\"/><stop offset=\"0.55\" stop-color=\"#FFE9C7\"/><stop offset=\"1\" stop-color=\"#FFF6E8\"/>"
+            + "</linearGradient></defs><rect width=\"90\" height=\"640\" fill=\"url(#g)\"/></svg>";
+        var sprite = Sprite.Create(Pictures.FromSvg(svg));
+        sprite.Name = "Sky";
         return sprite;
     }
 
