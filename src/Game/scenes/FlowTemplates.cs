@@ -30,7 +30,7 @@ public static class FlowTemplates
         var root = new SceneObject(MiniGame.CommonObjectName);
         new SceneObject("EventSystem").AddComponent<EventSystem>().transform.SetParent(root.transform, false);
         new SceneObject("DatabaseManager").AddComponent<DatabaseManager>().transform.SetParent(root.transform, false);
-        var effects = UiBuild.Camera("Effect Camera", 6f, CameraClearFlags.Depth, Color.Clear, 1 << UiBuild.EffectLayer);
+        var effects = FlowUi.Camera("Effect Camera", 6f, CameraClearFlags.Depth, Color.Clear, 1 << FlowUi.EffectLayer);
         effects.transform.SetParent(root.transform, true);
         // WIRE: TouchSystem, TransitionManager, CommonUI
         return root;
@@ -43,14 +43,14 @@ public static class FlowTemplates
     /// </summary>
     private static SceneObject Banner(string name, string picture, string caption, Color captionColor)
     {
-        var root = UiBuild.Rect(name, null, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(720, 1280));
+        var root = FlowUi.Rect(name, null, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(720, 1280));
         var rt = (RectTransform)root.transform;
         rt.anchorMin = Vector2.Zero;
         rt.anchorMax = Vector2.One;
         rt.sizeDelta = Vector2.Zero;
 
-        var band = UiBuild.Rect("Band", root.transform, new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(2000, 330));
-        UiBuild.Image(band, null, new Color(1f, 1f, 1f, 0.82f));
+        var band = FlowUi.Rect("Band", root.transform, new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(2000, 330));
+        FlowUi.Image(band, null, new Color(1f, 1f, 1f, 0.82f));
         var bandFade = band.AddComponent<GOTweenAlpha>();
         bandFade.from = 0f;
         bandFade.to = 0.82f;
@@ -59,8 +59,8 @@ public static class FlowTemplates
         bandFade.m_awakeValue = 0f;
         bandFade.m_playAutomatically = true;
 
-        var art = UiBuild.Rect("Picture", root.transform, new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(640, 200));
-        UiBuild.Image(art, UiBuild.Picture(picture), Color.White);
+        var art = FlowUi.Rect("Picture", root.transform, new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(640, 200));
+        FlowUi.Image(art, FlowUi.Picture(picture), Color.White);
         var pop = art.AddComponent<GOTweenScale>();
         pop.from = new Vector3(0.3f, 0.3f, 1f);
         pop.to = Vector3.One;
@@ -70,8 +70,8 @@ public static class FlowTemplates
         pop.m_awakeValue = new Vector3(0.3f, 0.3f, 1f);
         pop.m_playAutomatically = true;
 
-        var line = UiBuild.Rect("Caption", root.transform, new Vector2(0.5f, 0.5f), new Vector2(0, -105), new Vector2(640, 60));
-        UiBuild.Label(line, caption, 38, captionColor);
+        var line = FlowUi.Rect("Caption", root.transform, new Vector2(0.5f, 0.5f), new Vector2(0, -105), new Vector2(640, 60));
+        FlowUi.Label(line, caption, 38, captionColor);
         var lineFade = line.AddComponent<GOTweenAlpha>();
         lineFade.from = 0f;
         lineFade.to = 1f;
@@ -87,8 +87,8 @@ public static class FlowTemplates
     /// <summary>A small star badge for a completion effect on the UI.</summary>
     private static SceneObject BuildCompleteBadge()
     {
-        var root = UiBuild.Rect("Complete", null, new Vector2(0.5f, 0.5f), new Vector2(0, 260), new Vector2(160, 160));
-        UiBuild.Image(root, UiBuild.Picture("Pictures/UI/coin"), Color.White);
+        var root = FlowUi.Rect("Complete", null, new Vector2(0.5f, 0.5f), new Vector2(0, 260), new Vector2(160, 160));
+        FlowUi.Image(root, FlowUi.Picture("Pictures/UI/coin"), Color.White);
         var pop = root.AddComponent<GOTweenScale>();
         pop.from = Vector3.Zero;
         pop.to = Vector3.One;
@@ -103,7 +103,7 @@ public static class FlowTemplates
     /// <summary>A burst of paper confetti in world space that plays once when created and then removes itself.</summary>
     private static SceneObject BuildConfetti()
     {
-        var root = new SceneObject("Confetti03") { Layer = UiBuild.EffectLayer };
+        var root = new SceneObject("Confetti03") { Layer = FlowUi.EffectLayer };
         var ps = root.AddComponent<ParticleSystem>();
         ps.playOnAwake = true;
         ps.loop = false;

@@ -24,13 +24,13 @@ public static partial class GameBoot
     /// </summary>
     public static int Register(FrameLoop loop, int startStage = 0)
     {
-        Layers.SetName(UiBuild.EffectLayer, UiBuild.EffectLayerName);
+        Layers.SetName(FlowUi.EffectLayer, FlowUi.EffectLayerName);
         var store = loop.Resources;
         var scenes = loop.SceneManager;
 
-        store.RegisterAsset(UiBuild.RoundedSpritePath, UiBuild.MakeRoundedSprite);
-        store.RegisterAsset(UiBuild.CardSpritePath, UiBuild.MakeCardSprite);
-        store.RegisterAsset(UiBuild.SkySpritePath, UiBuild.MakeSkySprite);
+        store.RegisterAsset(FlowUi.RoundedSpritePath, FlowUi.MakeRoundedSprite);
+        store.RegisterAsset(FlowUi.CardSpritePath, FlowUi.MakeCardSprite);
+        store.RegisterAsset(FlowUi.SkySpritePath, FlowUi.MakeSkySprite);
         FlowTemplates.Register(store);
 
         var stages = FindStages(store.ContentRoot);

@@ -17,16 +17,16 @@ public static class GameSceneBuilder
 
     public static void Build(int maxStage, int startStage)
     {
-        int world = ~((1 << 5) | (1 << UiBuild.EffectLayer));
-        var main = UiBuild.Camera("Main Camera", -1f, CameraClearFlags.SolidColor, Helper.ParseColorCode("FFF4E0"), world);
-        var ui = UiBuild.Camera("UI Camera", 5f, CameraClearFlags.Depth, Color.Clear, 0);
+        int world = ~((1 << 5) | (1 << FlowUi.EffectLayer));
+        var main = FlowUi.Camera("Main Camera", -1f, CameraClearFlags.SolidColor, Helper.ParseColorCode("FFF4E0"), world);
+        var ui = FlowUi.Camera("UI Camera", 5f, CameraClearFlags.Depth, Color.Clear, 0);
 
         var common = Resources.Instantiate(FlowTemplates.Common);
         if (common is not null) common.Name = MiniGame.CommonObjectName;
 
-        var lo = UiBuild.Canvas("UICanvasLo", ui, 0, raycasts: true);
-        var mid = UiBuild.Canvas("UICanvas", ui, 10, raycasts: true);
-        var hi = UiBuild.Canvas("UICanvasHi", ui, 20, raycasts: true);
+        var lo = FlowUi.Canvas("UICanvasLo", ui, 0, raycasts: true);
+        var mid = FlowUi.Canvas("UICanvas", ui, 10, raycasts: true);
+        var hi = FlowUi.Canvas("UICanvasHi", ui, 20, raycasts: true);
 
         var flowObj = new SceneObject("GameScene");
         var flow = flowObj.AddComponent<GameScene>();
@@ -42,40 +42,40 @@ public static class GameSceneBuilder
         BuildHud(flow, lo.transform);
 
         // The logo over everything while the first level loads underneath.
-        var logoBase = UiBuild.Fill("LogoBase", hi.transform);
-        UiBuild.Image(logoBase, null, Helper.ParseColorCode("FFF4E0"));
-        var emblem = UiBuild.Rect("Emblem", logoBase.transform, new Vector2(0.5f, 0.5f), new Vector2(0, 150), new Vector2(300, 300));
-        UiBuild.Image(emblem, UiBuild.Picture("Pictures/Title/emblem"), Color.White);
-        var logo = UiBuild.Rect("Logo", logoBase.transform, new Vector2(0.5f, 0.5f), new Vector2(0, -160), new Vector2(520, 276));
-        UiBuild.Image(logo, UiBuild.Picture("Pictures/Title/logo"), Color.White);
+        var logoBase = FlowUi.Fill("LogoBase", hi.transform);
+        FlowUi.Image(logoBase, null, Helper.ParseColorCode("FFF4E0"));
+        var emblem = FlowUi.Rect("Emblem", logoBase.transform, new Vector2(0.5f, 0.5f), new Vector2(0, 150), new Vector2(300, 300));
+        FlowUi.Image(emblem, FlowUi.Picture("Pictures/Title/emblem"), Color.White);
+        var logo = FlowUi.Rect("Logo", logoBase.transform, new Vector2(0.5f, 0.5f), new Vector2(0, -160), new Vector2(520, 276));
+        FlowUi.Image(logo, FlowUi.Picture("Pictures/Title/logo"), Color.White);
         logoBase.SetActive(false);
 
-        var panel = UiBuild.Fill("InvalidPanel", hi.transform);
-        UiBuild.Image(panel, null, Color.Clear, raycast: true);
+        var panel = FlowUi.Fill("InvalidPanel", hi.transform);
+        FlowUi.Image(panel, null, Color.Clear, raycast: true);
         flow.m_invalidPanel = panel;
     }
 
     private static void BuildHud(GameScene flow, Transform canvas)
     {
         var top = new Vector2(0.5f, 1f);
-        var level = UiBuild.Rect("LevelLabel", canvas, top, new Vector2(0, -62), new Vector2(360, 70));
-        flow.m_textLevel = UiBuild.Label(level, "Level 1", 50, UiBuild.Ink);
+        var level = FlowUi.Rect("LevelLabel", canvas, top, new Vector2(0, -62), new Vector2(360, 70));
+        flow.m_textLevel = FlowUi.Label(level, "Level 1", 50, FlowUi.Ink);
 
-        var coinIcon = UiBuild.Rect("Coin", canvas, new Vector2(1f, 1f), new Vector2(-170, -62), new Vector2(54, 54));
-        UiBuild.Image(coinIcon, UiBuild.Picture("Pictures/UI/coin"), Color.White);
+        var coinIcon = FlowUi.Rect("Coin", canvas, new Vector2(1f, 1f), new Vector2(-170, -62), new Vector2(54, 54));
+        FlowUi.Image(coinIcon, FlowUi.Picture("Pictures/UI/coin"), Color.White);
         flow.m_coin = coinIcon;
-        var coinLabel = UiBuild.Rect("CoinLabel", canvas, new Vector2(1f, 1f), new Vector2(-78, -62), new Vector2(120, 54));
-        flow.m_textCoin = UiBuild.Label(coinLabel, "0", 38, UiBuild.Ink, TextAnchor.MiddleLeft);
+        var coinLabel = FlowUi.Rect("CoinLabel", canvas, new Vector2(1f, 1f), new Vector2(-78, -62), new Vector2(120, 54));
+        flow.m_textCoin = FlowUi.Label(coinLabel, "0", 38, FlowUi.Ink, TextAnchor.MiddleLeft);
 
-        var track = UiBuild.Rect("ProgressBar", canvas, top, new Vector2(0, -118), new Vector2(360, 14));
-        UiBuild.Image(track, UiBuild.Rounded(), new Color(0.2f, 0.22f, 0.34f, 0.15f));
-        var fill = UiBuild.Rect("Fill", track.transform, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(360, 14));
+        var track = FlowUi.Rect("ProgressBar", canvas, top, new Vector2(0, -118), new Vector2(360, 14));
+        FlowUi.Image(track, FlowUi.Rounded(), new Color(0.2f, 0.22f, 0.34f, 0.15f));
+        var fill = FlowUi.Rect("Fill", track.transform, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(360, 14));
         ((RectTransform)fill.transform).pivot = new Vector2(0f, 0.5f);
-        UiBuild.Image(fill, UiBuild.Rounded(), Helper.ParseColorCode("FFA62B"));
+        FlowUi.Image(fill, FlowUi.Rounded(), Helper.ParseColorCode("FFA62B"));
         // WIRE: ProgressBar on the track
 
-        var tutorial = UiBuild.Rect("Tutorial", canvas, new Vector2(0.5f, 0f), new Vector2(200, 330), new Vector2(150, 150));
-        UiBuild.Image(tutorial, UiBuild.Picture("Pictures/UI/tutorial-hand"), Color.White);
+        var tutorial = FlowUi.Rect("Tutorial", canvas, new Vector2(0.5f, 0f), new Vector2(200, 330), new Vector2(150, 150));
+        FlowUi.Image(tutorial, FlowUi.Picture("Pictures/UI/tutorial-hand"), Color.White);
         tutorial.SetActive(false);
         flow.m_tutorial = tutorial;
     }

@@ -21,9 +21,9 @@ public static class LevelSceneBuilder
     public static void Build(int stageNo)
     {
         var background = Helper.ParseColorCode(s_backgrounds[(stageNo - 1 + s_backgrounds.Length) % s_backgrounds.Length]);
-        var cam = UiBuild.Camera("Level Camera", 0f, CameraClearFlags.SolidColor, background, ~(1 << UiBuild.EffectLayer));
+        var cam = FlowUi.Camera("Level Camera", 0f, CameraClearFlags.SolidColor, background, ~(1 << FlowUi.EffectLayer));
         cam.gameObject.Tag = Camera.MainCameraTag;
-        var canvas = UiBuild.Canvas("Canvas", cam, 0, raycasts: true);
+        var canvas = FlowUi.Canvas("Canvas", cam, 0, raycasts: true);
         var ct = canvas.transform;
 
         var game = new SceneObject("MainGame").AddComponent<MainGame>();
@@ -31,24 +31,24 @@ public static class LevelSceneBuilder
         game.m_mainCamera = cam;
 
         // Behind everything until a failure brings it to the front; then it hands the retry click on.
-        var caster = UiBuild.Fill("GraphicCaster", ct);
+        var caster = FlowUi.Fill("GraphicCaster", ct);
         _ = caster;
         // WIRE: GraphicCaster forwarding to the controller
 
         var data = Resources.Load<DataAsset>(DatabaseManager.StagePathPrefix + stageNo.ToString("D3", CultureInfo.InvariantCulture)) as StageData;
         if (data is not null) BuildQuiz(ct, data);
 
-        var tutorial = UiBuild.Rect("Tutorial", ct, new Vector2(0.5f, 0f), new Vector2(220, 300), new Vector2(140, 140));
-        UiBuild.Image(tutorial, UiBuild.Picture("Pictures/UI/tutorial-hand"), Color.White);
+        var tutorial = FlowUi.Rect("Tutorial", ct, new Vector2(0.5f, 0f), new Vector2(220, 300), new Vector2(140, 140));
+        FlowUi.Image(tutorial, FlowUi.Picture("Pictures/UI/tutorial-hand"), Color.White);
         tutorial.SetActive(false);
     }
 
     private static void BuildQuiz(Transform canvas, StageData data)
     {
         var top = new Vector2(0.5f, 1f);
-        var card = UiBuild.Rect("QuestionBase", canvas, top, new Vector2(0, -475), new Vector2(640, 620));
+        var card = FlowUi.Rect("QuestionBase", canvas, top, new Vector2(0, -475), new Vector2(640, 620));
         card.AddComponent<CanvasGroup>();
-        UiBuild.Image(card, Resources.Load<Sprite>(UiBuild.CardSpritePath), Color.White);
+        FlowUi.Image(card, Resources.Load<Sprite>(FlowUi.CardSpritePath), Color.White);
         var cardPop = card.AddComponent<GOTweenScale>();
         cardPop.from = new Vector3(0.9f, 0.9f, 1f);
         cardPop.to = Vector3.One;
@@ -63,14 +63,14 @@ public static class LevelSceneBuilder
         cardFade.m_useAwakeValue = true;
         cardFade.m_awakeValue = 0f;
 
-        var picture = UiBuild.Rect("QuestionImage", card.transform, top, new Vector2(0, -235), new Vector2(576, 432));
-        UiBuild.Image(picture, data.image, Color.White);
-        var title = UiBuild.Rect("QuestionTitle", card.transform, new Vector2(0.5f, 0f), new Vector2(0, 80), new Vector2(590, 130));
-        var question = UiBuild.Label(title, data.questionMsg, 38, UiBuild.Ink);
+        var picture = FlowUi.Rect("QuestionImage", card.transform, top, new Vector2(0, -235), new Vector2(576, 432));
+        FlowUi.Image(picture, data.image, Color.White);
+        var title = FlowUi.Rect("QuestionTitle", card.transform, new Vector2(0.5f, 0f), new Vector2(0, 80), new Vector2(590, 130));
+        var question = FlowUi.Label(title, data.questionMsg, 38, FlowUi.Ink);
         question.horizontalOverflow = HorizontalWrapMode.Wrap;
         question.verticalOverflow = VerticalWrapMode.Overflow;
 
-        var buttons = UiBuild.Rect("Buttons", canvas, new Vector2(0.5f, 0f), new Vector2(0, 250), new Vector2(600, 460));
+        var buttons = FlowUi.Rect("Buttons", canvas, new Vector2(0.5f, 0f), new Vector2(0, 250), new Vector2(600, 460));
         int n = data.selectMsg.Length;
         var baseLeft = Helper.ParseColorCode("0095E7");
         var baseRight = Helper.ParseColorCode("CA0DFF");
@@ -78,8 +78,8 @@ public static class LevelSceneBuilder
         for (int i = 0; i < n; i++)
         {
             float y = (n - 1) * ButtonStep / 2f - i * ButtonStep;
-            var obj = UiBuild.Rect("Answer" + (i + 1).ToString(CultureInfo.InvariantCulture), buttons.transform, new Vector2(0.5f, 0.5f), new Vector2(0, y), new Vector2(600, ButtonHeight));
-            var image = UiBuild.Image(obj, UiBuild.Rounded(), Color.White, raycast: true);
+            var obj = FlowUi.Rect("Answer" + (i + 1).ToString(CultureInfo.InvariantCulture), buttons.transform, new Vector2(0.5f, 0.5f), new Vector2(0, y), new Vector2(600, ButtonHeight));
+            var image = FlowUi.Image(obj, FlowUi.Rounded(), Color.White, raycast: true);
             obj.AddComponent<UIGradient>().SetColors(baseLeft, baseRight);
             var button = obj.AddComponent<Button>();
             button.targetGraphic = image;
@@ -95,8 +95,8 @@ public static class LevelSceneBuilder
             pop.m_useAwakeValue = true;
             pop.m_awakeValue = pop.from;
 
-            var label = UiBuild.Rect("Text", obj.transform, new Vector2(0.5f, 0.5f), new Vector2(0, 2), new Vector2(560, 90));
-            var text = UiBuild.Label(label, "", 42, Color.White);
+            var label = FlowUi.Rect("Text", obj.transform, new Vector2(0.5f, 0.5f), new Vector2(0, 2), new Vector2(560, 90));
+            var text = FlowUi.Label(label, "", 42, Color.White);
             var shadow = label.AddComponent<Outline>();
             shadow.effectColor = new Color(0.15f, 0.05f, 0.3f, 0.35f);
             shadow.effectDistance = new Vector2(2f, -2f);

@@ -12,17 +12,17 @@ public static class TitleSceneBuilder
 
     public static void Build()
     {
-        var cam = UiBuild.Camera("Main Camera", 0f, CameraClearFlags.SolidColor, Helper.ParseColorCode("FFE7C2"), ~(1 << UiBuild.EffectLayer));
+        var cam = FlowUi.Camera("Main Camera", 0f, CameraClearFlags.SolidColor, Helper.ParseColorCode("FFE7C2"), ~(1 << FlowUi.EffectLayer));
         cam.gameObject.Tag = Camera.MainCameraTag;
-        var canvas = UiBuild.Canvas("Canvas", cam, 0, raycasts: true);
+        var canvas = FlowUi.Canvas("Canvas", cam, 0, raycasts: true);
         var ct = canvas.transform;
 
         // A warm sky that brightens towards the bottom.
-        var sky = UiBuild.Fill("Sky", ct);
-        UiBuild.Image(sky, Resources.Load<Sprite>(UiBuild.SkySpritePath), Color.White);
+        var sky = FlowUi.Fill("Sky", ct);
+        FlowUi.Image(sky, Resources.Load<Sprite>(FlowUi.SkySpritePath), Color.White);
 
-        var emblem = UiBuild.Rect("Emblem", ct, new Vector2(0.5f, 0.5f), new Vector2(0, 230), new Vector2(400, 400));
-        UiBuild.Image(emblem, UiBuild.Picture("Pictures/Title/emblem"), Color.White);
+        var emblem = FlowUi.Rect("Emblem", ct, new Vector2(0.5f, 0.5f), new Vector2(0, 230), new Vector2(400, 400));
+        FlowUi.Image(emblem, FlowUi.Picture("Pictures/Title/emblem"), Color.White);
         var bob = emblem.AddComponent<GOTweenRectPosition>();
         bob.m_relative = true;
         bob.from = Vector3.Zero;
@@ -32,8 +32,8 @@ public static class TitleSceneBuilder
         bob.style = Tweener.Style.PingPong;
         bob.m_playAutomatically = true;
 
-        var logo = UiBuild.Rect("Logo", ct, new Vector2(0.5f, 0.5f), new Vector2(0, -170), new Vector2(600, 319));
-        UiBuild.Image(logo, UiBuild.Picture("Pictures/Title/logo"), Color.White);
+        var logo = FlowUi.Rect("Logo", ct, new Vector2(0.5f, 0.5f), new Vector2(0, -170), new Vector2(600, 319));
+        FlowUi.Image(logo, FlowUi.Picture("Pictures/Title/logo"), Color.White);
         var pop = logo.AddComponent<GOTweenScale>();
         pop.from = new Vector3(0.85f, 0.85f, 1f);
         pop.to = Vector3.One;
@@ -43,8 +43,8 @@ public static class TitleSceneBuilder
         pop.m_awakeValue = new Vector3(0.85f, 0.85f, 1f);
         pop.m_playAutomatically = true;
 
-        var panel = UiBuild.Fill("InvalidPanel", ct);
-        UiBuild.Image(panel, null, Color.Clear, raycast: true);
+        var panel = FlowUi.Fill("InvalidPanel", ct);
+        FlowUi.Image(panel, null, Color.Clear, raycast: true);
 
         var controller = new SceneObject("TitleScene").AddComponent<TitleScene>();
         controller.m_invalidPanel = panel;

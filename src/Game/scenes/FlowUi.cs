@@ -4,7 +4,7 @@ using PocketRealms.Engine;
 namespace PocketRealms.Game;
 
 /// <summary>Small helpers the scene and template builders share: rectangles, canvases, labels, pictures and colours.</summary>
-internal static class UiBuild
+internal static class FlowUi
 {
     public const string BoldFontPath = "Fonts/Quicksand-Bold";
     public const string RoundedSpritePath = "Pictures/UI/Rounded";
