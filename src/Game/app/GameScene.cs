@@ -472,6 +472,8 @@ public class GameScene : Scene<GameScene>, IPointerClickHandler, IPointerDownHan
 
     protected override void OnDestroy()
     {
+        // Withdrawn here: a notification after the scene has gone would reload a level on a destroyed controller.
+        if (m_interstitialHandler is not null) AdService.Current.InterstitialHidden -= m_interstitialHandler;
         base.OnDestroy();
         Resources.UnloadUnusedAssets();
         _ = m_anchorUpper; _ = m_anchorLower; _ = m_center; _ = m_coinFromCount; _ = m_effCompleteUIPrefab;

@@ -126,6 +126,14 @@ public class LevelFlowTests
         Assert.NotSame(first, second);
         Assert.False(first.Alive());
         Assert.Equal("Level001", Scenes.ActiveScene.Name);
+
+        // Once the game scene has gone, a late notification finds nobody listening.
+        Scenes.Load(TitleSceneBuilder.Name);
+        game.Host.Step(2);
+        Assert.Equal(0, ads.Subscribers);
+        ads.HideInterstitial();
+        game.Host.Step(2);
+        Assert.Empty(game.Host.Errors);
     }
 
     [Fact]
