@@ -13,6 +13,7 @@ public static class LevelSceneBuilder
 {
     public const float ButtonHeight = 100f;
     public const float ButtonStep = 112f;
+    public const int TutorialStages = 3;
     private static readonly string[] s_backgrounds = { "DFF3FF", "FFEAD6", "E6F7E4", "F3E6FF", "FFF6CC", "FFE3EC" };
 
     public static void Register(SceneManager scenes, int stageNo)
@@ -38,9 +39,16 @@ public static class LevelSceneBuilder
         var data = Resources.Load<DataAsset>(DatabaseManager.StagePathPrefix + stageNo.ToString("D3", CultureInfo.InvariantCulture)) as StageData;
         if (data is not null) BuildQuiz(ct, data);
 
-        var tutorial = FlowUi.Rect("Tutorial", ct, new Vector2(0.5f, 0f), new Vector2(220, 300), new Vector2(140, 140));
+        // The first levels show a hand at the answers until one is tapped.
+        var tutorial = FlowUi.Rect("Tutorial", ct, new Vector2(0.5f, 0f), new Vector2(250, 170), new Vector2(130, 130));
         FlowUi.Image(tutorial, FlowUi.Picture("Pictures/UI/tutorial-hand"), Color.White);
         tutorial.SetActive(false);
+        if (stageNo <= TutorialStages && data is not null)
+        {
+            var hint = game.gameObject.AddComponent<TapHint>();
+            hint.m_game = game;
+            hint.m_hand = tutorial;
+        }
     }
 
     private static void BuildQuiz(Transform canvas, StageData data)
