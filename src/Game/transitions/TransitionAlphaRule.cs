@@ -72,6 +72,7 @@ public class TransitionAlphaRule : Transition
             m_cap = internalCamera.gameObject.AddComponent<CameraCapture>();
             m_cap.RenderTexture = m_renderTexture;
         }
+        else Log.Warning($"{Describe()} has no internal camera: nothing is captured and it never becomes ready");
         if (m_maskTexture.Alive()) maskTexture = m_maskTexture;
     }
 

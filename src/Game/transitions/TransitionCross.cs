@@ -28,6 +28,7 @@ public class TransitionCross : Transition
         Setup(srcCam, destCam, dulation);
         var internalCamera = GetComponentInChildren<Camera>();
         m_srcCamera = internalCamera;
+        if (!internalCamera.Alive()) Log.Warning($"{Describe()} has no internal camera: the overlay shows no copy");
         if (internalCamera.Alive() && srcCam.Alive()) internalCamera.CopyFrom(srcCam);
         m_renderTexture = new RenderTexture(Screen.Width, Screen.Height, 24) { Name = "Cross capture" };
         if (internalCamera.Alive()) internalCamera.targetTexture = m_renderTexture;

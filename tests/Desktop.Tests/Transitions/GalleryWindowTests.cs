@@ -35,7 +35,7 @@ public class GalleryWindowTests
                 for (int frame = 0; frame < 60 * 30 && steps.Count < TransitionGalleryDirector.Steps.Length; frame++)
                 {
                     _window.Frames(loop, 1);
-                    if (steps.Add(director.step)) { }
+                    steps.Add(director.step);
                     if (frame % 20 == 0) shots.Add(_window.ReadScreen());
                 }
                 return (steps.Count, Distinct(shots));
