@@ -18,6 +18,10 @@ public class ManagerTests : TransitionFixture
         Assert.True(fade.isReady);
         Assert.False(Overlay(fade).enabled);
         Assert.Null(fade.GetComponent<TimeLerpFloat>());
+        var quad = Overlay(fade).gameObject;
+        Assert.NotNull(quad.GetComponent<QuadMesh>());
+        Assert.NotNull(quad.GetComponent<QuadScaler>());
+        Assert.Equal(BuiltinShaders.Fade, Overlay(fade).sharedMaterial!.shader.Name);
     }
 
     [Fact]
