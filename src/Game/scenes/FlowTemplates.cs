@@ -32,7 +32,8 @@ public static class FlowTemplates
         new SceneObject("DatabaseManager").AddComponent<DatabaseManager>().transform.SetParent(root.transform, false);
         var effects = FlowUi.Camera("Effect Camera", 6f, CameraClearFlags.Depth, Color.Clear, 1 << FlowUi.EffectLayer);
         effects.transform.SetParent(root.transform, true);
-        // WIRE: TouchSystem, TransitionManager, CommonUI
+        Resources.Instantiate(TransitionTemplates.ManagerPath, root.transform);
+        // WIRE: TouchSystem, CommonUI
         return root;
     }
 

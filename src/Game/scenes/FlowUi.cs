@@ -14,6 +14,9 @@ internal static class FlowUi
     public const int EffectLayer = 8;
     public static readonly Vector2 Reference = new(720, 1280);
 
+    /// <summary>What the world cameras draw: everything but the UI, the confetti and the screen transitions.</summary>
+    public static int WorldMask => ~((1 << 5) | (1 << EffectLayer) | (1 << TransitionTemplates.TransitionLayer));
+
     public static readonly Color Ink = new(0.20f, 0.22f, 0.34f, 1f);
     public static readonly Color Paper = new(1f, 0.985f, 0.95f, 1f);
 

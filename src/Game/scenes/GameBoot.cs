@@ -31,6 +31,7 @@ public static partial class GameBoot
         store.RegisterAsset(FlowUi.RoundedSpritePath, FlowUi.MakeRoundedSprite);
         store.RegisterAsset(FlowUi.CardSpritePath, FlowUi.MakeCardSprite);
         store.RegisterAsset(FlowUi.SkySpritePath, FlowUi.MakeSkySprite);
+        TransitionTemplates.Register(store);
         FlowTemplates.Register(store);
 
         var stages = FindStages(store.ContentRoot);
@@ -50,6 +51,7 @@ public static partial class GameBoot
         TitleSceneBuilder.Register(scenes);
         GameSceneBuilder.Register(scenes, maxStage, startStage);
         TweenGalleryScene.Register(scenes);
+        TransitionGalleryScene.Register(scenes);
         return maxStage;
     }
 

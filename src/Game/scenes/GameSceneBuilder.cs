@@ -17,8 +17,7 @@ public static class GameSceneBuilder
 
     public static void Build(int maxStage, int startStage)
     {
-        int world = ~((1 << 5) | (1 << FlowUi.EffectLayer));
-        var main = FlowUi.Camera("Main Camera", -1f, CameraClearFlags.SolidColor, Helper.ParseColorCode("FFF4E0"), world);
+        var main = FlowUi.Camera("Main Camera", -1f, CameraClearFlags.SolidColor, Helper.ParseColorCode("FFF4E0"), FlowUi.WorldMask);
         var ui = FlowUi.Camera("UI Camera", 5f, CameraClearFlags.Depth, Color.Clear, 0);
 
         var common = Resources.Instantiate(FlowTemplates.Common);

@@ -22,7 +22,7 @@ public static class LevelSceneBuilder
     public static void Build(int stageNo)
     {
         var background = Helper.ParseColorCode(s_backgrounds[(stageNo - 1 + s_backgrounds.Length) % s_backgrounds.Length]);
-        var cam = FlowUi.Camera("Level Camera", 0f, CameraClearFlags.SolidColor, background, ~(1 << FlowUi.EffectLayer));
+        var cam = FlowUi.Camera("Level Camera", 0f, CameraClearFlags.SolidColor, background, FlowUi.WorldMask);
         cam.gameObject.Tag = Camera.MainCameraTag;
         var canvas = FlowUi.Canvas("Canvas", cam, 0, raycasts: true);
         var ct = canvas.transform;

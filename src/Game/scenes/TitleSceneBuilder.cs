@@ -12,7 +12,7 @@ public static class TitleSceneBuilder
 
     public static void Build()
     {
-        var cam = FlowUi.Camera("Main Camera", 0f, CameraClearFlags.SolidColor, Helper.ParseColorCode("FFE7C2"), ~(1 << FlowUi.EffectLayer));
+        var cam = FlowUi.Camera("Main Camera", 0f, CameraClearFlags.SolidColor, Helper.ParseColorCode("FFE7C2"), FlowUi.WorldMask);
         cam.gameObject.Tag = Camera.MainCameraTag;
         var canvas = FlowUi.Canvas("Canvas", cam, 0, raycasts: true);
         var ct = canvas.transform;

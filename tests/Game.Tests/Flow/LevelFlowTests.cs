@@ -38,10 +38,18 @@ public class LevelFlowTests
         game.Host.Step(80); // 1.35 s
         Assert.Equal(GameScene.Sequence.Init, flow.sequence);
         Assert.True(logo.ActiveSelf);
-        game.Host.Step(12); // past 1.5 s
-        Assert.Equal(GameScene.Sequence.Main, flow.sequence is GameScene.Sequence.FadeIn ? GameScene.Sequence.Main : flow.sequence);
+        game.Host.Step(12); // past 1.5 s: the white cover is up and lifts after half a second, over one second
+        Assert.Equal(GameScene.Sequence.FadeIn, flow.sequence);
         Assert.False(logo.ActiveSelf);
         Assert.True(flow.m_coin.ActiveSelf);
+        var fade = TransitionManager.Instance!.GetComponentInChildren<TransitionFade>(true)!;
+        Assert.Equal(TransitionFade.FadeType.FadeIn, fade.fadeType);
+        Assert.Equal(Color.White, fade.color);
+        game.Host.Step(84); // 2.9 s
+        Assert.Equal(GameScene.Sequence.FadeIn, flow.sequence);
+        Assert.True(SceneObject.Find("InvalidPanel")!.ActiveSelf);
+        Assert.True(game.StepUntil(() => flow.sequence == GameScene.Sequence.Main, 0.2f));
+        Assert.False(SceneObject.Find("UICanvasHi/InvalidPanel") is { } p && p.ActiveSelf);
     }
 
     [Fact]
@@ -106,6 +114,14 @@ public class LevelFlowTests
         var first = ReachAnswers(game, flow);
         var stamp = File.GetLastWriteTimeUtc(game.SavePath);
         first.Revert();
+        Assert.Equal(GameScene.Sequence.Revert, flow.sequence);
+        var fade = TransitionManager.Instance!.GetComponentInChildren<TransitionFade>(true)!;
+        Assert.Equal(TransitionFade.FadeType.FadeOut, fade.fadeType);
+        game.Host.Step(4);
+        Assert.Equal(GameScene.Sequence.Revert, flow.sequence);
+        Assert.True(game.StepUntil(() => flow.sequence == GameScene.Sequence.FadeIn, 0.2f));
+        Assert.Equal(Color.Black, fade.color);
+        Assert.Equal(TransitionFade.FadeType.FadeIn, fade.fadeType);
         var second = ReachAnswers(game, flow);
         Assert.NotSame(first, second);
         Assert.Equal(1, flow.stageNo);
