@@ -18,7 +18,7 @@ public sealed class ResourceStore
     private readonly Dictionary<string, Func<SceneObject>> _templates = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Func<Asset>> _assets = new(StringComparer.Ordinal);
     private readonly Dictionary<(string, Type), Entry> _cache = new();
-    private readonly List<IAssetLoader> _loaders = new() { new TextAssetLoader() };
+    private readonly List<IAssetLoader> _loaders = new() { new TextAssetLoader(), new AudioClipLoader() };
 
     /// <summary>The folder that file-backed resources are read from.</summary>
     public string ContentRoot { get; set; } = Application.PackagedDataPath;
@@ -142,6 +142,7 @@ public sealed class ResourceStore
         _cache.Clear();
         _loaders.Clear();
         _loaders.Add(new TextAssetLoader());
+        _loaders.Add(new AudioClipLoader());
         ContentRoot = Application.PackagedDataPath;
     }
 }
