@@ -112,7 +112,11 @@ public sealed class RaylibHost : IDisposable
         Loop.Step(dt);
         HandleShortcuts(Loop.InputState);
         AudioOutput.Backend.Update();
+        PollNow();
         Present();
+        PollNow();
+        double busy = _clock.Elapsed.TotalSeconds - now;
+        if (busy > LongestFrameWork) LongestFrameWork = busy;
 
         if (_options.ScreenshotPath is { } shot && Time.UnscaledElapsed >= _options.ScreenshotAfter)
         {
@@ -121,6 +125,16 @@ public sealed class RaylibHost : IDisposable
             return false;
         }
         return true;
+    }
+
+    /// <summary>The longest time a frame's own work kept input from being polled, in seconds.</summary>
+    public double LongestFrameWork { get; private set; }
+
+    // Polls between the frame's steps too, so the stretch without a poll stays short.
+    private void PollNow()
+    {
+        Raylib_cs.Raylib.PollInputEvents();
+        Input.Sample(_clock.Elapsed.TotalSeconds);
     }
 
     /// <summary>Waits until the next frame is due, polling input about every millisecond.</summary>

@@ -1,0 +1,135 @@
+using System.Diagnostics;
+using System.Numerics;
+using PocketRealms.Engine;
+using PocketRealms.Engine.Raylib;
+using Xunit;
+
+namespace PocketRealms.Desktop.Tests.Host;
+
+/// <summary>The real window under X, run in this process so the test sees what the engine sees.</summary>
+[Collection(XServerCollection.Name)]
+public sealed class WindowTests : IDisposable
+{
+    private readonly XServer _x;
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "pr-window-" + Guid.NewGuid().ToString("N"));
+    private RaylibHost? _host;
+
+    public WindowTests(XServer x)
+    {
+        _x = x;
+        Directory.CreateDirectory(_dir);
+    }
+
+    public void Dispose()
+    {
+        _host?.Dispose();
+        Directory.Delete(_dir, true);
+    }
+
+    private RaylibHost Open(int width, int height, StripesRenderer? renderer = null)
+    {
+        Skip.IfNot(_x.Available, _x.Reason);
+        _host = new RaylibHost(new RaylibHostOptions { Size = (width, height), PlacementFile = null, Audio = false });
+        _host.Open();
+        _host.SetRenderer(renderer ?? new StripesRenderer());
+        return _host;
+    }
+
+    private static Raylib_cs.Color Pixel(string png, int x, int y)
+    {
+        var image = Raylib_cs.Raylib.LoadImage(png);
+        try { return Raylib_cs.Raylib.GetImageColor(image, x, y); }
+        finally { Raylib_cs.Raylib.UnloadImage(image); }
+    }
+
+    [SkippableFact]
+    public void The_window_presents_frames_of_the_portrait_screen_upright_and_letterboxes_a_wide_window()
+    {
+        var renderer = new StripesRenderer();
+        var host = Open(540, 960, renderer);
+        for (int i = 0; i < 3; i++) Assert.True(host.RunFrame());
+        Assert.Equal(3, host.FramesPresented);
+        Assert.Equal(3, renderer.Frames);
+        Assert.Equal((540, 960), (Engine.Screen.Width, Engine.Screen.Height));
+
+        var shot = Path.Combine(_dir, "tall.png");
+        Assert.True(host.SaveScreenshot(shot));
+        Assert.Equal((540, 960), Png.Size(shot));
+        Assert.Equal((255, 0, 0), Rgb(Pixel(shot, 5, 5)));          // top left stays top left
+        Assert.Equal((0, 255, 0), Rgb(Pixel(shot, 535, 955)));
+        Assert.Equal((128, 128, 128), Rgb(Pixel(shot, 270, 480)));
+
+        Raylib_cs.Raylib.SetWindowSize(1000, 800);
+        for (int i = 0; i < 30 && Engine.Screen.Width != 450; i++) host.RunFrame();
+        Assert.Equal((450, 800), (Engine.Screen.Width, Engine.Screen.Height));
+        Assert.Equal(275, host.Layout.OffsetX);
+        Assert.True(host.SaveScreenshot(shot));
+        Assert.Equal((450, 800), Png.Size(shot));
+        Assert.Equal((0, 255, 0), Rgb(Pixel(shot, 445, 795)));
+    }
+
+    [SkippableFact]
+    public void A_short_synthetic_click_reaches_the_engine_as_press_then_release_at_the_mapped_point()
+    {
+        var host = Open(540, 960);
+        Application.TargetFrameRate = 30;
+        var recorder = new SceneObject("recorder").AddComponent<TouchRecorder>();
+        RunWhile(host, Xdotool(host, "mousemove {x100} {y200} sleep 0.1 mousedown 1 sleep 0.005 mouseup 1 sleep 0.1"));
+
+        var began = recorder.Seen.Single(s => s.phase == TouchPhase.Began);
+        var ended = recorder.Seen.Single(s => s.phase == TouchPhase.Ended);
+        Assert.Equal(began.frame + 1, ended.frame);
+        Assert.Equal(new Vector2(100, 960 - 200), began.position);
+        Assert.Equal(1, ended.taps);
+    }
+
+    [SkippableFact]
+    public void Ten_presses_of_a_few_milliseconds_each_are_ten_taps()
+    {
+        var host = Open(540, 960);
+        Application.TargetFrameRate = 30;
+        var recorder = new SceneObject("recorder").AddComponent<TouchRecorder>();
+        var script = "mousemove {x270} {y480} sleep 0.1 " + string.Concat(Enumerable.Repeat("mousedown 1 sleep 0.005 mouseup 1 sleep 0.08 ", 10));
+        RunWhile(host, Xdotool(host, script));
+
+        Assert.True(10 == recorder.Count(TouchPhase.Began), $"longest frame work {host.LongestFrameWork * 1000:0.0} ms, presses sampled {host.Input.PressesSampled}");
+        Assert.Equal(10, recorder.Count(TouchPhase.Ended));
+        // Each release follows its press on the next frame, and quick taps on one spot count up.
+        var phases = recorder.Seen.Where(s => s.phase is TouchPhase.Began or TouchPhase.Ended).ToList();
+        for (int i = 0; i < phases.Count; i++) Assert.Equal(i % 2 == 0 ? TouchPhase.Began : TouchPhase.Ended, phases[i].phase);
+        Assert.Equal(Enumerable.Range(1, 10), recorder.Seen.Where(s => s.phase == TouchPhase.Ended).Select(s => s.taps));
+    }
+
+    [SkippableFact]
+    public void F11_toggles_full_screen_and_escape_leaves_it_without_closing()
+    {
+        var host = Open(540, 960);
+        RunWhile(host, Xdotool(host, "mousemove {x10} {y10} sleep 0.05 key F11 sleep 0.3"));
+        Assert.True(host.IsFullScreen);
+        RunWhile(host, Xdotool(host, "key Escape sleep 0.3"));
+        Assert.False(host.IsFullScreen);
+        Assert.True(host.RunFrame());
+    }
+
+    private static Process Xdotool(RaylibHost host, string script)
+    {
+        var pos = Raylib_cs.Raylib.GetWindowPosition();
+        // {x100} and {y200} are window pixels; without a window manager the client area starts at the window position.
+        var args = System.Text.RegularExpressions.Regex.Replace(script, @"\{([xy])(\d+)\}",
+            m => (int.Parse(m.Groups[2].Value) + (int)(m.Groups[1].Value == "x" ? pos.X : pos.Y)).ToString());
+        var tool = XServer.FindOnPath("xdotool");
+        Skip.If(tool is null, "xdotool is not installed (apt-get install xdotool)");
+        return Process.Start(new ProcessStartInfo(tool!, args) { UseShellExecute = false })!;
+    }
+
+    private static void RunWhile(RaylibHost host, Process tool)
+    {
+        var sw = Stopwatch.StartNew();
+        while (!tool.HasExited && sw.Elapsed < TimeSpan.FromSeconds(20)) Assert.True(host.RunFrame());
+        for (int i = 0; i < 10; i++) host.RunFrame();
+        Assert.True(tool.HasExited, "xdotool did not finish");
+        Assert.Equal(0, tool.ExitCode);
+    }
+
+    private static (int, int, int) Rgb(Raylib_cs.Color c) => (c.R, c.G, c.B);
+}
