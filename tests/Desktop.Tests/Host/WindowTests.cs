@@ -109,6 +109,48 @@ public sealed class WindowTests : IDisposable
         RunWhile(host, Xdotool(host, "key Escape sleep 0.3"));
         Assert.False(host.IsFullScreen);
         Assert.True(host.RunFrame());
+        RunWhile(host, Xdotool(host, "key alt+Return sleep 0.3"));
+        Assert.True(host.IsFullScreen);
+        Assert.Equal((1280, 1024), (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight()));
+        Assert.Equal((576, 1024), (Engine.Screen.Width, Engine.Screen.Height));
+        host.ToggleFullScreen();
+        for (int i = 0; i < 5; i++) host.RunFrame();
+        Assert.Equal((540, 960), (Engine.Screen.Width, Engine.Screen.Height));
+    }
+
+    [SkippableFact]
+    public void The_window_comes_back_where_it_was_left()
+    {
+        Skip.IfNot(_x.Available, _x.Reason);
+        var file = Path.Combine(_dir, WindowPlacement.FileName);
+        var options = new RaylibHostOptions { PlacementFile = file, Audio = false };
+        using (var first = new RaylibHost(options))
+        {
+            first.Open();
+            first.RunFrame();
+            Assert.True(Raylib_cs.Raylib.GetScreenHeight() > Raylib_cs.Raylib.GetScreenWidth()); // default: portrait
+            Raylib_cs.Raylib.SetWindowSize(400, 700);
+            Raylib_cs.Raylib.SetWindowPosition(120, 60);
+            for (int i = 0; i < 5; i++) first.RunFrame();
+        }
+        Assert.Equal(new WindowPlacement(120, 60, 400, 700), WindowPlacement.Load(file));
+        using var second = new RaylibHost(options);
+        second.Open();
+        second.RunFrame();
+        Assert.Equal((120, 60, 400, 700), ((int)Raylib_cs.Raylib.GetWindowPosition().X, (int)Raylib_cs.Raylib.GetWindowPosition().Y, Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight()));
+    }
+
+    [SkippableFact]
+    public void Frames_are_paced_to_the_target_frame_rate()
+    {
+        var host = Open(270, 480);
+        Application.TargetFrameRate = 50;
+        host.RunFrame();
+        var sw = Stopwatch.StartNew();
+        for (int i = 0; i < 25; i++) host.RunFrame();
+        // 25 frames at 50 fps take half a second; wide bounds for a loaded machine.
+        Assert.InRange(sw.Elapsed.TotalSeconds, 0.45, 1.5);
+        Assert.InRange(Time.UnscaledDeltaTime, 0.015f, 0.1f);
     }
 
     private static Process Xdotool(RaylibHost host, string script)
