@@ -58,6 +58,7 @@ public sealed class RaylibHost : IDisposable
     public void Open()
     {
         if (_open) throw new InvalidOperationException("the window is already open");
+        KeepGlLoaded();
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Flags only take effect before the window exists. No vsync: a swap that waits for the
         // display would stall the input polling between frames. No MSAA: the game draws into a
@@ -75,12 +76,27 @@ public sealed class RaylibHost : IDisposable
         Raylib_cs.Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         _windowed = place;
 
+        Input.UseRawButtons(X11RawButtons.Open());
         Loop = new FrameLoop(_screen, Input);
         AudioOutput.Backend = _options.Audio ? RaylibAudioBackend.Open() : new NullAudioBackend();
         UpdateLayout(force: true);
         _clock.Restart();
         _lastFrame = 0;
         _nextFrame = 0;
+    }
+
+    private static bool s_glPinned;
+
+    /// <summary>
+    /// Closing the window unloads the GL library, and a window opened after that in the same
+    /// process can call through GL entry points of the unloaded copy and crash. Holding one
+    /// reference of our own keeps the library (and its entry points) in place.
+    /// </summary>
+    private static void KeepGlLoaded()
+    {
+        if (s_glPinned || !OperatingSystem.IsLinux()) return;
+        s_glPinned = true;
+        System.Runtime.InteropServices.NativeLibrary.TryLoad("libGL.so.1", out _);
     }
 
     /// <summary>Puts the real renderer in; <paramref name="targetChanged"/> hears of each new screen texture.</summary>
@@ -194,8 +210,7 @@ public sealed class RaylibHost : IDisposable
 
     private void HandleShortcuts(InputState input)
     {
-        bool alt = input.KeyHeld[(int)Key.LeftAlt] || input.KeyHeld[(int)Key.RightAlt];
-        bool toggle = input.KeyDown[(int)Key.F11] || (alt && input.KeyDown[(int)Key.Enter]);
+        bool toggle = Input.TakeAltEnter() | input.KeyDown[(int)Key.F11];
         bool leave = input.KeyDown[(int)Key.Escape] && IsFullScreen;
         if (toggle || leave) ToggleFullScreen();
     }
@@ -283,6 +298,7 @@ public sealed class RaylibHost : IDisposable
         finally { AudioOutput.Backend = new NullAudioBackend(); }
         if (_screen.HasTarget) Raylib_cs.Raylib.UnloadRenderTexture(_screen.Target);
         _screen.HasTarget = false;
+        Input.Close();
         Raylib_cs.Raylib.CloseWindow();
     }
 }

@@ -48,6 +48,16 @@ public sealed class ProgramTests : IDisposable
         Assert.DoesNotContain("ALSA lib", log);
     }
 
+    [SkippableFact]
+    public void A_screenshot_that_cannot_be_written_fails_with_a_reason()
+    {
+        Skip.IfNot(_x.Available, _x.Reason);
+        File.WriteAllText(Path.Combine(_dir, "file"), "");
+        var (code, log) = Run("--size", "270x480", "--screenshot", Path.Combine(_dir, "file", "shot.png"), "--after", "0");
+        Assert.Equal(1, code);
+        Assert.Contains("Error: Screenshot", log);
+    }
+
     [Theory]
     [InlineData("--bogus")]
     [InlineData("--size", "12x")]

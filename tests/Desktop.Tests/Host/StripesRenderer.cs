@@ -11,9 +11,13 @@ internal sealed class StripesRenderer : IRenderer
 
     public int Frames;
 
+    /// <summary>Makes each frame this much slower, as a heavy scene on a software renderer is.</summary>
+    public int DelayMs;
+
     public void Render(FrameLoop loop)
     {
         Frames++;
+        if (DelayMs > 0) Thread.Sleep(DelayMs);
         Raylib.ClearBackground(new Color(128, 128, 128, 255));
         Raylib.DrawRectangle(0, 0, Block, Block, new Color(255, 0, 0, 255));
         Raylib.DrawRectangle(Engine.Screen.Width - Block, Engine.Screen.Height - Block, Block, Block, new Color(0, 255, 0, 255));

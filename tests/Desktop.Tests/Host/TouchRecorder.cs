@@ -8,8 +8,11 @@ internal sealed class TouchRecorder : Component
 {
     public readonly List<(int frame, TouchPhase phase, Vector2 position, int taps)> Seen = new();
 
+    public int MostOsTouchPoints;
+
     protected override void Update()
     {
+        MostOsTouchPoints = Math.Max(MostOsTouchPoints, Raylib_cs.Raylib.GetTouchPointCount());
         foreach (var t in PocketRealms.Engine.Input.touches)
             if (t.fingerId == 0) Seen.Add((Time.FrameCount, t.phase, t.position, t.tapCount));
     }

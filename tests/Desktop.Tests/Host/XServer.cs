@@ -11,7 +11,8 @@ namespace PocketRealms.Desktop.Tests.Host;
 /// </summary>
 public sealed class XServer : IDisposable
 {
-    private Process? _xvfb;
+    private const int SigTerm = 15;
+    private int _xvfbPid;
 
     public XServer()
     {
@@ -21,6 +22,7 @@ public sealed class XServer : IDisposable
             Display = display;
             Available = true;
             Reason = "";
+            HoldConnection();
             return;
         }
         var xvfb = FindOnPath("Xvfb");
@@ -31,31 +33,30 @@ public sealed class XServer : IDisposable
         }
         for (int n = 90 + Environment.ProcessId % 50, tries = 0; tries < 40; n++, tries++)
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
-            var p = Process.Start(new ProcessStartInfo(xvfb, $":{n} -screen 0 1280x1024x24 -nolisten tcp")
-            {
-                RedirectStandardError = true,
-                RedirectStandardOutput = true,
-                UseShellExecute = false,
-            })!;
-            p.ErrorDataReceived += (_, _) => { };
-            p.BeginErrorReadLine();
-            p.BeginOutputReadLine();
+            if (File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            // A small shell stays beside Xvfb and stops it when this test process dies, so a crash leaves no server behind.
+            var watch = $"{xvfb} :{n} -screen 0 1280x1024x24 -nolisten tcp -noreset >/dev/null 2>&1 & x=$!; echo $x; " +
+                        $"while kill -0 {Environment.ProcessId} 2>/dev/null && kill -0 $x 2>/dev/null; do sleep 1; done; kill -TERM $x 2>/dev/null";
+            var psi = new ProcessStartInfo("/bin/sh") { RedirectStandardOutput = true, UseShellExecute = false };
+            psi.ArgumentList.Add("-c");
+            psi.ArgumentList.Add(watch);
+            var p = Process.Start(psi)!;
+            if (!int.TryParse(p.StandardOutput.ReadLine(), out var pid)) continue;
             var sw = Stopwatch.StartNew();
-            while (sw.Elapsed < TimeSpan.FromSeconds(10) && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(20);
-            if (p.HasExited || !File.Exists($"/tmp/.X11-unix/X{n}"))
+            while (sw.Elapsed < TimeSpan.FromSeconds(10) && Alive(pid) && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(20);
+            if (!Alive(pid) || !File.Exists($"/tmp/.X11-unix/X{n}"))
             {
-                if (!p.HasExited) p.Kill();
-                p.Dispose();
+                if (Alive(pid)) kill(pid, SigTerm);
                 continue;
             }
-            _xvfb = p;
+            _xvfbPid = pid;
             Display = $":{n}";
             Available = true;
             Reason = "";
             // The native window library reads DISPLAY from the C environment, which .NET does not write.
             Environment.SetEnvironmentVariable("DISPLAY", Display);
             setenv("DISPLAY", Display, 1);
+            HoldConnection();
             return;
         }
         Reason = "Xvfb is installed but would not start";
@@ -67,13 +68,25 @@ public sealed class XServer : IDisposable
 
     public string Display { get; } = "";
 
+    // An X server resets when its last client leaves, and refuses connections meanwhile: a window
+    // opened right after another closed would fail. One connection held for the whole run prevents that.
+    private nint _connection;
+
+    private void HoldConnection()
+    {
+        try { _connection = XOpenDisplay(Display); }
+        catch (DllNotFoundException) { }
+    }
+
     public void Dispose()
     {
-        if (_xvfb is null) return;
-        try { if (!_xvfb.HasExited) _xvfb.Kill(); _xvfb.WaitForExit(5000); }
-        catch (InvalidOperationException) { }
-        _xvfb.Dispose();
-        _xvfb = null;
+        if (_connection != 0) XCloseDisplay(_connection);
+        _connection = 0;
+        if (_xvfbPid == 0) return;
+        // SIGTERM lets Xvfb remove its lock and socket files.
+        kill(_xvfbPid, SigTerm);
+        for (int i = 0; i < 100 && Alive(_xvfbPid); i++) Thread.Sleep(20);
+        _xvfbPid = 0;
     }
 
     public static string? FindOnPath(string tool)
@@ -85,6 +98,17 @@ public sealed class XServer : IDisposable
         }
         return null;
     }
+
+    [DllImport("libX11.so.6")]
+    private static extern nint XOpenDisplay(string name);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XCloseDisplay(nint display);
+
+    private static bool Alive(int pid) => kill(pid, 0) == 0;
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
 
     [DllImport("libc", SetLastError = true)]
     private static extern int setenv(string name, string value, int overwrite);
