@@ -58,6 +58,7 @@ public sealed class RaylibHost : IDisposable
     public void Open()
     {
         if (_open) throw new InvalidOperationException("the window is already open");
+        if (!X11RawButtons.DisplayReachable(out var why)) throw new InvalidOperationException($"the window cannot be opened: {why}; use --headless to run without one");
         KeepGlLoaded();
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Flags only take effect before the window exists. No vsync: a swap that waits for the

@@ -81,6 +81,37 @@ internal sealed unsafe class X11RawButtons : IDisposable
         }
     }
 
+    /// <summary>
+    /// On Linux, whether an X display can be reached. raylib does not survive a failed window
+    /// set-up (it goes on into GL calls and crashes), so the host asks first.
+    /// </summary>
+    public static bool DisplayReachable(out string reason)
+    {
+        reason = "";
+        if (!OperatingSystem.IsLinux()) return true;
+        var name = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(name))
+        {
+            reason = "there is no display (DISPLAY is not set)";
+            return false;
+        }
+        try
+        {
+            var d = XOpenDisplay(0);
+            if (d == 0)
+            {
+                reason = $"the display '{name}' cannot be opened";
+                return false;
+            }
+            XCloseDisplay(d);
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return true; // no Xlib to ask: let the window library try
+        }
+    }
+
     /// <summary>Appends every button edge queued since the last call.</summary>
     public void Drain(List<Edge> into)
     {

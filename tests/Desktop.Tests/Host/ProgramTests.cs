@@ -18,13 +18,16 @@ public sealed class ProgramTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, true);
 
-    private (int code, string stderr) Run(params string[] args)
+    private (int code, string stderr) Run(params string[] args) => RunWithDisplay(_x.Available ? _x.Display : null, args);
+
+    private (int code, string stderr) RunWithDisplay(string? display, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "PocketRealms.dll"));
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["POCKET_REALMS_DATA_DIR"] = Path.Combine(_dir, "data");
-        if (_x.Available) psi.Environment["DISPLAY"] = _x.Display;
+        if (display is null) psi.Environment.Remove("DISPLAY");
+        else psi.Environment["DISPLAY"] = display;
         using var p = Process.Start(psi)!;
         var err = p.StandardError.ReadToEndAsync();
         var output = p.StandardOutput.ReadToEndAsync();
@@ -70,6 +73,15 @@ public sealed class ProgramTests : IDisposable
         var (code, log) = Run(args);
         Assert.Equal(2, code);
         Assert.Contains("PocketRealms: ", log);
+    }
+
+    [Fact]
+    public void Without_a_display_the_window_fails_cleanly_with_a_reason()
+    {
+        var (code, log) = RunWithDisplay(":987", "--frames", "2");
+        Assert.True(code == 1, log);
+        Assert.Contains("cannot be opened", log);
+        Assert.Contains("--headless", log);
     }
 
     [Fact]
