@@ -131,7 +131,10 @@ public sealed class WindowTests : IDisposable
     public void F11_toggles_full_screen_and_escape_leaves_it_without_closing() => WindowThread.Run(() =>
     {
             var host = Open(540, 960);
-            RunWhile(host, Xdotool(host, "mousemove {x10} {y10} sleep 0.05 key F11 sleep 0.3"));
+            // F12 is raylib's own screenshot key; the host must not let it write files into the working folder.
+            var before = Directory.GetFiles(Environment.CurrentDirectory, "screenshot*.png").Length;
+            RunWhile(host, Xdotool(host, "mousemove {x10} {y10} sleep 0.05 key F12 sleep 0.05 key F11 sleep 0.3"));
+            Assert.Equal(before, Directory.GetFiles(Environment.CurrentDirectory, "screenshot*.png").Length);
             Assert.True(host.IsFullScreen);
             RunWhile(host, Xdotool(host, "key Escape sleep 0.3"));
             Assert.False(host.IsFullScreen);
