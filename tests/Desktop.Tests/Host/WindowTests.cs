@@ -128,6 +128,21 @@ public sealed class WindowTests : IDisposable
     });
 
     [SkippableFact]
+    public void A_right_button_drag_pinches_with_a_mirrored_second_finger() => WindowThread.Run(() =>
+    {
+        var host = Open(540, 960);
+        var recorder = new SceneObject("recorder").AddComponent<TouchRecorder>();
+        RunWhile(host, Xdotool(host, "mousemove {x270} {y480} sleep 0.1 mousedown 3 sleep 0.05 mousemove {x300} {y480} sleep 0.1 " +
+                                     "mousemove {x370} {y480} sleep 0.1 mouseup 3 sleep 0.1"));
+        Assert.Equal(TouchPhase.Began, recorder.Pairs[0].phase);
+        Assert.Equal(TouchPhase.Ended, recorder.Pairs[^1].phase);
+        var last = recorder.Pairs[^1];
+        Assert.Equal(new Vector2(370, 480), last.first);
+        Assert.Equal(new Vector2(170, 480), last.second); // mirrored around the press point (270, 480)
+        Assert.False(PocketRealms.Engine.Input.GetMouseButton(0));
+    });
+
+    [SkippableFact]
     public void F11_toggles_full_screen_and_escape_leaves_it_without_closing() => WindowThread.Run(() =>
     {
             var host = Open(540, 960);
