@@ -13,7 +13,11 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     private sealed class ClipSound : NativeResource
     {
         public Sound Sound;
-        protected override void OnRelease() => Raylib_cs.Raylib.UnloadSound(Sound);
+        public bool Failed; // decoded once, badly: stays silent without asking (and logging) again
+        protected override void OnRelease()
+        {
+            if (!Failed) Raylib_cs.Raylib.UnloadSound(Sound);
+        }
     }
 
     private struct Voice
@@ -53,7 +57,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         ArgumentNullException.ThrowIfNull(clip);
         if (!_open) return 0;
         var sound = SoundOf(clip);
-        if (sound is null) return 0;
+        if (sound is null || sound.Failed) return 0;
         var alias = Raylib_cs.Raylib.LoadSoundAlias(sound.Sound);
         Raylib_cs.Raylib.SetSoundVolume(alias, volume);
         Raylib_cs.Raylib.PlaySound(alias);
@@ -128,8 +132,8 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
             }
             if (wave.Data == null)
             {
-                Log.Error($"Sound '{clip.ResourcePath}{clip.Name}' could not be decoded; it stays silent.");
-                return null;
+                Log.Error($"Sound '{Describe(clip)}' could not be decoded; it stays silent.");
+                return Fail(clip);
             }
             return Keep(clip, Raylib_cs.Raylib.LoadSoundFromWave(wave));
         }
@@ -139,12 +143,21 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         }
     }
 
+    private static string Describe(AudioClip clip) => clip.ResourcePath.Length > 0 ? clip.ResourcePath : clip.Name;
+
+    private static ClipSound Fail(AudioClip clip)
+    {
+        var failed = new ClipSound { Failed = true };
+        clip.Native = failed;
+        return failed;
+    }
+
     private static ClipSound? Keep(AudioClip clip, Sound sound)
     {
         if (!Raylib_cs.Raylib.IsSoundValid(sound))
         {
-            Log.Error($"Sound '{clip.Name}' could not be loaded; it stays silent.");
-            return null;
+            Log.Error($"Sound '{Describe(clip)}' could not be loaded; it stays silent.");
+            return Fail(clip);
         }
         var native = new ClipSound { Sound = sound };
         clip.Native = native;
