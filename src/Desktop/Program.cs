@@ -64,9 +64,16 @@ public static class Program
         var renderer = new RaylibRenderer();
         host.SetRenderer(renderer, target => renderer.ScreenTarget = target);
         if (!OpenFirstScene(host.Loop, options.Scene)) return 2;
+        bool levelReady = false;
         host.FramePresented += h =>
         {
             if (h.FramesPresented == 1) Log.Info($"First frame presented {h.FirstFrameSeconds:0.000} s after start.");
+            if (!levelReady && Game.GameScene.Instance is { sequence: Game.GameScene.Sequence.Main } flow)
+            {
+                levelReady = true;
+                var since = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds;
+                Log.Info($"Level {flow.stageNo} ready for input {since:0.000} s after start.");
+            }
         };
         int frames = 0;
         while (host.RunFrame())
@@ -77,10 +84,9 @@ public static class Program
     /// <summary>Registers the scenes and asks for the first one; false (after saying why) when the name is unknown.</summary>
     private static bool OpenFirstScene(FrameLoop loop, string? requested)
     {
+        Game.GameBoot.Register(loop);
         ShowcaseScene.Register(loop.SceneManager);
-        Game.TweenGalleryScene.Register(loop.SceneManager);
-        Game.TransitionGalleryScene.Register(loop.SceneManager);
-        var name = requested ?? ShowcaseScene.Name;
+        var name = requested ?? Game.GameBoot.FirstScene;
         if (!loop.SceneManager.IsRegistered(name))
         {
             Console.Error.WriteLine($"PocketRealms: there is no scene '{name}'; known scenes: {string.Join(", ", loop.SceneManager.RegisteredNames)}");
