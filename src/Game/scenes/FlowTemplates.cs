@@ -50,11 +50,11 @@ public static class FlowTemplates
         rt.anchorMax = Vector2.One;
         rt.sizeDelta = Vector2.Zero;
 
-        var band = FlowUi.Rect("Band", root.transform, new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(2000, 330));
-        FlowUi.Image(band, null, new Color(1f, 1f, 1f, 0.82f));
+        var band = FlowUi.Rect("Band", root.transform, new Vector2(0.5f, 0.5f), new Vector2(0, -10), new Vector2(2000, 380));
+        FlowUi.Image(band, null, new Color(1f, 1f, 1f, 0.94f));
         var bandFade = band.AddComponent<GOTweenAlpha>();
         bandFade.from = 0f;
-        bandFade.to = 0.82f;
+        bandFade.to = 0.94f;
         bandFade.duration = 0.25f;
         bandFade.m_useAwakeValue = true;
         bandFade.m_awakeValue = 0f;
