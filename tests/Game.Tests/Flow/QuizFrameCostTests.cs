@@ -14,7 +14,7 @@ public class QuizFrameCostTests
     public QuizFrameCostTests(ITestOutputHelper output) => _out = output;
 
     [Fact]
-    public void A_steady_quiz_frame_allocates_nothing()
+    public void Steady_quiz_frames_allocate_nothing_beyond_the_tutorial_beat()
     {
         using var game = new GameFixture();
         game.Boot(GameSceneBuilder.Name);
@@ -23,15 +23,22 @@ public class QuizFrameCostTests
         Assert.True(game.StepUntil(() => flow.sequence == GameScene.Sequence.Main && MiniGame.activeGame is MainGame { sequence: MainGame.Sequence.Main }, 6f));
         game.Host.Step(120);
 
-        // Frames between two tutorial beats (one every 1.5 s) are the steady state.
-        const int frames = 60;
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        // 3 s: two beats of the tutorial routine, which starts an interpolation every 1.5 s.
+        const int frames = 180;
+        int allocatingFrames = 0;
+        long total = 0;
         var cpu = Process.GetCurrentProcess().TotalProcessorTime;
         var sw = Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++) game.Host.Step();
+        for (int i = 0; i < frames; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            game.Host.Step();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            total += bytes;
+            if (bytes > 0) allocatingFrames++;
+        }
         sw.Stop();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        _out.WriteLine($"{sw.Elapsed.TotalMilliseconds / frames:0.000} ms wall per frame, {(Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds / frames:0.000} ms CPU, {allocated / frames} bytes per frame");
-        Assert.True(allocated / frames < 64, $"{allocated} bytes over {frames} frames");
+        _out.WriteLine($"{sw.Elapsed.TotalMilliseconds / frames:0.000} ms wall per frame, {(Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds / frames:0.000} ms CPU; {total} bytes in {allocatingFrames} of {frames} frames");
+        Assert.True(allocatingFrames <= 2, $"{allocatingFrames} frames allocated ({total} bytes)");
     }
 }
