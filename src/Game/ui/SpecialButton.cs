@@ -1,0 +1,54 @@
+using PocketRealms.Engine;
+
+namespace PocketRealms.Game;
+
+/// <summary>
+/// A button with a press sound on click and a rollover sound when the pointer enters it; the
+/// enter that follows its own release stays silent.
+/// </summary>
+public class SpecialButton : Button
+{
+    protected bool pointerWasUp;
+    protected ButtonSounds? buttonSounds;
+
+    // On touch the exit comes with the release; that exit must not undo the release mark.
+    private int _upFrame = -1;
+    private int _upPointer;
+
+    /// <summary>True while the enter right after a release is still to be swallowed.</summary>
+    public bool wasPointerUp => pointerWasUp;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        buttonSounds = gameObject.GetComponent<ButtonSounds>();
+    }
+
+    public override void OnPointerClick(PointerEventData eventData)
+    {
+        if (buttonSounds.Alive()) buttonSounds.playPressedSound?.Invoke();
+        base.OnPointerClick(eventData);
+    }
+
+    public override void OnPointerUp(PointerEventData eventData)
+    {
+        pointerWasUp = true;
+        _upFrame = Time.FrameCount;
+        _upPointer = eventData.pointerId;
+        base.OnPointerUp(eventData);
+    }
+
+    public override void OnPointerEnter(PointerEventData eventData)
+    {
+        if (pointerWasUp) pointerWasUp = false;
+        else if (buttonSounds.Alive()) buttonSounds.playRolloverSound?.Invoke();
+        base.OnPointerEnter(eventData);
+    }
+
+    public override void OnPointerExit(PointerEventData eventData)
+    {
+        bool releaseExit = Time.FrameCount == _upFrame && eventData.pointerId == _upPointer;
+        if (!releaseExit) pointerWasUp = false;
+        base.OnPointerExit(eventData);
+    }
+}
