@@ -26,9 +26,14 @@ public class SpecialButton : Button
 
     public override void OnPointerClick(PointerEventData eventData)
     {
-        if (buttonSounds.Alive()) buttonSounds.playPressedSound?.Invoke();
+        // A control that is switched off makes no sound either.
+        if (Clickable(eventData) && buttonSounds.Alive()) buttonSounds.playPressedSound?.Invoke();
         base.OnPointerClick(eventData);
     }
+
+    /// <summary>The standard click would run its listeners for this event.</summary>
+    protected bool Clickable(PointerEventData eventData)
+        => eventData.button == PointerEventData.InputButton.Left && IsActive() && IsInteractable();
 
     public override void OnPointerUp(PointerEventData eventData)
     {

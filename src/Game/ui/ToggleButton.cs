@@ -9,7 +9,8 @@ public class ToggleButton : SpecialButton
 
     public override void OnPointerClick(PointerEventData eventData)
     {
+        bool clickable = Clickable(eventData);
         base.OnPointerClick(eventData);
-        if (eventData.button == PointerEventData.InputButton.Left) isOn = !isOn;
+        if (clickable) isOn = !isOn;
     }
 }
