@@ -11,6 +11,9 @@ public class WidgetGalleryDirector : Component
     public ToggleButton? m_toggle;
     public Text? m_toggleLabel;
     public Text? m_status;
+
+    /// <summary>Echoes the touch gestures (apart from the status, which the buttons write).</summary>
+    public Text? m_gesture;
     public Transform? m_popupParent;
 
     private float _target;
@@ -38,11 +41,16 @@ public class WidgetGalleryDirector : Component
         touch.Pinch -= OnPinch;
     }
 
-    private void OnTap(System.Numerics.Vector2 p) => Show($"tap at {p.X:0}, {p.Y:0}");
+    private void OnTap(System.Numerics.Vector2 p) => Gesture($"tap at {p.X:0}, {p.Y:0}");
 
-    private void OnDoubleTap(System.Numerics.Vector2 p) => Show($"double tap at {p.X:0}, {p.Y:0}");
+    private void OnDoubleTap(System.Numerics.Vector2 p) => Gesture($"double tap at {p.X:0}, {p.Y:0}");
 
-    private void OnPinch(PinchInfo info) => Show("pinch x" + info.ratio.ToString("0.00", CultureInfo.InvariantCulture));
+    private void OnPinch(PinchInfo info) => Gesture("pinch x" + info.ratio.ToString("0.00", CultureInfo.InvariantCulture));
+
+    private void Gesture(string line)
+    {
+        if (m_gesture.Alive()) m_gesture.text = line;
+    }
 
     public void StepProgress(float step)
     {
@@ -59,10 +67,20 @@ public class WidgetGalleryDirector : Component
 
     public void PlayHint() => m_tutorial?.Play();
 
+    // The toggle's click listeners run before its state flips, so the label follows the state here.
+    protected override void Update()
+    {
+        if (m_toggle.Alive() && m_toggle.isOn != _shownOn) ShowToggle();
+    }
+
     public void ShowToggle()
     {
-        if (m_toggle.Alive() && m_toggleLabel.Alive()) m_toggleLabel.text = m_toggle.isOn ? "Toggle: ON" : "Toggle: OFF";
+        if (!m_toggle.Alive() || !m_toggleLabel.Alive()) return;
+        _shownOn = m_toggle.isOn;
+        m_toggleLabel.text = _shownOn ? "Toggle: ON" : "Toggle: OFF";
     }
+
+    private bool _shownOn;
 
     public void OpenResult()
     {

@@ -34,8 +34,10 @@ public static class WidgetGalleryScene
         director.m_popupParent = root;
 
         UIBuild.Label("Title", root, new Vector2(0f, 560f), new Vector2(640f, 90f), "Widgets", 60);
-        director.m_status = UIBuild.Label("Status", root, new Vector2(0f, 480f), new Vector2(660f, 50f), "tap, double tap or pinch anywhere", 26,
+        director.m_gesture = UIBuild.Label("Gesture", root, new Vector2(0f, 490f), new Vector2(660f, 44f), "tap, double tap or pinch anywhere", 26,
             TextAnchor.MiddleCenter, new Color(0.7f, 0.85f, 1f, 1f));
+        director.m_status = UIBuild.Label("Status", root, new Vector2(0f, 446f), new Vector2(660f, 44f), "", 26,
+            TextAnchor.MiddleCenter, new Color(1f, 0.9f, 0.6f, 1f));
 
         var bar = store.Instantiate(WidgetTemplates.ProgressBarPath, root)!;
         ((RectTransform)bar.transform).anchoredPosition = new Vector2(0f, 380f);
@@ -56,7 +58,6 @@ public static class WidgetGalleryScene
 
         var toggle = UIBuild.Button<ToggleButton>("Toggle", root, new Vector2(-170f, -130f), new Vector2(300f, 90f), "Toggle: OFF", null, 30);
         toggle.gameObject.AddComponent<ButtonSounds>();
-        toggle.onClick.AddListener(director.ShowToggle);
         director.m_toggle = toggle;
         director.m_toggleLabel = toggle.gameObject.GetComponentInChildren<Text>(true);
         Button(root, "Result", new Vector2(170f, -130f), new Vector2(300f, 90f), "Result popup", director.OpenResult);
