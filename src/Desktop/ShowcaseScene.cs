@@ -1,8 +1,13 @@
+using System.Numerics;
 using PocketRealms.Engine;
 
 namespace PocketRealms.Desktop;
 
-/// <summary>The engine showcase shown until the game's own scenes exist.</summary>
+/// <summary>
+/// The engine showcase shown until the game's own scenes exist: a lit, turning 3D object, a sprite
+/// from an SVG of the game's content, a sparkle burst now and then, and (once the UI toolkit is in)
+/// text in several sizes and colours and a button.
+/// </summary>
 public static class ShowcaseScene
 {
     public const string Name = "Showcase";
@@ -11,7 +16,79 @@ public static class ShowcaseScene
 
     private static void Build()
     {
-        var camera = new SceneObject("Main Camera");
-        camera.AddComponent<Camera>();
+        var cameraObj = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        cameraObj.transform.position = new Vector3(0, 1.2f, -8f);
+        cameraObj.transform.LookAt(new Vector3(0, 0.6f, 0));
+        var camera = cameraObj.AddComponent<Camera>();
+        camera.clearFlags = CameraClearFlags.SolidColor;
+        camera.backgroundColor = new Color(0.11f, 0.12f, 0.2f);
+        camera.fieldOfView = 50f;
+
+        var sun = new SceneObject("Sun");
+        sun.transform.eulerAngles = new Vector3(50, -30, 0);
+        sun.AddComponent<Light>().intensity = 1f;
+        RenderSettings.ambientLight = new Color(0.28f, 0.28f, 0.36f);
+
+        // The lit object: a cube turning on two axes over a slowly turning floor ring of spheres.
+        var cube = Primitives.Create(PrimitiveType.Cube, "Turning Cube");
+        cube.transform.position = new Vector3(0, -0.6f, 0);
+        cube.transform.localScale = new Vector3(1.8f);
+        cube.GetComponent<MeshRenderer>()!.sharedMaterial!.color = new Color(0.95f, 0.42f, 0.25f);
+        cube.AddComponent<Spin>().degreesPerSecond = new Vector3(20, 45, 0);
+
+        var ring = new SceneObject("Ring");
+        ring.transform.position = new Vector3(0, -0.6f, 0);
+        ring.AddComponent<Spin>().degreesPerSecond = new Vector3(0, -25, 0);
+        var palette = new[] { new Color(0.3f, 0.75f, 0.95f), new Color(0.98f, 0.82f, 0.25f), new Color(0.55f, 0.85f, 0.4f) };
+        for (int i = 0; i < 6; i++)
+        {
+            var ball = Primitives.Create(PrimitiveType.Sphere, $"Ball {i}");
+            float a = i * MathF.PI / 3f;
+            ball.transform.SetParent(ring.transform, false);
+            ball.transform.localPosition = new Vector3(MathF.Cos(a) * 1.7f, 0, MathF.Sin(a) * 1.7f);
+            ball.transform.localScale = new Vector3(0.6f);
+            ball.GetComponent<MeshRenderer>()!.sharedMaterial!.color = palette[i % palette.Length];
+        }
+
+        // A sprite from the game's own SVG emblem.
+        var emblem = new SceneObject("Emblem");
+        emblem.transform.position = new Vector3(0, 3.1f, 0);
+        emblem.transform.localScale = new Vector3(0.9f);
+        var sr = emblem.AddComponent<SpriteRenderer>();
+        sr.sprite = Pictures.RequireSprite("Pictures/emblem");
+        emblem.AddComponent<Bob>();
+
+        var sparkles = new SceneObject("Sparkles");
+        sparkles.transform.position = new Vector3(0, 3.1f, -0.5f);
+        var ps = sparkles.AddComponent<ParticleSystem>();
+        ps.loop = true;
+        ps.duration = 1.6f;
+        ps.burstCount = 40;
+        ps.coneAngle = 180f;
+        ps.startSpeedMin = 1.5f; ps.startSpeedMax = 3f;
+        ps.gravity = new Vector3(0, -2f, 0);
+        ps.colors = new[] { new Color(1f, 0.9f, 0.4f), new Color(1f, 1f, 1f), new Color(0.5f, 0.9f, 1f), new Color(1f, 0.5f, 0.7f) };
+
+        // UI: text in several sizes and colours and a button that reacts to the mouse go here once the
+        // UI toolkit (canvas, text, button) is merged; the renderer already draws canvas quads.
+    }
+
+    /// <summary>Turns its object at a steady rate.</summary>
+    private sealed class Spin : Component
+    {
+        public Vector3 degreesPerSecond;
+
+        protected override void Update() => transform.Rotate(degreesPerSecond * Time.DeltaTime);
+    }
+
+    /// <summary>Moves its object gently up and down.</summary>
+    private sealed class Bob : Component
+    {
+        private Vector3 _start;
+
+        protected override void Start() => _start = transform.localPosition;
+
+        protected override void Update()
+            => transform.localPosition = _start + new Vector3(0, 0.12f * MathF.Sin((float)Time.Elapsed * 2f), 0);
     }
 }

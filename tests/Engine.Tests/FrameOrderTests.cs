@@ -104,6 +104,89 @@ public class FrameOrderTests : IDisposable
         Assert.Equal("3:r.disable", HookRecorder.Events[^1]);
     }
 
+    private sealed class Spawning : Component
+    {
+        public IEnumerator AddLater()
+        {
+            yield return null;
+            gameObject.AddComponent<HookRecorder>().Label = "c";
+        }
+    }
+
+    [Fact]
+    public void Component_added_by_a_routine_gets_start_and_late_that_frame_and_update_next_frame()
+    {
+        var obj = new SceneObject("a");
+        var p = obj.AddComponent<HookRecorder>();
+        p.Label = "p";
+        var s = obj.AddComponent<Spawning>();
+        s.StartRoutine(s.AddLater());
+        _host.Step(2, 0.01f);
+        Assert.Equal(new[] { "p.start", "p.update", "r.create", "r.enable", "c.start", "p.late", "c.late" }, Frame(1));
+        Assert.Equal(new[] { "p.update", "c.update", "p.late", "c.late" }, Frame(2));
+    }
+
+    private sealed class RenderProbe : HookRecorder
+    {
+        protected override void OnAfterRender(Camera camera) => Note($"{Label}.afterRender");
+    }
+
+    [Fact]
+    public void Component_added_in_a_late_hook_gets_its_first_frame_hook_before_render_hooks()
+    {
+        var obj = new SceneObject("cam");
+        obj.AddComponent<Camera>();
+        var p = obj.AddComponent<HookRecorder>();
+        p.Label = "p";
+        p.OnLateAction = r => { if (Time.FrameCount == 2) r.gameObject.AddComponent<RenderProbe>().Label = "c"; };
+        _host.Step(2, 0.01f);
+        Assert.Equal(new[] { "p.update", "p.late", "r.create", "r.enable", "c.start", "c.afterRender" }, Frame(2));
+    }
+
+    [Fact]
+    public void Disabled_and_enabled_hooks_follow_the_flag_and_the_hierarchy_without_a_second_start()
+    {
+        var parent = new SceneObject("parent");
+        var child = new SceneObject("child");
+        child.transform.SetParent(parent.transform);
+        var rec = child.AddComponent<HookRecorder>();
+        _host.Step(0.01f);
+        HookRecorder.Events.Clear();
+
+        rec.enabled = false;
+        parent.SetActive(false);
+        rec.enabled = true;  // still inactive in the hierarchy: no enable yet
+        parent.SetActive(true);
+        parent.SetActive(false);
+        rec.enabled = false;
+        parent.SetActive(true);
+        _host.Step(0.01f);
+        Assert.Equal(new[] { "1:r.disable", "1:r.enable", "1:r.disable" }, HookRecorder.Events);
+        rec.enabled = true;
+        _host.Step(0.01f);
+        Assert.Equal(new[] { "2:r.enable", "3:r.update", "3:r.late" }, HookRecorder.Events.Skip(3));
+        Assert.True(rec.isActiveAndEnabled);
+    }
+
+    private sealed class PauseProbe : Component
+    {
+        protected override void OnApplicationPause(bool paused) => HookRecorder.Note($"pause {paused}");
+    }
+
+    [Fact]
+    public void Pause_and_resume_reach_created_components_once_per_change()
+    {
+        new SceneObject("a").AddComponent<PauseProbe>();
+        var off = new SceneObject("off");
+        off.SetActive(false);
+        off.AddComponent<PauseProbe>(); // never created: no pause hook
+        _host.Loop.SetPaused(true);
+        _host.Loop.SetPaused(true);
+        Assert.True(Application.IsPaused);
+        _host.Loop.SetPaused(false);
+        Assert.Equal(new[] { "0:pause True", "0:pause False" }, HookRecorder.Events);
+    }
+
     [Fact]
     public void Construction_scope_holds_created_hooks_until_settings_are_in_place()
     {

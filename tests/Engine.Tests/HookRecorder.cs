@@ -7,17 +7,21 @@ public class HookRecorder : Component
 {
     public static List<string> Events { get; } = new();
     public string Label = "r";
+    public Action<HookRecorder>? OnCreateAction;
     public Action<HookRecorder>? OnUpdateAction;
     public Action<HookRecorder>? OnLateAction;
 
-    private void Note(string hook) => Events.Add($"{Time.FrameCount}:{Label}.{hook}");
+    /// <summary>Writes an event that is not a hook (a notification, a routine step) into the same list.</summary>
+    public static void Note(string what) => Events.Add($"{Time.FrameCount}:{what}");
 
-    protected override void OnCreate() => Note("create");
-    protected override void OnEnable() => Note("enable");
-    protected override void Start() => Note("start");
-    protected override void Update() { Note("update"); OnUpdateAction?.Invoke(this); }
-    protected override void LateUpdate() { Note("late"); OnLateAction?.Invoke(this); }
-    protected override void FixedUpdate() => Note("fixed");
-    protected override void OnDisable() => Note("disable");
-    protected override void OnDestroy() => Note("destroy");
+    private void Hook(string hook) => Events.Add($"{Time.FrameCount}:{Label}.{hook}");
+
+    protected override void OnCreate() { Hook("create"); OnCreateAction?.Invoke(this); }
+    protected override void OnEnable() => Hook("enable");
+    protected override void Start() => Hook("start");
+    protected override void Update() { Hook("update"); OnUpdateAction?.Invoke(this); }
+    protected override void LateUpdate() { Hook("late"); OnLateAction?.Invoke(this); }
+    protected override void FixedUpdate() => Hook("fixed");
+    protected override void OnDisable() => Hook("disable");
+    protected override void OnDestroy() => Hook("destroy");
 }

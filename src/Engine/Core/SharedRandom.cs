@@ -37,8 +37,14 @@ public static class SharedRandom
     /// <summary>A value in [0, 1], both ends included.</summary>
     public static float Value => (NextUInt() & 0x00FFFFFF) / (float)0x00FFFFFF;
 
-    /// <summary>A float in [min, max], both ends included.</summary>
-    public static float Range(float min, float max) => min + (max - min) * Value;
+    /// <summary>A float in [min, max], both ends included (the bounds may come in either order).</summary>
+    public static float Range(float min, float max)
+    {
+        float v = min + (max - min) * Value;
+        // Rounding in the sum could step just past a bound.
+        float lo = MathF.Min(min, max), hi = MathF.Max(min, max);
+        return v < lo ? lo : v > hi ? hi : v;
+    }
 
     /// <summary>An integer in [min, max); gives min when max is not above min.</summary>
     public static int Range(int min, int max)

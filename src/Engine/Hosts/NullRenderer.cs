@@ -4,10 +4,13 @@ namespace PocketRealms.Engine;
 /// Renders nothing, but runs what a renderer runs around each camera (post-processing and
 /// after-render hooks, by depth), so the game's render-time logic works headless.
 /// </summary>
-public sealed class NullRenderer : IRenderer
+public sealed class NullRenderer : IRenderer, ICameraRenderer
 {
     private RenderTexture? _screen;
     private RenderTexture? _scratch;
+    private readonly Func<RenderTexture> _scratchFactory;
+
+    public NullRenderer() => _scratchFactory = Scratch; // made once: a method group per frame would allocate
 
     public int FramesRendered { get; private set; }
 
@@ -23,10 +26,16 @@ public sealed class NullRenderer : IRenderer
         {
             var cam = cameras[i];
             LastCameras.Add(cam);
-            if (CameraHooks.HasImageEffects(cam))
-                CameraHooks.RenderImage(cam, Screen(), cam.targetTexture, Scratch);
-            CameraHooks.AfterRender(cam);
+            RenderCamera(cam);
         }
+    }
+
+    /// <summary>What rendering one camera runs: its image effects and after-render hooks.</summary>
+    public void RenderCamera(Camera cam)
+    {
+        if (CameraHooks.HasImageEffects(cam))
+            CameraHooks.RenderImage(cam, Screen(), cam.targetTexture, _scratchFactory);
+        CameraHooks.AfterRender(cam);
     }
 
     private RenderTexture Screen()

@@ -11,7 +11,10 @@ public static class Application
     /// <summary>Milliseconds since the machine started, as a signed 32-bit value.</summary>
     public static int SystemTickCount => Environment.TickCount;
 
-    /// <summary>The writable folder for saves and data the game writes.</summary>
+    /// <summary>
+    /// The writable folder for saves and data the game writes, created when missing:
+    /// <see cref="DataDirVariable"/> when set, else the user's local application data + "PocketRealms".
+    /// </summary>
     public static string PersistentDataPath
     {
         get
@@ -20,7 +23,10 @@ public static class Application
             var dir = !string.IsNullOrWhiteSpace(overrideDir)
                 ? overrideDir
                 : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "PocketRealms");
-            return Path.GetFullPath(dir);
+            dir = Path.GetFullPath(dir);
+            try { Directory.CreateDirectory(dir); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* the writer reports it */ }
+            return dir;
         }
     }
 

@@ -2,7 +2,9 @@ namespace PocketRealms.Engine;
 
 public sealed partial class FrameLoop
 {
-    private readonly List<Component> _held = new();
+    private List<Component> _held = new();
+    private readonly Stack<List<Component>> _spareHeld = new();
+    private readonly Stack<List<SceneObject>> _spareSubtrees = new();
     private readonly List<EngineObject> _destroyQueue = new();
     private readonly List<(EngineObject obj, double at)> _delayedDestroys = new();
     private int _holdDepth;
@@ -28,14 +30,19 @@ public sealed partial class FrameLoop
     {
         if (_holdDepth == 0) return;
         if (--_holdDepth > 0) return;
-        for (int i = 0; i < _held.Count; i++)
+        // A created hook may instantiate a template and open a hold of its own: that one collects
+        // into a fresh list, so this batch is neither cut short nor run out of order.
+        var batch = _held;
+        _held = _spareHeld.Count > 0 ? _spareHeld.Pop() : new List<Component>();
+        for (int i = 0; i < batch.Count; i++) batch[i].held = false;
+        for (int i = 0; i < batch.Count; i++)
         {
-            var c = _held[i];
-            c.held = false;
+            var c = batch[i];
             if (c.IsDestroyed || c.created) continue;
             if (c.Owner is { } owner && owner.ActiveInHierarchy) Create(c);
         }
-        _held.Clear();
+        batch.Clear();
+        _spareHeld.Push(batch);
     }
 
     internal void OnComponentAdded(Component c)
@@ -66,6 +73,7 @@ public sealed partial class FrameLoop
     private void Enable(Component c)
     {
         c.enableCalled = true;
+        c.RefreshTicking();
         try { c.CallEnable(); }
         catch (Exception e) { ReportHookFailure(c, "OnEnable", e); }
         if (!c.started && !c.startQueued && c.enableCalled)
@@ -78,6 +86,7 @@ public sealed partial class FrameLoop
     private void Disable(Component c)
     {
         c.enableCalled = false;
+        c.RefreshTicking();
         try { c.CallDisable(); }
         catch (Exception e) { ReportHookFailure(c, "OnDisable", e); }
     }
@@ -128,24 +137,30 @@ public sealed partial class FrameLoop
 
     internal void Destroy(EngineObject? obj)
     {
-        if (!obj.Alive()) return;
+        if (!obj.Alive() || !MarkForDestroy(obj)) return;
+        _destroyQueue.Add(obj);
+    }
+
+    /// <summary>Makes <paramref name="obj"/> absent at once and ends its routines; false when it cannot be destroyed.</summary>
+    private bool MarkForDestroy(EngineObject obj)
+    {
         switch (obj)
         {
             case SceneObject so:
                 so.VisitSubtree(MarkDestroyed);
-                break;
+                return true;
             case Transform t:
                 Log.Error($"Cannot destroy the transform of {t.Name}; destroy its object instead.");
-                return;
+                return false;
             case Component c:
                 c.IsDestroyed = true;
+                c.RefreshTicking();
                 Routines.StopAll(c);
-                break;
+                return true;
             default:
                 obj.IsDestroyed = true;
-                break;
+                return true;
         }
-        _destroyQueue.Add(obj);
     }
 
     internal void DestroyLater(EngineObject? obj, float seconds)
@@ -155,18 +170,37 @@ public sealed partial class FrameLoop
         _delayedDestroys.Add((obj, Time.Elapsed + seconds));
     }
 
+    /// <summary>
+    /// Removes <paramref name="obj"/> now (also when a deferred destroy of it is pending). Other
+    /// destroys queued this frame still wait for the end of the frame.
+    /// </summary>
     internal void DestroyImmediate(EngineObject? obj)
     {
-        if (!obj.Alive()) return;
-        Destroy(obj);
-        ProcessDestroys();
+        if (obj is null) return;
+        if (!obj.IsDestroyed && !MarkForDestroy(obj)) return;
+        RemoveNow(obj);
+    }
+
+    private void RemoveNow(EngineObject obj)
+    {
+        switch (obj)
+        {
+            case SceneObject so: Remove(so); break;
+            case Component c: Remove(c); break;
+            case Asset a: a.ReleaseDestroyed(); break;
+        }
     }
 
     private void MarkDestroyed(SceneObject so)
     {
         so.IsDestroyed = true;
         Routines.StopAllOn(so);
-        foreach (var c in so.Components) c.IsDestroyed = true;
+        var components = so.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            components[i].IsDestroyed = true;
+            components[i].RefreshTicking();
+        }
     }
 
     private void RunDelayedDestroys()
@@ -185,38 +219,43 @@ public sealed partial class FrameLoop
     /// <summary>Makes the queued destroys take effect: disabled and destroyed hooks, then removal.</summary>
     private void ProcessDestroys()
     {
-        for (int q = 0; q < _destroyQueue.Count; q++)
-        {
-            var obj = _destroyQueue[q];
-            switch (obj)
-            {
-                case SceneObject so: Remove(so); break;
-                case Component c: Remove(c); break;
-                case Asset a: a.ReleaseDestroyed(); break;
-            }
-        }
+        // Hooks run here may destroy more; those join the queue and are handled in this pass.
+        for (int q = 0; q < _destroyQueue.Count; q++) RemoveNow(_destroyQueue[q]);
         _destroyQueue.Clear();
     }
 
     private void Remove(SceneObject root)
     {
-        var subtree = new List<SceneObject>();
+        if (root.removed) return;
+        var subtree = _spareSubtrees.Count > 0 ? _spareSubtrees.Pop() : new List<SceneObject>();
         root.CollectSubtree(subtree);
-        foreach (var so in subtree)
-            foreach (var c in so.Components)
-                if (c.enableCalled) Disable(c);
-        foreach (var so in subtree)
-            foreach (var c in so.Components)
-                FinishComponent(c);
+        for (int i = 0; i < subtree.Count; i++)
+            if (!subtree[i].IsDestroyed) MarkDestroyed(subtree[i]); // parented under it after the destroy
+        for (int i = 0; i < subtree.Count; i++)
+        {
+            var components = subtree[i].Components;
+            for (int k = 0; k < components.Count; k++)
+                if (components[k].enableCalled) Disable(components[k]);
+        }
+        for (int i = 0; i < subtree.Count; i++)
+        {
+            var so = subtree[i];
+            if (so.removed) continue;
+            so.removed = true;
+            LiveObjectCount--;
+            var components = so.Components;
+            for (int k = 0; k < components.Count; k++) FinishComponent(components[k]);
+        }
         if (root.transform.parent is null) SceneManager.RemoveRoot(root);
         else root.transform.DetachFromParentForDestroy();
-        LiveObjectCount -= subtree.Count;
+        subtree.Clear();
+        _spareSubtrees.Push(subtree);
     }
 
     private void Remove(Component c)
     {
         var owner = c.Owner;
-        if (owner is null || owner.transform.parent is null && !owner.Components.Contains(c)) return;
+        if (owner is null || c.finished) return;
         if (c.enableCalled) Disable(c);
         FinishComponent(c);
         owner.DetachComponent(c);
@@ -224,6 +263,8 @@ public sealed partial class FrameLoop
 
     private void FinishComponent(Component c)
     {
+        if (c.finished) return;
+        c.finished = true;
         if (c.created)
         {
             c.created = false;

@@ -67,6 +67,9 @@ public sealed partial class FrameLoop
 
     public int RunningRoutineCount => Routines.Count;
 
+    /// <summary>Entries of the per-frame, late and physics-step hook lists, for soak checks.</summary>
+    internal int HookEntryCount => _update.Count + _late.Count + _fixed.Count;
+
     public bool IsInFrame { get; private set; }
 
     public void AddPhysics(IPhysicsSimulation simulation) => _physics.Add(simulation);
@@ -94,6 +97,8 @@ public sealed partial class FrameLoop
             FlushStarts();
             RunHooks(_late, HookMask.LateUpdate);
 
+            // Components added in a late hook get their first-frame hook before any render hook.
+            FlushStarts();
             Renderer?.Render(this);
 
             EndOfFrame();
@@ -147,25 +152,35 @@ public sealed partial class FrameLoop
         }
     }
 
+    // One loop per hook kind keeps the per-component path to a flag test and a virtual call. The
+    // try block is entered once per run of the loop, not per component: after a failure the loop
+    // reports it and goes on with the next component.
     private void RunHooks(HookList list, HookMask which)
     {
+        var items = list.Items;
         int count = list.Count;
-        for (int i = 0; i < count; i++)
+        int i = 0;
+        while (i < count)
         {
-            var c = list[i];
-            if (c is null || !c.started || !c.enableCalled || c.IsDestroyed) continue;
             try
             {
                 switch (which)
                 {
-                    case HookMask.Update: c.CallUpdate(); break;
-                    case HookMask.LateUpdate: c.CallLateUpdate(); break;
-                    case HookMask.FixedUpdate: c.CallFixedUpdate(); break;
+                    case HookMask.Update:
+                        for (; i < count; i++) { var c = items[i]!; if (c.ticking) c.CallUpdate(); }
+                        break;
+                    case HookMask.LateUpdate:
+                        for (; i < count; i++) { var c = items[i]!; if (c.ticking) c.CallLateUpdate(); }
+                        break;
+                    case HookMask.FixedUpdate:
+                        for (; i < count; i++) { var c = items[i]!; if (c.ticking) c.CallFixedUpdate(); }
+                        break;
                 }
             }
             catch (Exception e)
             {
-                ReportHookFailure(c, which.ToString(), e);
+                ReportHookFailure(items[i]!, which.ToString(), e);
+                i++;
             }
         }
     }
@@ -180,6 +195,7 @@ public sealed partial class FrameLoop
             c.startQueued = false;
             if (c.IsDestroyed || c.started || !c.enableCalled) continue;
             c.started = true;
+            c.RefreshTicking();
             try { c.CallStart(); }
             catch (Exception e) { ReportHookFailure(c, "Start", e); }
         }

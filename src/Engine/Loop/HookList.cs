@@ -14,6 +14,9 @@ internal sealed class HookList
 
     public Component? this[int index] => _items[index];
 
+    /// <summary>The backing array; entries at and past <see cref="Count"/> are null. Re-read after an Add.</summary>
+    public Component?[] Items => _items;
+
     public void Add(Component c)
     {
         if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);

@@ -9,8 +9,10 @@ public static class Time
     public const float DefaultFixedDeltaTime = 0.02f;
     public const float DefaultMaximumDeltaTime = 1f / 3f;
 
-    /// <summary>This frame's duration in scaled game seconds (clamped to <see cref="MaximumDeltaTime"/>).</summary>
-    /// <summary>Inside a physics-step hook this is <see cref="FixedDeltaTime"/>.</summary>
+    /// <summary>
+    /// This frame's duration in scaled game seconds (clamped to <see cref="MaximumDeltaTime"/>);
+    /// inside a physics-step hook, <see cref="FixedDeltaTime"/>.
+    /// </summary>
     public static float DeltaTime => InFixedStep ? FixedDeltaTime : s_delta;
 
     private static float s_delta;

@@ -5,6 +5,9 @@ public static class CameraHooks
 {
     private static readonly List<Camera> s_sorted = new();
 
+    /// <summary>The drawing renderer that serves <see cref="Camera.Render"/> (set by GPU backends; headless the loop's renderer is asked).</summary>
+    public static ICameraRenderer? ImmediateRenderer { get; set; }
+
     /// <summary>Enabled cameras by depth (stable for equal depths). The list is reused: do not keep it.</summary>
     public static IReadOnlyList<Camera> CamerasByDepth()
     {

@@ -17,6 +17,8 @@ public class Material : Asset
     private readonly Dictionary<string, Texture?> _textures = new(StringComparer.Ordinal);
     private int _renderQueue = -1;
 
+    public Material(string shaderName) : this(Shader.Find(shaderName)) { }
+
     public Material(Shader shader)
     {
         this.shader = shader;
@@ -40,7 +42,7 @@ public class Material : Asset
     /// <summary>Draw order: opaque 2000, transparent 3000, overlay 4000; -1 uses the shader's default.</summary>
     public int renderQueue
     {
-        get => _renderQueue < 0 ? 2000 : _renderQueue;
+        get => _renderQueue < 0 ? shader.renderQueue : _renderQueue;
         set { _renderQueue = value; Version++; }
     }
 
@@ -56,6 +58,43 @@ public class Material : Asset
         set => SetTexture(MainTex, value);
     }
 
+    /// <summary>The colour the shader tints with ("_Color", or "_BaseColor"/"_TintColor" for shaders that use those).</summary>
+    public Color tint => _colors.TryGetValue(shader.ColorProperty, out var c) ? c : Color.White;
+
+    public Vector2 mainTextureOffset
+    {
+        get => GetTextureOffset(MainTex);
+        set => SetTextureOffset(MainTex, value);
+    }
+
+    public Vector2 mainTextureScale
+    {
+        get => GetTextureScale(MainTex);
+        set => SetTextureScale(MainTex, value);
+    }
+
+    /// <summary>Scale (xy) and offset (zw) of a texture property, kept as the vector "&lt;name&gt;_ST".</summary>
+    public Vector4 GetTextureScaleOffset(string name)
+        => _vectors.TryGetValue(name + "_ST", out var v) ? v : new Vector4(1, 1, 0, 0);
+
+    public Vector2 GetTextureOffset(string name) { var v = GetTextureScaleOffset(name); return new Vector2(v.Z, v.W); }
+    public Vector2 GetTextureScale(string name) { var v = GetTextureScaleOffset(name); return new Vector2(v.X, v.Y); }
+
+    public void SetTextureOffset(string name, Vector2 offset)
+    {
+        var v = GetTextureScaleOffset(name);
+        SetVector(name + "_ST", new Vector4(v.X, v.Y, offset.X, offset.Y));
+    }
+
+    public void SetTextureScale(string name, Vector2 scale)
+    {
+        var v = GetTextureScaleOffset(name);
+        SetVector(name + "_ST", new Vector4(scale.X, scale.Y, v.Z, v.W));
+    }
+
+    /// <summary>Main texture scale/offset without building the property name (per-frame use).</summary>
+    internal Vector4 MainTextureScaleOffset => _vectors.TryGetValue("_MainTex_ST", out var st) ? st : new Vector4(1, 1, 0, 0);
+
     public void SetColor(string name, Color value) { _colors[name] = value; Version++; }
     public Color GetColor(string name) => _colors.TryGetValue(name, out var c) ? c : Color.White;
 
@@ -70,16 +109,6 @@ public class Material : Asset
 
     public void SetTexture(string name, Texture? value) { _textures[name] = value; Version++; }
     public Texture? GetTexture(string name) => _textures.TryGetValue(name, out var t) ? t : null;
-
-    /// <summary>Texture placement is kept in the vector "&lt;name&gt;_ST": scale in x, y and offset in z, w.</summary>
-    public Vector2 GetTextureOffset(string name)
-        => _vectors.TryGetValue(name + "_ST", out var st) ? new Vector2(st.Z, st.W) : Vector2.Zero;
-
-    public void SetTextureOffset(string name, Vector2 offset)
-    {
-        var st = _vectors.TryGetValue(name + "_ST", out var v) ? v : new Vector4(1f, 1f, 0f, 0f);
-        SetVector(name + "_ST", new Vector4(st.X, st.Y, offset.X, offset.Y));
-    }
 
     public bool HasProperty(string name)
         => _colors.ContainsKey(name) || _floats.ContainsKey(name) || _vectors.ContainsKey(name) || _textures.ContainsKey(name)

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace PocketRealms.Engine;
 
 /// <summary>
@@ -6,6 +8,8 @@ namespace PocketRealms.Engine;
 /// </summary>
 public abstract class Renderer : Component
 {
+    private static readonly List<Renderer> s_all = new();
+
     private Material?[] _shared = new Material?[1];
     private bool[] _instanced = new bool[1];
 
@@ -52,6 +56,25 @@ public abstract class Renderer : Component
 
     /// <summary>The per-renderer copy in slot <paramref name="index"/>, like <see cref="materials"/> without the array.</summary>
     public Material? GetMaterial(int index) => Instance(index);
+
+    /// <summary>Enabled renderers on active objects, in the order they were enabled. Do not keep the list.</summary>
+    public static IReadOnlyList<Renderer> allRenderers => s_all;
+
+    /// <summary>The world box the renderer covers.</summary>
+    public virtual Bounds bounds => new(transform.position, Vector3.Zero);
+
+    /// <summary>Copy of the first material slot without instancing, for backends (no allocation).</summary>
+    internal Material? FirstShared => _shared.Length > 0 ? _shared[0] : null;
+
+    internal int MaterialCount => _shared.Length;
+
+    internal Material? SharedAt(int i) => _shared[i];
+
+    protected override void OnEnable() => s_all.Add(this);
+
+    protected override void OnDisable() => s_all.Remove(this);
+
+    internal static void ResetAll() => s_all.Clear();
 
     private Material? Instance(int i)
     {

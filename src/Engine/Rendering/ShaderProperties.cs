@@ -5,6 +5,8 @@ public static class ShaderProperties
 {
     private static readonly Dictionary<string, HashSet<string>> s_declared = new(StringComparer.Ordinal);
 
+    static ShaderProperties() => BuiltinShaders.DeclareAll();
+
     public static void Declare(string shaderName, params string[] properties)
     {
         lock (s_declared)

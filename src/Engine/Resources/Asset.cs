@@ -6,8 +6,22 @@ public abstract class Asset : EngineObject
     /// <summary>The resource path it was loaded from, or empty for created assets.</summary>
     public string ResourcePath { get; internal set; } = "";
 
-    /// <summary>The backend's resource for this asset, created on first use.</summary>
-    public NativeResource? Native { get; set; }
+    private NativeResource? _native;
+
+    /// <summary>
+    /// The backend's resource for this asset, created on first use. The running resource store
+    /// tracks it, so it is released once the asset is unreferenced (it must not refer back to the asset).
+    /// </summary>
+    public NativeResource? Native
+    {
+        get => _native;
+        set
+        {
+            if (ReferenceEquals(_native, value)) return;
+            _native = value;
+            if (value is not null) FrameLoop.Current?.Resources.Track(this, value);
+        }
+    }
 
     /// <summary>Releases what the asset holds outside the managed heap (GPU or audio memory).</summary>
     protected internal virtual void Release()

@@ -18,17 +18,33 @@ public sealed class ResourceStore
     private readonly Dictionary<string, Func<SceneObject>> _templates = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Func<Asset>> _assets = new(StringComparer.Ordinal);
     private readonly Dictionary<(string, Type), Entry> _cache = new();
-    private readonly List<IAssetLoader> _loaders = new() { new TextAssetLoader(), new FontLoader() };
+    private readonly List<IAssetLoader> _loaders = DefaultLoaders();
+    private readonly List<(WeakReference<Asset> asset, NativeResource native)> _tracked = new();
 
     /// <summary>The folder that file-backed resources are read from.</summary>
     public string ContentRoot { get; set; } = Application.PackagedDataPath;
 
     public int CachedCount => _cache.Count;
 
+    /// <summary>Native resources of live assets not yet released (cached or created by code), for soak checks.</summary>
+    public int TrackedNativeCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var (_, native) in _tracked) if (!native.IsReleased) n++;
+            return n;
+        }
+    }
+
+    internal void Track(Asset asset, NativeResource native) => _tracked.Add((new WeakReference<Asset>(asset), native));
+
     public void RegisterTemplate(string path, Func<SceneObject> build) => _templates[path] = build;
 
     /// <summary>Registers an asset made by code (data assets, generated textures) under a path.</summary>
     public void RegisterAsset(string path, Func<Asset> create) => _assets[path] = create;
+
+    private static List<IAssetLoader> DefaultLoaders() => new() { new TextAssetLoader(), new FontLoader(), new TextureLoader(), new SpriteLoader() };
 
     public void AddLoader(IAssetLoader loader) => _loaders.Insert(0, loader);
 
@@ -103,18 +119,14 @@ public sealed class ResourceStore
     }
 
     /// <summary>
-    /// Releases cached assets that nothing references any more: their native resources are freed
-    /// and the next load reads them again. Costs a full garbage collection.
+    /// Releases assets that nothing references any more: cached assets leave the cache (the next
+    /// load reads them again), and the native resources of those and of created assets (textures,
+    /// materials, render textures made by code) are freed. Returns how many were released.
+    /// Costs a full garbage collection.
     /// </summary>
     public int UnloadUnusedAssets()
     {
-        foreach (var e in _cache.Values)
-        {
-            if (e.Strong is null) continue;
-            e.Native = e.Strong.Native;
-            e.Weak = new WeakReference<Asset>(e.Strong);
-            e.Strong = null;
-        }
+        WeakenCache();
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
@@ -132,7 +144,38 @@ public sealed class ResourceStore
             _cache.Remove(key);
             released++;
         }
+        // A native is kept while any live asset still holds it (two assets may share one).
+        var owned = new HashSet<NativeResource>(ReferenceEqualityComparer.Instance);
+        foreach (var (weak, native) in _tracked)
+            if (!native.IsReleased && weak.TryGetTarget(out var asset) && !asset.IsDestroyed && ReferenceEquals(asset.Native, native))
+                owned.Add(native);
+        for (int i = _tracked.Count - 1; i >= 0; i--)
+        {
+            var (weak, native) = _tracked[i];
+            if (native.IsReleased) { _tracked.RemoveAt(i); continue; }
+            if (owned.Contains(native))
+            {
+                if (!weak.TryGetTarget(out var asset) || !ReferenceEquals(asset.Native, native)) _tracked.RemoveAt(i);
+                continue;
+            }
+            native.Release();
+            _tracked.RemoveAt(i);
+            released++;
+        }
         return released;
+    }
+
+    // Its own frame, so no temporary of it keeps a cached asset reachable during the collection.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private void WeakenCache()
+    {
+        foreach (var e in _cache.Values)
+        {
+            if (e.Strong is null) continue;
+            e.Native = e.Strong.Native;
+            e.Weak = new WeakReference<Asset>(e.Strong);
+            e.Strong = null;
+        }
     }
 
     internal void Reset()
@@ -140,9 +183,9 @@ public sealed class ResourceStore
         _templates.Clear();
         _assets.Clear();
         _cache.Clear();
+        _tracked.Clear();
         _loaders.Clear();
-        _loaders.Add(new TextAssetLoader());
-        _loaders.Add(new FontLoader());
+        _loaders.AddRange(DefaultLoaders());
         ContentRoot = Application.PackagedDataPath;
     }
 }

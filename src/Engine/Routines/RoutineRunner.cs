@@ -24,6 +24,7 @@ internal sealed class RoutineRunner
             return routine;
         }
         _routines.Add(routine);
+        owner.routineCount++;
         Advance(routine);
         return routine;
     }
@@ -32,11 +33,13 @@ internal sealed class RoutineRunner
     {
         if (!routine.IsRunning) return;
         routine.IsRunning = false;
+        routine.owner.routineCount--;
         _hasEnded = true;
     }
 
     public void StopAll(Component owner)
     {
+        if (owner.routineCount == 0) return;
         foreach (var r in _routines)
             if (ReferenceEquals(r.owner, owner)) Stop(r);
     }
@@ -44,7 +47,11 @@ internal sealed class RoutineRunner
     /// <summary>Ends the routines of every component on <paramref name="obj"/> (deactivated or destroyed).</summary>
     public void StopAllOn(SceneObject obj)
     {
-        if (_routines.Count == 0) return;
+        // Most objects run no routines: skip the scan of every routine for them.
+        var components = obj.Components;
+        bool any = false;
+        for (int i = 0; i < components.Count && !any; i++) any = components[i].routineCount > 0;
+        if (!any) return;
         foreach (var r in _routines)
             if (ReferenceEquals(r.owner.Owner, obj)) Stop(r);
     }
@@ -132,7 +139,11 @@ internal sealed class RoutineRunner
 
     public void Clear()
     {
-        foreach (var r in _routines) r.IsRunning = false;
+        foreach (var r in _routines)
+        {
+            if (r.IsRunning) r.owner.routineCount--;
+            r.IsRunning = false;
+        }
         _routines.Clear();
         _hasEnded = false;
     }

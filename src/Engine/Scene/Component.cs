@@ -34,6 +34,11 @@ public abstract partial class Component : EngineObject
     internal bool started;
     internal bool startQueued;
     internal bool held;
+    internal bool finished;
+    /// <summary>Started, enabled-called and not destroyed: the one flag the per-frame loops test.</summary>
+    internal bool ticking;
+    /// <summary>Routines of this component still running.</summary>
+    internal int routineCount;
     internal HookMask hooks;
 
     /// <summary>The object this component is attached to.</summary>
@@ -62,9 +67,9 @@ public abstract partial class Component : EngineObject
     /// <summary>Enabled and on an object that is active in the hierarchy.</summary>
     public bool isActiveAndEnabled => _enabled && _gameObject is not null && _gameObject.ActiveInHierarchy && !IsDestroyed;
 
-    internal bool Runnable => started && enableCalled;
-
     internal void Attach(SceneObject owner) => _gameObject = owner;
+
+    internal void RefreshTicking() => ticking = started && enableCalled && !IsDestroyed;
 
     // ---- hooks -------------------------------------------------------------------------------
 
@@ -107,6 +112,9 @@ public abstract partial class Component : EngineObject
     public T? GetComponentInParent<T>(bool includeInactive = false) where T : class => gameObject.GetComponentInParent<T>(includeInactive);
     public T[] GetComponents<T>() where T : class => gameObject.GetComponents<T>();
     public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentsInChildren<T>(includeInactive);
+    public T[] GetComponentsInParent<T>(bool includeInactive = false) where T : class => gameObject.GetComponentsInParent<T>(includeInactive);
+    public bool TryGetComponent<T>([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out T? component) where T : class => gameObject.TryGetComponent(out component);
+    public bool CompareTag(string tag) => gameObject.CompareTag(tag);
 
     // ---- routines and messages ---------------------------------------------------------------
 
@@ -123,8 +131,22 @@ public abstract partial class Component : EngineObject
 
     public void StopAllRoutines() => FrameLoop.Current?.Routines.StopAll(this);
 
-    /// <summary>Calls this component's operation <paramref name="methodName"/> after <paramref name="seconds"/> of game time.</summary>
-    public void Invoke(string methodName, float seconds) => StartRoutine(Messages.InvokeLater(this, methodName, seconds));
+    /// <summary>
+    /// Calls this component's operation <paramref name="methodName"/> (taking nothing) once
+    /// <paramref name="seconds"/> of game time have passed, never before the next frame. The call is
+    /// dropped when this component is destroyed or its object deactivated first. A name with no such
+    /// operation is logged as an error and nothing is scheduled.
+    /// </summary>
+    public Routine? Invoke(string methodName, float seconds)
+    {
+        var method = Messages.FindNoArgs(GetType(), methodName);
+        if (method is null)
+        {
+            Log.Error($"{Describe()} has no operation {methodName} taking nothing to call");
+            return null;
+        }
+        return StartRoutine(Messages.InvokeLater(this, method, seconds));
+    }
 
     public void SendMessage(string methodName, object? argument = null) => gameObject.SendMessage(methodName, argument);
 

@@ -17,6 +17,13 @@ public sealed partial class SceneObject
         for (int i = 0; i < children.Count; i++) children[i].gameObject.CollectSubtree(into);
     }
 
+    private void SetSceneOfSubtree(Scene target)
+    {
+        scene = target;
+        var children = _transform.children;
+        for (int i = 0; i < children.Count; i++) children[i].gameObject.SetSceneOfSubtree(target);
+    }
+
     /// <summary>The object's root in its hierarchy.</summary>
     public SceneObject Root => _transform.root.gameObject;
 
@@ -24,11 +31,12 @@ public sealed partial class SceneObject
     internal void MoveToScene(Scene? target)
     {
         if (target is null) return;
-        if (_transform.parent is null && !ReferenceEquals(scene, target))
+        if (ReferenceEquals(scene, target)) return; // a subtree always shares its root's scene
+        if (_transform.parent is null)
         {
-            scene?.roots.Remove(this);
+            scene?.RemoveRoot(this);
             target.roots.Add(this);
         }
-        VisitSubtree(o => o.scene = target);
+        SetSceneOfSubtree(target);
     }
 }

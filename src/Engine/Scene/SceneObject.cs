@@ -9,6 +9,7 @@ public sealed partial class SceneObject : EngineObject
     private bool _activeSelf = true;
     internal bool activeInHierarchy;
     internal Scene? scene;
+    internal bool removed;
 
     public SceneObject(string name = "New Object") : this(name, new Transform()) { }
 
@@ -73,7 +74,10 @@ public sealed partial class SceneObject : EngineObject
     /// <summary>Destroys now, running the disabled and destroyed hooks inside this call.</summary>
     public static void DestroyImmediate(EngineObject? obj) => FrameLoop.Current?.DestroyImmediate(obj);
 
-    /// <summary>The first active object with this name in the loaded scenes, or a path like "Canvas/Panel".</summary>
+    /// <summary>
+    /// The first active object with this name in the loaded scenes, or at the end of a path like
+    /// "Canvas/Panel" (a leading '/' makes the path start at a root).
+    /// </summary>
     public static SceneObject? Find(string nameOrPath) => FrameLoop.Current?.SceneManager.FindObject(nameOrPath);
 
     /// <summary>Active objects with this tag.</summary>

@@ -25,6 +25,13 @@ public sealed class Scene
 
     internal int RootIndexOf(SceneObject obj) => roots.IndexOf(obj);
 
+    /// <summary>Searches from the end: a new object is adopted as the last root and is usually parented at once.</summary>
+    internal void RemoveRoot(SceneObject obj)
+    {
+        int i = roots.LastIndexOf(obj);
+        if (i >= 0) roots.RemoveAt(i);
+    }
+
     internal void MoveRoot(SceneObject obj, int index)
     {
         if (!roots.Remove(obj)) return;

@@ -104,7 +104,7 @@ public sealed class SceneManager
         if (!scene.roots.Contains(obj)) scene.roots.Add(obj);
     }
 
-    internal void RemoveRoot(SceneObject obj) => obj.scene?.roots.Remove(obj);
+    internal void RemoveRoot(SceneObject obj) => obj.scene?.RemoveRoot(obj);
 
     private Scene EnsureDefaultScene()
     {
@@ -136,27 +136,30 @@ public sealed class SceneManager
 
         var scene = new Scene(name) { IsLoaded = true };
         _loaded.Add(scene);
+        // Made active before building, so the builder and the created hooks see the scene they belong to.
+        if (mode == LoadSceneMode.Single || _active is null || !_active.IsLoaded) SetActiveScene(scene);
         var previousBuilding = _building;
         _building = scene;
         try
         {
+            // The created hooks run when the hold ends, still inside the build: roots they make join this scene.
             using (_loop.HoldHooks())
             {
                 try { _builders[name](); }
                 catch (Exception e) { Log.Error($"Building scene '{name}' failed: {e}"); }
-                finally { _building = previousBuilding; }
             }
         }
         finally { _building = previousBuilding; }
 
-        if (mode == LoadSceneMode.Single || _active is null || !_active.IsLoaded) SetActiveScene(scene);
         SceneLoaded?.Invoke(scene, mode);
     }
 
     private void Unload(Scene scene)
     {
         if (!scene.IsLoaded) return;
-        foreach (var root in scene.roots.ToArray()) _loop.DestroyImmediate(root);
+        // Hooks run by the destroys may create roots here; a few passes clear those too.
+        for (int pass = 0; pass < 4 && scene.roots.Count > 0; pass++)
+            foreach (var root in scene.roots.ToArray()) _loop.DestroyImmediate(root);
         scene.IsLoaded = false;
         _loaded.Remove(scene);
         if (ReferenceEquals(_active, scene)) _active = _loaded.Count > 0 ? _loaded[^1] : null;
@@ -178,34 +181,44 @@ public sealed class SceneManager
         if (_keepAlive is not null) yield return _keepAlive;
     }
 
+    /// <summary>
+    /// The first active object with this name, or at the end of this path of names. A path starting
+    /// with '/' starts at a root; otherwise its first name may be at any depth.
+    /// </summary>
     internal SceneObject? FindObject(string nameOrPath)
     {
-        var slash = nameOrPath.IndexOf('/');
-        string first = slash < 0 ? nameOrPath : nameOrPath[..slash];
+        if (string.IsNullOrEmpty(nameOrPath)) return null;
+        bool anchored = nameOrPath[0] == '/';
+        var path = anchored ? nameOrPath[1..] : nameOrPath;
+        var slash = path.IndexOf('/');
+        string first = slash < 0 ? path : path[..slash];
+        string? rest = slash < 0 ? null : path[(slash + 1)..];
         foreach (var scene in SearchOrder())
             foreach (var root in scene.roots.ToArray())
             {
-                if (slash >= 0)
-                {
-                    if (root.Name != first || !root.ActiveInHierarchy) continue;
-                    var t = root.transform.Find(nameOrPath[(slash + 1)..]);
-                    if (t is not null && t.gameObject.ActiveInHierarchy) return t.gameObject;
-                    continue;
-                }
-                var found = FindActiveByName(root, nameOrPath);
+                var found = anchored ? Match(root, first, rest) : FindActive(root, first, rest);
                 if (found is not null) return found;
             }
         return null;
     }
 
-    private static SceneObject? FindActiveByName(SceneObject obj, string name)
+    private static SceneObject? Match(SceneObject obj, string first, string? rest)
+    {
+        if (!obj.ActiveInHierarchy || obj.Name != first) return null;
+        if (rest is null) return obj;
+        var t = obj.transform.Find(rest);
+        return t is not null && t.gameObject.ActiveInHierarchy ? t.gameObject : null;
+    }
+
+    private static SceneObject? FindActive(SceneObject obj, string first, string? rest)
     {
         if (!obj.ActiveInHierarchy) return null;
-        if (obj.Name == name) return obj;
+        var found = Match(obj, first, rest);
+        if (found is not null) return found;
         var t = obj.transform;
         for (int i = 0; i < t.childCount; i++)
         {
-            var found = FindActiveByName(t.GetChild(i).gameObject, name);
+            found = FindActive(t.GetChild(i).gameObject, first, rest);
             if (found is not null) return found;
         }
         return null;

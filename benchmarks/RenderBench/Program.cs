@@ -1,0 +1,242 @@
+using System.Diagnostics;
+using System.Numerics;
+using PocketRealms.Engine;
+using PocketRealms.Engine.Raylib;
+using Rl = Raylib_cs;
+
+namespace PocketRealms.RenderBench;
+
+/// <summary>
+/// CPU time per frame of the engine's render path against a plain raylib loop drawing the same
+/// primitives (2,000 sprites, 500 lit cubes, 50 text labels as textured quads), in one process on
+/// one GL context, and the managed bytes the render path allocates per steady-state frame.
+/// Run: dotnet run -c Release --project benchmarks/RenderBench [-- --frames N]
+/// </summary>
+public static class Program
+{
+    private const int ScreenW = 720, ScreenH = 1280;
+    private const int SpriteCount = 2000, CubeCount = 500, LabelCount = 50;
+
+    public static int Main(string[] args)
+    {
+        int frames = 300;
+        for (int i = 0; i + 1 < args.Length; i++) if (args[i] == "--frames") frames = int.Parse(args[i + 1]);
+
+        Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
+        Rl.Raylib.InitWindow(360, 640, "render bench");
+        if (!Rl.Raylib.IsWindowReady()) { Console.Error.WriteLine("no window: set DISPLAY (for example Xvfb :99 &; DISPLAY=:99)"); return 2; }
+        Rl.Raylib.SetTargetFPS(0);
+        var screen = Rl.Raylib.LoadRenderTexture(ScreenW, ScreenH);
+        var renderer = new RaylibRenderer { ScreenTarget = screen };
+        var loop = new FrameLoop(renderer);
+        Screen.Set(ScreenW, ScreenH);
+        var scene = BuildScene();
+        var plain = new PlainLoop(scene);
+
+        var engineTimes = new List<double>();
+        var plainTimes = new List<double>();
+        int measured = 0;
+        // Warm both paths, then alternate blocks so drift in the machine hits both alike.
+        RunBlock(60, () => renderer.Render(loop), null, screen);
+        RunBlock(60, plain.Draw, null, screen);
+        for (int block = 0; block < 4; block++)
+        {
+            RunBlock(frames / 4, () => renderer.Render(loop), engineTimes, screen);
+            measured += frames / 4;
+            RunBlock(frames / 4, plain.Draw, plainTimes, screen);
+        }
+
+        double engine = Median(engineTimes), baseline = Median(plainTimes);
+        Console.WriteLine($"GL: {Rl.Rlgl.GetVersion()}  screen {ScreenW}x{ScreenH}, {SpriteCount} sprites, {CubeCount} lit cubes, {LabelCount} labels");
+        Console.WriteLine($"engine render path: median {engine:0.000} ms/frame (p90 {Percentile(engineTimes, 0.9):0.000})");
+        Console.WriteLine($"plain raylib loop:  median {baseline:0.000} ms/frame (p90 {Percentile(plainTimes, 0.9):0.000})");
+        Console.WriteLine($"ratio engine/plain: {engine / baseline:0.00}");
+        Console.WriteLine($"managed allocation in the render path: {s_allocated} bytes over {measured} frames ({(double)s_allocated / measured:0.0} per frame)");
+
+        renderer.Dispose();
+        Rl.Raylib.UnloadRenderTexture(screen);
+        Rl.Raylib.CloseWindow();
+        return 0;
+    }
+
+    /// <summary>Times only the drawing calls; presenting (and the wait for the GPU in it) is left out.</summary>
+    private static void RunBlock(int frames, Action draw, List<double>? times, Rl.RenderTexture2D screen)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            Rl.Raylib.BeginDrawing();
+            Rl.Raylib.BeginTextureMode(screen);
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            draw();
+            Rl.Rlgl.DrawRenderBatchActive();
+            long t1 = Stopwatch.GetTimestamp();
+            long a1 = GC.GetAllocatedBytesForCurrentThread();
+            if (times is not null && draw.Target is not PlainLoop) s_allocated += a1 - a0;
+            Rl.Raylib.EndTextureMode();
+            Rl.Raylib.ClearBackground(Rl.Color.Black);
+            Rl.Raylib.DrawTexturePro(screen.Texture, new Rl.Rectangle(0, 0, ScreenW, -ScreenH), new Rl.Rectangle(0, 0, 360, 640), Vector2.Zero, 0, Rl.Color.White);
+            Rl.Raylib.EndDrawing();
+            times?.Add((t1 - t0) * 1000.0 / Stopwatch.Frequency);
+        }
+    }
+
+    private static long s_allocated;
+
+    private static double Median(List<double> v) => Percentile(v, 0.5);
+
+    private static double Percentile(List<double> v, double q)
+    {
+        var s = v.ToArray();
+        Array.Sort(s);
+        return s[(int)Math.Clamp(q * (s.Length - 1), 0, s.Length - 1)];
+    }
+
+    /// <summary>The objects both paths draw.</summary>
+    public sealed class Scene
+    {
+        public Camera Camera = null!;
+        public readonly List<SpriteRenderer> Sprites = new();
+        public readonly List<SpriteRenderer> Labels = new();
+        public readonly List<MeshRenderer> Cubes = new();
+    }
+
+    private static Scene BuildScene()
+    {
+        var rng = new Random(7);
+        var s = new Scene();
+        var camObj = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        camObj.transform.position = new Vector3(0, 0, -30);
+        s.Camera = camObj.AddComponent<Camera>();
+        s.Camera.clearFlags = CameraClearFlags.SolidColor;
+        s.Camera.backgroundColor = new Color(0.1f, 0.1f, 0.15f);
+        new SceneObject("Sun").AddComponent<Light>().transform.eulerAngles = new Vector3(45, 30, 0);
+
+        var spriteTex = new Texture2D(32, 32);
+        for (int y = 0; y < 32; y++)
+            for (int x = 0; x < 32; x++)
+            {
+                float d = Vector2.Distance(new Vector2(x, y), new Vector2(15.5f, 15.5f));
+                spriteTex.SetPixel(x, y, new Color(1, 1, 1, Math.Clamp(16 - d, 0, 1)));
+            }
+        spriteTex.Apply();
+        var spriteAsset = Sprite.Create(spriteTex, 32);
+        for (int i = 0; i < SpriteCount; i++)
+        {
+            var o = new SceneObject("s");
+            o.transform.position = new Vector3(rng.NextSingle() * 20 - 10, rng.NextSingle() * 36 - 18, rng.NextSingle() * 10);
+            var sr = o.AddComponent<SpriteRenderer>();
+            sr.sprite = spriteAsset;
+            sr.color = new Color(rng.NextSingle(), rng.NextSingle(), rng.NextSingle(), 1);
+            s.Sprites.Add(sr);
+        }
+
+        var palette = new Material[5];
+        for (int i = 0; i < palette.Length; i++)
+            palette[i] = new Material(BuiltinShaders.Standard) { color = new Color(0.3f + 0.14f * i, 0.8f - 0.1f * i, 0.5f, 1) };
+        var cube = Primitives.SharedMesh(PrimitiveType.Cube);
+        for (int i = 0; i < CubeCount; i++)
+        {
+            var o = new SceneObject("c");
+            o.transform.position = new Vector3(rng.NextSingle() * 24 - 12, rng.NextSingle() * 40 - 20, 10 + rng.NextSingle() * 20);
+            o.transform.eulerAngles = new Vector3(rng.NextSingle() * 360, rng.NextSingle() * 360, 0);
+            o.transform.localScale = new Vector3(0.8f);
+            o.AddComponent<MeshFilter>().sharedMesh = cube;
+            var mr = o.AddComponent<MeshRenderer>();
+            mr.sharedMaterial = palette[i % palette.Length];
+            s.Cubes.Add(mr);
+        }
+
+        // Labels: one texture of text-like strokes per label, as the UI's glyph quads would be.
+        for (int i = 0; i < LabelCount; i++)
+        {
+            var tex = new Texture2D(128, 32);
+            for (int y = 8; y < 24; y++)
+                for (int x = 4; x < 124; x++)
+                    if ((x / 6 + i) % 3 != 0 && (y % 8) != 0) tex.SetPixel(x, y, Color.White);
+            tex.Apply();
+            var o = new SceneObject("label");
+            o.transform.position = new Vector3(rng.NextSingle() * 16 - 8, rng.NextSingle() * 34 - 17, -1);
+            var sr = o.AddComponent<SpriteRenderer>();
+            sr.sprite = Sprite.Create(tex, 64);
+            sr.sortingOrder = 10;
+            s.Labels.Add(sr);
+        }
+        return s;
+    }
+
+    /// <summary>
+    /// What a plain raylib program would do for the same picture: a 3D camera, DrawMesh per cube
+    /// with a lit shader, a textured quad per sprite and label through rlgl.
+    /// </summary>
+    private sealed unsafe class PlainLoop
+    {
+        private readonly Scene _scene;
+        private readonly Rl.Shader _lit;
+        private readonly Rl.Material _material;
+        private readonly Rl.Mesh _cube;
+        private readonly Rl.Texture2D _spriteTex;
+        private readonly Rl.Texture2D[] _labelTex;
+        private readonly Matrix4x4[] _cubeMatrices;
+        private readonly Rl.Color[] _cubeColors;
+        private readonly Vector3[] _spritePos;
+        private readonly Rl.Color[] _spriteColors;
+        private readonly Vector3[] _labelPos;
+        private readonly int _locLightDir, _locLightColor, _locAmbient;
+
+        public PlainLoop(Scene scene)
+        {
+            _scene = scene;
+            // Same GLSL as the engine's lit shader, loaded straight from raylib.
+            _lit = ((ShaderProgram)Shader.Find(BuiltinShaders.Standard).Native!).Shader;
+            _locLightDir = Rl.Raylib.GetShaderLocation(_lit, "lightDirection");
+            _locLightColor = Rl.Raylib.GetShaderLocation(_lit, "lightColor");
+            _locAmbient = Rl.Raylib.GetShaderLocation(_lit, "ambientColor");
+            _material = Rl.Raylib.LoadMaterialDefault();
+            _material.Shader = _lit;
+            _cube = Rl.Raylib.GenMeshCube(1, 1, 1);
+            _spriteTex = GpuTexture.For((Texture2D)scene.Sprites[0].sprite!.texture).Texture;
+            _labelTex = scene.Labels.Select(l => GpuTexture.For((Texture2D)l.sprite!.texture).Texture).ToArray();
+            _cubeMatrices = scene.Cubes.Select(c => Matrix4x4.Transpose(c.transform.localToWorldMatrix)).ToArray();
+            _cubeColors = scene.Cubes.Select(c => { var (r, g, b, a) = c.sharedMaterial!.color.ToBytes(); return new Rl.Color(r, g, b, a); }).ToArray();
+            _spritePos = scene.Sprites.Select(s => s.transform.position).ToArray();
+            _spriteColors = scene.Sprites.Select(s => { var (r, g, b, a) = s.color.ToBytes(); return new Rl.Color(r, g, b, a); }).ToArray();
+            _labelPos = scene.Labels.Select(s => s.transform.position).ToArray();
+        }
+
+        public void Draw()
+        {
+            Rl.Raylib.ClearBackground(new Rl.Color(25, 25, 38, 255));
+            var cam = _scene.Camera;
+            var c3 = new Rl.Camera3D(cam.transform.position, cam.transform.position + Vector3.UnitZ, Vector3.UnitY, cam.fieldOfView, Rl.CameraProjection.Perspective);
+            Rl.Raylib.BeginMode3D(c3);
+            var dir = Vector3.Normalize(new Vector3(0.3f, -0.7f, 0.6f));
+            Rl.Raylib.SetShaderValue(_lit, _locLightDir, dir, Rl.ShaderUniformDataType.Vec3);
+            Rl.Raylib.SetShaderValue(_lit, _locLightColor, new Vector3(0.9f), Rl.ShaderUniformDataType.Vec3);
+            Rl.Raylib.SetShaderValue(_lit, _locAmbient, new Vector3(0.3f), Rl.ShaderUniformDataType.Vec3);
+            for (int i = 0; i < _cubeMatrices.Length; i++)
+            {
+                _material.Maps[0].Color = _cubeColors[i];
+                Rl.Raylib.DrawMesh(_cube, _material, _cubeMatrices[i]);
+            }
+            Rl.Rlgl.DisableDepthMask();
+            for (int i = 0; i < _spritePos.Length; i++) Quad(_spriteTex, _spritePos[i], 0.5f, 0.5f, _spriteColors[i]);
+            for (int i = 0; i < _labelPos.Length; i++) Quad(_labelTex[i], _labelPos[i], 1f, 0.25f, Rl.Color.White);
+            Rl.Rlgl.EnableDepthMask();
+            Rl.Raylib.EndMode3D();
+        }
+
+        private static void Quad(Rl.Texture2D tex, Vector3 p, float hw, float hh, Rl.Color c)
+        {
+            Rl.Rlgl.CheckRenderBatchLimit(4);
+            Rl.Rlgl.SetTexture(tex.Id);
+            Rl.Rlgl.Begin(Rl.DrawMode.Quads);
+            Rl.Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            Rl.Rlgl.TexCoord2f(0, 1); Rl.Rlgl.Vertex3f(p.X - hw, p.Y - hh, p.Z);
+            Rl.Rlgl.TexCoord2f(0, 0); Rl.Rlgl.Vertex3f(p.X - hw, p.Y + hh, p.Z);
+            Rl.Rlgl.TexCoord2f(1, 0); Rl.Rlgl.Vertex3f(p.X + hw, p.Y + hh, p.Z);
+            Rl.Rlgl.TexCoord2f(1, 1); Rl.Rlgl.Vertex3f(p.X + hw, p.Y - hh, p.Z);
+            Rl.Rlgl.End();
+        }
+    }
+}

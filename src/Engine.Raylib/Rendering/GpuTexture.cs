@@ -1,0 +1,62 @@
+using Rl = Raylib_cs;
+
+namespace PocketRealms.Engine.Raylib;
+
+/// <summary>The GPU copy of a <see cref="Engine.Texture2D"/>, re-uploaded when the texture's version changes.</summary>
+public sealed class GpuTexture : NativeResource
+{
+    private static byte[] s_scratch = Array.Empty<byte>();
+
+    public Rl.Texture2D Texture;
+    public int Version = -1;
+
+    public static int LiveCount { get; private set; }
+
+    /// <summary>The uploaded texture of <paramref name="tex"/>, uploading or refreshing it first when needed.</summary>
+    public static unsafe GpuTexture For(Texture2D tex)
+    {
+        if (tex.Native is GpuTexture g && !g.IsReleased && g.Version == tex.Version) return g;
+        var pixels = tex.PixelsUnsafe;
+        int w = tex.Width, h = tex.Height;
+        if (s_scratch.Length < w * h * 4) s_scratch = new byte[w * h * 4];
+        for (int i = 0; i < pixels.Length; i++)
+        {
+            var c = pixels[i];
+            s_scratch[i * 4] = ToByte(c.r);
+            s_scratch[i * 4 + 1] = ToByte(c.g);
+            s_scratch[i * 4 + 2] = ToByte(c.b);
+            s_scratch[i * 4 + 3] = ToByte(c.a);
+        }
+        fixed (byte* data = s_scratch)
+        {
+            if (tex.Native is GpuTexture existing && !existing.IsReleased && existing.Texture.Width == w && existing.Texture.Height == h)
+            {
+                Rl.Raylib.UpdateTexture(existing.Texture, data);
+                existing.Version = tex.Version;
+                existing.ApplySampling(tex);
+                return existing;
+            }
+            tex.Native?.Release();
+            var image = new Rl.Image { Data = data, Width = w, Height = h, Mipmaps = 1, Format = Rl.PixelFormat.UncompressedR8G8B8A8 };
+            var gpu = new GpuTexture { Texture = Rl.Raylib.LoadTextureFromImage(image), Version = tex.Version };
+            gpu.ApplySampling(tex);
+            LiveCount++;
+            tex.Native = gpu;
+            return gpu;
+        }
+    }
+
+    private void ApplySampling(Texture tex)
+    {
+        Rl.Raylib.SetTextureFilter(Texture, tex.filterMode == FilterMode.Point ? Rl.TextureFilter.Point : Rl.TextureFilter.Bilinear);
+        Rl.Raylib.SetTextureWrap(Texture, tex.wrapMode == TextureWrapMode.Repeat ? Rl.TextureWrap.Repeat : Rl.TextureWrap.Clamp);
+    }
+
+    private static byte ToByte(float v) => v <= 0f ? (byte)0 : v >= 1f ? (byte)255 : (byte)(v * 255f + 0.5f);
+
+    protected override void OnRelease()
+    {
+        Rl.Raylib.UnloadTexture(Texture);
+        LiveCount--;
+    }
+}

@@ -1,0 +1,45 @@
+using Rl = Raylib_cs;
+
+namespace PocketRealms.Engine.Raylib;
+
+/// <summary>A compiled engine shader with the uniform locations the renderer sets.</summary>
+public sealed class ShaderProgram
+{
+    public ShaderProgram(string name, Rl.Shader shader, bool lit)
+    {
+        Name = name;
+        Shader = shader;
+        Lit = lit;
+        ColorProperty = BuiltinShaders.ColorPropertyOf(name);
+        ColDiffuse = Rl.Raylib.GetShaderLocation(shader, "colDiffuse");
+        MainTexST = Rl.Raylib.GetShaderLocation(shader, "_MainTex_ST");
+        MaskTex = Rl.Raylib.GetShaderLocation(shader, "texture1");
+        Alpha = Rl.Raylib.GetShaderLocation(shader, "_Alpha");
+        Type = Rl.Raylib.GetShaderLocation(shader, "_Type");
+        Reverse = Rl.Raylib.GetShaderLocation(shader, "_Reverse");
+        Intensity = Rl.Raylib.GetShaderLocation(shader, "_Intensity");
+        LightDirection = Rl.Raylib.GetShaderLocation(shader, "lightDirection");
+        LightColor = Rl.Raylib.GetShaderLocation(shader, "lightColor");
+        AmbientColor = Rl.Raylib.GetShaderLocation(shader, "ambientColor");
+        HasMaterialUniforms = Alpha >= 0 || Type >= 0 || Reverse >= 0 || Intensity >= 0 || MaskTex >= 0;
+    }
+
+    public string Name { get; }
+    public Rl.Shader Shader { get; }
+    public bool Lit { get; }
+    public string ColorProperty { get; }
+
+    public int ColDiffuse { get; }
+    public int MainTexST { get; }
+    public int MaskTex { get; }
+    public int Alpha { get; }
+    public int Type { get; }
+    public int Reverse { get; }
+    public int Intensity { get; }
+    public int LightDirection { get; }
+    public int LightColor { get; }
+    public int AmbientColor { get; }
+
+    /// <summary>True when a material change needs a batch flush (per-material uniforms beyond the tint).</summary>
+    public bool HasMaterialUniforms { get; }
+}

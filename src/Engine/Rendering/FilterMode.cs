@@ -1,0 +1,7 @@
+namespace PocketRealms.Engine;
+
+public enum FilterMode
+{
+    Point,
+    Bilinear,
+}

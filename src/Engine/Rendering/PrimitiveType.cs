@@ -1,0 +1,10 @@
+namespace PocketRealms.Engine;
+
+public enum PrimitiveType
+{
+    Sphere,
+    Cylinder,
+    Cube,
+    Plane,
+    Quad,
+}

@@ -1,0 +1,21 @@
+namespace PocketRealms.Engine;
+
+/// <summary>Loads <see cref="Sprite"/> resources (the whole picture, pivot at the centre) from .svg or .png files.</summary>
+public sealed class SpriteLoader : IAssetLoader
+{
+    private static readonly string[] s_extensions = { ".svg", ".png", ".jpg" };
+
+    public Type AssetType => typeof(Sprite);
+
+    public IReadOnlyList<string> Extensions => s_extensions;
+
+    public Asset? Load(string filePath, string resourcePath)
+    {
+        var tex = Pictures.Load(filePath);
+        tex.ResourcePath = resourcePath;
+        var sprite = Sprite.Create(tex);
+        sprite.Name = tex.Name;
+        sprite.Native = new OwnedTextureRelease(tex);
+        return sprite;
+    }
+}

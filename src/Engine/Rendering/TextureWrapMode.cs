@@ -1,0 +1,7 @@
+namespace PocketRealms.Engine;
+
+public enum TextureWrapMode
+{
+    Clamp,
+    Repeat,
+}
