@@ -57,7 +57,7 @@ public static class DebugWindowTemplates
     {
         var root = UIBuild.Rect("DebugLogWindow", null, new Vector2(0f, 260f), LogWindowSize);
         var body = UIBuild.Stretch("RootPanel", root);
-        body.gameObject.AddComponent<Image>().color = new Color(0.06f, 0.07f, 0.1f, 0.9f);
+        body.gameObject.AddComponent<Image>().color = new Color(0.06f, 0.07f, 0.1f, 0.94f);
 
         var bar = UIBuild.Rect("TitleBar", body, Vector2.Zero, Vector2.Zero);
         bar.anchorMin = new Vector2(0f, 1f);

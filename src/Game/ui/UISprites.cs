@@ -11,7 +11,7 @@ public static class UISprites
     /// <summary>A filled disc with a soft edge.</summary>
     public static Sprite Circle => s_circle ??= Sprite.Create(Paint(64, (x, y) => Disc(x, y, 32f, 30f)));
 
-    /// <summary>Twelve dots round a ring, fading from full to faint clockwise: a spinner that reads well in steps of 30°.</summary>
+    /// <summary>Twelve dots round a ring, the brightest at the top and fading behind it: a clockwise spinner that reads well in steps of 30°.</summary>
     public static Sprite Spinner => s_spinner ??= Sprite.Create(Paint(128, SpinnerAt));
 
     /// <summary>A square with rounded corners, for buttons and panels close to square.</summary>
@@ -38,8 +38,8 @@ public static class UISprites
         float best = 0f;
         for (int i = 0; i < 12; i++)
         {
-            // Dot 0 at the top; later dots run clockwise and fade, so the bright head leads the turn.
-            float angle = MathF.PI / 2f - i * MathF.PI / 6f;
+            // Dot 0 at the top; later dots trail it anticlockwise and fade, so the bright head leads a clockwise turn.
+            float angle = MathF.PI / 2f + i * MathF.PI / 6f;
             var c = new Vector2(64f + MathF.Cos(angle) * 46f, 64f + MathF.Sin(angle) * 46f);
             float cover = Math.Clamp(10.5f - Vector2.Distance(new Vector2(x, y), c), 0f, 1f);
             best = MathF.Max(best, cover * (1f - i / 13f));
