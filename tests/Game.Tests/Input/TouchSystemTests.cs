@@ -168,6 +168,38 @@ public class TouchSystemTests : IDisposable
         Assert.Equal(1, clicks);
     }
 
+    [Fact]
+    public void Steady_gestures_allocate_nothing_per_frame()
+    {
+        var icon = new SceneObject("Icon").AddComponent<LoadingIcon>();
+        var hotkey = new SceneObject("Hotkey").AddComponent<DebugLogHotkey>();
+        int pinches = 0, moves = 0;
+        _touch.Pinch = _ => pinches++; // in place of the recording handlers, which build strings
+        _touch.Move = _ => moves++;
+        var fingers = new Spread();
+        _host.Loop.InputSource = fingers;
+        for (int i = 0; i < 30; i++) _host.Loop.Step(1f / 60f); // warm up
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 120; i++) _host.Loop.Step(1f / 60f); // the loop itself, not the test host's bookkeeping
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(pinches >= 120 && moves >= 120);
+        Assert.Equal(0, allocated);
+        Assert.True(icon.Alive() && hotkey.Alive());
+    }
+
+    /// <summary>Two fingers moving apart a pixel a frame.</summary>
+    private sealed class Spread : IInputSource
+    {
+        private int _frame;
+        public void Poll(InputState state)
+        {
+            _frame++;
+            var phase = _frame == 1 ? TouchPhase.Began : TouchPhase.Moved;
+            state.Touches.Add(new Touch { fingerId = 0, position = new Vector2(300 - _frame, 600), phase = phase });
+            state.Touches.Add(new Touch { fingerId = 1, position = new Vector2(400 + _frame, 600), phase = phase });
+        }
+    }
+
     private IEnumerable<string> Taps() => _events.Where(e => e.StartsWith("tap") || e.StartsWith("double"));
 
     /// <summary>Touch 0 from the pointer (pressed on first use) and a second finger, for one frame.</summary>
