@@ -15,6 +15,9 @@ public class SpecialButton : Button
     private int _upFrame = -1;
     private int _upPointer;
 
+    // Pointers over the button: a press of the mouse that already hovers it is no new rollover.
+    private int _pointersInside;
+
     /// <summary>True while the enter right after a release is still to be swallowed.</summary>
     public bool wasPointerUp => pointerWasUp;
 
@@ -45,8 +48,10 @@ public class SpecialButton : Button
 
     public override void OnPointerEnter(PointerEventData eventData)
     {
+        bool alreadyInside = _pointersInside > 0;
+        _pointersInside++;
         if (pointerWasUp) pointerWasUp = false;
-        else if (buttonSounds.Alive()) buttonSounds.playRolloverSound?.Invoke();
+        else if (!alreadyInside && buttonSounds.Alive()) buttonSounds.playRolloverSound?.Invoke();
         base.OnPointerEnter(eventData);
     }
 
@@ -54,6 +59,13 @@ public class SpecialButton : Button
     {
         bool releaseExit = Time.FrameCount == _upFrame && eventData.pointerId == _upPointer;
         if (!releaseExit) pointerWasUp = false;
+        if (_pointersInside > 0) _pointersInside--;
         base.OnPointerExit(eventData);
+    }
+
+    protected override void OnDisable()
+    {
+        _pointersInside = 0;
+        base.OnDisable();
     }
 }

@@ -38,6 +38,11 @@ public class WidgetTests : UiHarness
         Host.MoveTo(centre);
         Host.Step(); // a genuine enter
         Assert.Equal(new[] { "rollover" }, sounds);
+
+        sounds.Clear();
+        Host.Step(0.5f);
+        Host.TapAndStep(centre); // pressing where the mouse already hovers: no second rollover
+        Assert.Equal(new[] { "pressed", "click" }, sounds);
     }
 
     [Fact]
