@@ -31,8 +31,6 @@ public class DebugLogWindow : DebugDraggableWindow
 
     public RectTransform? viewport => m_viewportTr;
 
-    public DebugLogWindow() => MIN_H = 80;
-
     protected override void OnCreate()
     {
         MIN_H = 160;
