@@ -388,14 +388,36 @@ public sealed unsafe class RaylibRenderer : IRenderer, ICameraRenderer, IGraphic
     {
         var wasBound = _bound;
         bool wasScreen = _boundIsScreen;
+        // No source and no material: copy what is bound now (a camera's just-drawn frame).
+        uint grab = 0;
+        if (source is null && material is null)
+        {
+            if (!wasScreen && wasBound is not null && !wasBound.IsDestroyed) grab = GpuRenderTexture.For(wasBound).Target.Texture.Id;
+            else if (wasScreen && ScreenTarget.Id != 0) grab = ScreenTarget.Texture.Id;
+            if (grab != 0 && ReferenceEquals(destination, wasBound)) return;
+        }
         var dst = destination ?? _cameraOutput;
         if (dst is null) BindScreen(); else Bind(dst);
         bool overwrite = material is null || material.shader.Name == BuiltinShaders.Grayscale;
         if (overwrite) Rl.Rlgl.DisableColorBlend();
-        FullScreenQuad(source, material, Color.White);
+        if (grab != 0) FullScreenQuad(grab);
+        else FullScreenQuad(source, material, Color.White);
         FlushBatch();
         if (overwrite) Rl.Rlgl.EnableColorBlend();
         if (wasScreen) BindScreen(); else if (wasBound is not null) Bind(wasBound);
+    }
+
+    /// <summary>Covers the bound target with the GPU texture <paramref name="textureId"/>, unchanged.</summary>
+    private void FullScreenQuad(uint textureId)
+    {
+        FlushBatch();
+        SetOrtho(_boundWidth, _boundHeight, topDown: false);
+        Rl.Rlgl.DisableDepthTest();
+        BeginBatch(Shaders[BuiltinShaders.UnlitTexture], null, textureId);
+        float w = _boundWidth, h = _boundHeight;
+        var white = Color.White;
+        EmitQuad(new Vector3(0, 0, 0), new Vector3(0, h, 0), new Vector3(w, h, 0), new Vector3(w, 0, 0), Vector2.Zero, Vector2.One, white, white, white, white);
+        FlushBatch();
     }
 
     /// <summary>Covers the bound target with <paramref name="source"/> through <paramref name="material"/>.</summary>

@@ -212,6 +212,6 @@ public class Camera : Component
         Light.ResetAll();
         RenderSettings.Reset();
         Graphics.Reset();
-        CameraHooks.ImmediateRenderer = null;
+        CameraHooks.Reset();
     }
 }

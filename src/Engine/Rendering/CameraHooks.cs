@@ -8,6 +8,12 @@ public static class CameraHooks
     /// <summary>The drawing renderer that serves <see cref="Camera.Render"/> (set by GPU backends; headless the loop's renderer is asked).</summary>
     public static ICameraRenderer? ImmediateRenderer { get; set; }
 
+    /// <summary>
+    /// Raised after any camera has rendered, once the after-render hooks of its own object have run
+    /// (for behaviour that watches cameras it does not sit on, such as screen transitions).
+    /// </summary>
+    public static event Action<Camera>? Rendered;
+
     /// <summary>Enabled cameras by depth (stable for equal depths). The list is reused: do not keep it.</summary>
     public static IReadOnlyList<Camera> CamerasByDepth()
     {
@@ -68,5 +74,12 @@ public static class CameraHooks
             try { c.CallAfterRender(camera); }
             catch (Exception e) { FrameLoop.ReportHookFailure(c, "OnAfterRender", e); }
         }
+        Rendered?.Invoke(camera);
+    }
+
+    internal static void Reset()
+    {
+        ImmediateRenderer = null;
+        Rendered = null;
     }
 }
