@@ -69,8 +69,71 @@ public static class ShowcaseScene
         ps.gravity = new Vector3(0, -2f, 0);
         ps.colors = new[] { new Color(1f, 0.9f, 0.4f), new Color(1f, 1f, 1f), new Color(0.5f, 0.9f, 1f), new Color(1f, 0.5f, 0.7f) };
 
-        // UI: text in several sizes and colours and a button that reacts to the mouse go here once the
-        // UI toolkit (canvas, text, button) is merged; the renderer already draws canvas quads.
+        BuildUI();
+    }
+
+    /// <summary>Text in several sizes and colours, and a button that counts its clicks.</summary>
+    private static void BuildUI()
+    {
+        new SceneObject("EventSystem").AddComponent<EventSystem>();
+        var canvasObj = new SceneObject("Canvas", new RectTransform());
+        canvasObj.AddComponent<Canvas>();
+        var scaler = canvasObj.AddComponent<CanvasScaler>();
+        scaler.uiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
+        scaler.referenceResolution = new Vector2(720, 1280);
+        scaler.matchWidthOrHeight = 0f;
+        canvasObj.AddComponent<GraphicRaycaster>();
+
+        Label(canvasObj.transform, "Pocket Realms", 64, new Color(1f, 0.85f, 0.3f), -440, outline: true);
+        Label(canvasObj.transform, "Engine showcase", 40, Color.White, -510);
+        Label(canvasObj.transform, "<color=#7fe0ff>Lit</color> 3D, <color=#ffb0d0>SVG</color> sprites, <color=#c0ff90>particles</color>", 30, new Color(0.85f, 0.85f, 0.9f), -565);
+        Label(canvasObj.transform, "small print: 22 px", 22, new Color(0.6f, 0.6f, 0.7f), -610);
+
+        var buttonObj = new SceneObject("Button", new RectTransform());
+        var rt = (RectTransform)buttonObj.transform;
+        rt.SetParent(canvasObj.transform, false);
+        rt.anchorMin = rt.anchorMax = new Vector2(0.5f, 0f);
+        rt.sizeDelta = new Vector2(360, 110);
+        rt.anchoredPosition = new Vector2(0, 140);
+        var background = buttonObj.AddComponent<Image>();
+        background.color = Color.White;
+        var gradient = buttonObj.AddComponent<UIGradient>();
+        gradient.color1 = new Color(0.1f, 0.6f, 0.95f);
+        gradient.color2 = new Color(0.75f, 0.15f, 1f);
+        var button = buttonObj.AddComponent<Button>();
+        button.targetGraphic = background;
+        var caption = Label(rt, "Press me", 44, Color.White, 0, anchorY: 0.5f);
+        int clicks = 0;
+        button.onClick.AddListener(() =>
+        {
+            caption.text = ++clicks == 1 ? "Pressed once" : $"Pressed {clicks} times";
+            Log.Info($"Showcase button pressed {clicks}");
+        });
+    }
+
+    private static Text Label(Transform parent, string text, int size, Color color, float y, bool outline = false, float anchorY = 1f)
+    {
+        var obj = new SceneObject("Label", new RectTransform());
+        var rt = (RectTransform)obj.transform;
+        rt.SetParent(parent, false);
+        rt.anchorMin = new Vector2(0f, anchorY);
+        rt.anchorMax = new Vector2(1f, anchorY);
+        rt.sizeDelta = new Vector2(-40, size * 1.6f);
+        rt.anchoredPosition = new Vector2(0, y);
+        var label = obj.AddComponent<Text>();
+        label.text = text;
+        label.fontSize = size;
+        label.color = color;
+        label.alignment = TextAnchor.MiddleCenter;
+        label.raycastTarget = false;
+        if (outline)
+        {
+            label.fontStyle = FontStyle.Bold;
+            var o = obj.AddComponent<Outline>();
+            o.effectColor = new Color(0.35f, 0.1f, 0.2f, 1f);
+            o.effectDistance = new Vector2(3, -3);
+        }
+        return label;
     }
 
     /// <summary>Turns its object at a steady rate.</summary>

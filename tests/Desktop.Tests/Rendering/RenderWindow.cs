@@ -17,7 +17,6 @@ public sealed class RenderWindow : IDisposable
 
     private readonly BlockingCollection<Action> _work = new();
     private readonly Thread _thread;
-    private Process? _xvfb;
     private int _dumps;
     private RaylibRenderer? _renderer;
     private Rl.RenderTexture2D _screen;
@@ -118,49 +117,15 @@ public sealed class RenderWindow : IDisposable
         finally { Rl.Raylib.UnloadImage(image); }
     }
 
-    private string? EnsureDisplay()
+    private static string? EnsureDisplay()
     {
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
-        var xvfb = new[] { "/usr/bin/Xvfb", "/usr/local/bin/Xvfb" }.FirstOrDefault(File.Exists);
-        if (xvfb is null) return "no DISPLAY and no Xvfb on this machine: window tests skipped";
-        for (int n = 90 + Environment.ProcessId % 50; n < 200; n++)
-        {
-            if (File.Exists($"/tmp/.X{n}-lock")) continue;
-            var psi = new ProcessStartInfo(xvfb, $":{n} -screen 0 1280x1024x24 -nolisten tcp -terminate") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            var p = Process.Start(psi);
-            if (p is null) continue;
-            for (int i = 0; i < 50 && !File.Exists($"/tmp/.X11-unix/X{n}"); i++) Thread.Sleep(100);
-            if (p.HasExited) continue;
-            _xvfb = p;
-            SetDisplay($":{n}");
-            return null;
-        }
-        return "Xvfb could not be started: window tests skipped";
-    }
-
-    // .NET keeps its own copy of the environment on Unix; GLFW reads the C library's.
-    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "setenv")]
-    private static extern int SetEnv(string name, string value, int overwrite);
-
-    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "unsetenv")]
-    private static extern int UnsetEnv(string name);
-
-    private static void SetDisplay(string? value)
-    {
-        Environment.SetEnvironmentVariable("DISPLAY", value);
-        if (value is null) UnsetEnv("DISPLAY"); else SetEnv("DISPLAY", value, 1);
+        var x = Host.XServer.Shared;
+        return x.Available ? null : x.Reason + ": window tests skipped";
     }
 
     public void Dispose()
     {
         _work.CompleteAdding();
         if (_thread.IsAlive) _thread.Join(TimeSpan.FromSeconds(10));
-        if (_xvfb is { HasExited: false })
-        {
-            _xvfb.Kill();
-            _xvfb.WaitForExit(5000);
-            SetDisplay(null);
-        }
-        _xvfb?.Dispose();
     }
 }

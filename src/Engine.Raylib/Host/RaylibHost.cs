@@ -1,0 +1,305 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using PocketRealms.Engine;
+
+namespace PocketRealms.Engine.Raylib;
+
+/// <summary>
+/// The desktop window and its frame loop. Each frame: wait for the frame's time while polling
+/// input about every millisecond, step the engine (input, hooks, rendering into the portrait
+/// screen texture), draw that texture letterboxed into the window, and present.
+/// raylib's own frame limiter and its per-frame poll inside EndDrawing are bypassed: the host
+/// paces frames itself, polls often enough that no short click is lost, and presents with
+/// SwapScreenBuffer (which also keeps F12 from writing screenshots into the working folder).
+/// </summary>
+public sealed class RaylibHost : IDisposable
+{
+    private readonly RaylibHostOptions _options;
+    private readonly ScreenTargetRenderer _screen = new();
+    private readonly Stopwatch _clock = new();
+    private Action<RenderTexture2D>? _targetChanged;
+    private ScreenLayout _layout;
+    private WindowPlacement _windowed;
+    private double _lastFrame;
+    private double _nextFrame;
+    private bool _open;
+    private bool _closing;
+
+    public RaylibHost(RaylibHostOptions? options = null)
+    {
+        _options = options ?? new RaylibHostOptions();
+    }
+
+    public FrameLoop Loop { get; private set; } = null!;
+
+    public RaylibInput Input { get; } = new();
+
+    public ScreenLayout Layout => _layout;
+
+    /// <summary>The portrait render texture the frame is drawn into.</summary>
+    public RenderTexture2D ScreenTarget => _screen.Target;
+
+    /// <summary>Frames presented so far.</summary>
+    public int FramesPresented { get; private set; }
+
+    /// <summary>Seconds from the process start to the first presented frame.</summary>
+    public double FirstFrameSeconds { get; private set; }
+
+    /// <summary>Raised after each frame has been presented.</summary>
+    public event Action<RaylibHost>? FramePresented;
+
+    /// <summary>Set when the screenshot was asked for: true if it was written.</summary>
+    public bool? ScreenshotWritten { get; private set; }
+
+    public bool IsFullScreen => _open && Raylib_cs.Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>Opens the window and the sound device and makes a fresh engine loop.</summary>
+    public void Open()
+    {
+        if (_open) throw new InvalidOperationException("the window is already open");
+        if (!X11RawButtons.DisplayReachable(out var why)) throw new InvalidOperationException($"the window cannot be opened: {why}; use --headless to run without one");
+        KeepGlLoaded();
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Flags only take effect before the window exists. No vsync: a swap that waits for the
+        // display would stall the input polling between frames. No MSAA: the game draws into a
+        // render texture, which is never multisampled.
+        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
+        Raylib_cs.Raylib.InitWindow(450, 800, _options.Title);
+        if (!Raylib_cs.Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display?)");
+        _open = true;
+        Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib_cs.Raylib.SetTargetFPS(0);
+
+        var place = ChoosePlacement();
+        Raylib_cs.Raylib.SetWindowSize(place.Width, place.Height);
+        Raylib_cs.Raylib.SetWindowPosition(place.X, place.Y);
+        Raylib_cs.Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        _windowed = place;
+
+        Input.UseRawButtons(X11RawButtons.Open());
+        Loop = new FrameLoop(_screen, Input);
+        AudioOutput.Backend = _options.Audio ? RaylibAudioBackend.Open() : new NullAudioBackend();
+        UpdateLayout(force: true);
+        _clock.Restart();
+        _lastFrame = 0;
+        _nextFrame = 0;
+    }
+
+    private static bool s_glPinned;
+
+    /// <summary>
+    /// Closing the window unloads the GL library, and a window opened after that in the same
+    /// process can call through GL entry points of the unloaded copy and crash. Holding one
+    /// reference of our own keeps the library (and its entry points) in place.
+    /// </summary>
+    private static void KeepGlLoaded()
+    {
+        if (s_glPinned || !OperatingSystem.IsLinux()) return;
+        s_glPinned = true;
+        System.Runtime.InteropServices.NativeLibrary.TryLoad("libGL.so.1", out _);
+    }
+
+    /// <summary>Puts the real renderer in; <paramref name="targetChanged"/> hears of each new screen texture.</summary>
+    public void SetRenderer(IRenderer renderer, Action<RenderTexture2D>? targetChanged = null)
+    {
+        _screen.Inner = renderer;
+        _targetChanged = targetChanged;
+        if (_screen.HasTarget) targetChanged?.Invoke(_screen.Target);
+    }
+
+    /// <summary>Runs frames until the window is closed, the game quits or the screenshot is taken.</summary>
+    public void Run()
+    {
+        while (RunFrame()) { }
+    }
+
+    /// <summary>Runs one frame; false once the host should stop.</summary>
+    public bool RunFrame()
+    {
+        if (!_open || _closing) return false;
+        WaitForFrame();
+        if (Raylib_cs.Raylib.WindowShouldClose() || Application.IsQuitRequested) { _closing = true; return false; }
+
+        double now = _clock.Elapsed.TotalSeconds;
+        float dt = (float)(now - _lastFrame);
+        _lastFrame = now;
+
+        UpdateLayout(force: false);
+        Loop.Step(dt);
+        HandleShortcuts(Loop.InputState);
+        AudioOutput.Backend.Update();
+        PollNow();
+        Present();
+        PollNow();
+        double busy = _clock.Elapsed.TotalSeconds - now;
+        if (busy > LongestFrameWork) LongestFrameWork = busy;
+
+        if (_options.ScreenshotPath is { } shot && Time.UnscaledElapsed >= _options.ScreenshotAfter)
+        {
+            ScreenshotWritten = SaveScreenshot(shot);
+            _closing = true;
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>The longest time a frame's own work kept input from being polled, in seconds.</summary>
+    public double LongestFrameWork { get; private set; }
+
+    // Polls between the frame's steps too, so the stretch without a poll stays short.
+    private void PollNow()
+    {
+        Raylib_cs.Raylib.PollInputEvents();
+        Input.Sample(_clock.Elapsed.TotalSeconds);
+    }
+
+    /// <summary>Waits until the next frame is due, polling input about every millisecond.</summary>
+    private void WaitForFrame()
+    {
+        int fps = Application.TargetFrameRate > 0 ? Application.TargetFrameRate : 60;
+        double period = 1.0 / fps;
+        _nextFrame += period;
+        double now = _clock.Elapsed.TotalSeconds;
+        // After a long frame, start the schedule again rather than rushing to catch up.
+        if (_nextFrame < now - period) _nextFrame = now;
+        while (true)
+        {
+            Raylib_cs.Raylib.PollInputEvents();
+            now = _clock.Elapsed.TotalSeconds;
+            Input.Sample(now);
+            double left = _nextFrame - now;
+            if (left <= 0) break;
+            if (left > 0.0015) Thread.Sleep(1);
+            else Thread.Yield();
+        }
+    }
+
+    private void Present()
+    {
+        Raylib_cs.Raylib.BeginDrawing();
+        Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Black);
+        var tex = _screen.Target.Texture;
+        // Render textures are stored upside down: draw with a negative source height.
+        var src = new Rectangle(0, 0, tex.Width, -tex.Height);
+        var dst = new Rectangle(_layout.OffsetX, _layout.OffsetY, _layout.ScreenWidth, _layout.ScreenHeight);
+        Raylib_cs.Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Raylib_cs.Raylib.SwapScreenBuffer();
+        FramesPresented++;
+        if (FramesPresented == 1)
+            FirstFrameSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+        FramePresented?.Invoke(this);
+    }
+
+    private void UpdateLayout(bool force)
+    {
+        int w = Raylib_cs.Raylib.GetScreenWidth(), h = Raylib_cs.Raylib.GetScreenHeight();
+        if (!force && w == _layout.WindowWidth && h == _layout.WindowHeight) return;
+        var layout = ScreenLayout.For(w, h);
+        bool resize = force || layout.ScreenWidth != _layout.ScreenWidth || layout.ScreenHeight != _layout.ScreenHeight;
+        _layout = layout;
+        Input.Layout = layout;
+        if (!IsFullScreen) RememberWindowed();
+        if (!resize) return;
+        if (_screen.HasTarget) Raylib_cs.Raylib.UnloadRenderTexture(_screen.Target);
+        _screen.Target = Raylib_cs.Raylib.LoadRenderTexture(layout.ScreenWidth, layout.ScreenHeight);
+        _screen.HasTarget = true;
+        Engine.Screen.Set(layout.ScreenWidth, layout.ScreenHeight, new Rect(0, 0, layout.ScreenWidth, layout.ScreenHeight));
+        _targetChanged?.Invoke(_screen.Target);
+    }
+
+    private void HandleShortcuts(InputState input)
+    {
+        bool toggle = Input.TakeAltEnter() | input.KeyDown[(int)Key.F11];
+        bool leave = input.KeyDown[(int)Key.Escape] && IsFullScreen;
+        if (toggle || leave) ToggleFullScreen();
+    }
+
+    public void ToggleFullScreen()
+    {
+        if (!_open) return;
+        if (!IsFullScreen) RememberWindowed();
+        Raylib_cs.Raylib.ToggleBorderlessWindowed();
+    }
+
+    private void RememberWindowed()
+    {
+        var pos = Raylib_cs.Raylib.GetWindowPosition();
+        _windowed = new WindowPlacement((int)pos.X, (int)pos.Y, Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+    }
+
+    private WindowPlacement ChoosePlacement()
+    {
+        var monitors = Monitors();
+        int current = Math.Clamp(Raylib_cs.Raylib.GetCurrentMonitor(), 0, Math.Max(0, monitors.Count - 1));
+        var primary = monitors.Count > 0 ? monitors[current] : new WindowPlacement.Monitor(0, 0, 1280, 1024);
+        if (_options.Size is { } size)
+        {
+            var p = new WindowPlacement(primary.X + (primary.Width - size.Width) / 2, primary.Y + (primary.Height - size.Height) / 2, size.Width, size.Height);
+            return p with { X = Math.Max(primary.X, p.X), Y = Math.Max(primary.Y, p.Y) };
+        }
+        if (_options.PlacementFile is { } file && WindowPlacement.Load(file) is { } saved && saved.FitOnto(monitors) is { } fit)
+            return fit;
+        return WindowPlacement.Default(primary);
+    }
+
+    private static List<WindowPlacement.Monitor> Monitors()
+    {
+        var list = new List<WindowPlacement.Monitor>();
+        int n = Raylib_cs.Raylib.GetMonitorCount();
+        for (int i = 0; i < n; i++)
+        {
+            var p = Raylib_cs.Raylib.GetMonitorPosition(i);
+            int w = Raylib_cs.Raylib.GetMonitorWidth(i), h = Raylib_cs.Raylib.GetMonitorHeight(i);
+            if (w > 0 && h > 0) list.Add(new WindowPlacement.Monitor((int)p.X, (int)p.Y, w, h));
+        }
+        return list;
+    }
+
+    /// <summary>Reads the screen texture back, flips it upright and writes it as an opaque PNG.</summary>
+    public bool SaveScreenshot(string path)
+    {
+        var full = Path.GetFullPath(path);
+        try
+        {
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Screenshot folder for '{full}' could not be made: {e.Message}");
+            return false;
+        }
+        var image = Raylib_cs.Raylib.LoadImageFromTexture(_screen.Target.Texture);
+        try
+        {
+            Raylib_cs.Raylib.ImageFlipVertical(ref image);
+            Raylib_cs.Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
+            // ExportImage picks the encoder from the extension; anything but .png is written as PNG data anyway.
+            bool ok = Raylib_cs.Raylib.ExportImage(image, full) && File.Exists(full);
+            if (ok) Log.Info($"Screenshot written to {full} ({image.Width}x{image.Height})");
+            else Log.Error($"Screenshot could not be written to '{full}'.");
+            return ok;
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <summary>Remembers the window's place, releases the sound device and closes the window.</summary>
+    public void Dispose()
+    {
+        if (!_open) return;
+        _open = false;
+        if (!Raylib_cs.Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) RememberWindowed();
+        if (_options.PlacementFile is { } file && _options.Size is null) _windowed.Save(file);
+        try { AudioOutput.Backend.Shutdown(); }
+        finally { AudioOutput.Backend = new NullAudioBackend(); }
+        if (_screen.HasTarget) Raylib_cs.Raylib.UnloadRenderTexture(_screen.Target);
+        _screen.HasTarget = false;
+        Input.Close();
+        Raylib_cs.Raylib.CloseWindow();
+    }
+}

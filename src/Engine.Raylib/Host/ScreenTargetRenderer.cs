@@ -1,0 +1,20 @@
+using Raylib_cs;
+using PocketRealms.Engine;
+
+namespace PocketRealms.Engine.Raylib;
+
+/// <summary>Binds the screen's render texture around the real renderer, so everything the frame draws lands in it.</summary>
+internal sealed class ScreenTargetRenderer : IRenderer
+{
+    public IRenderer? Inner;
+    public RenderTexture2D Target;
+    public bool HasTarget;
+
+    public void Render(FrameLoop loop)
+    {
+        if (!HasTarget) { Inner?.Render(loop); return; }
+        Raylib_cs.Raylib.BeginTextureMode(Target);
+        try { Inner?.Render(loop); }
+        finally { Raylib_cs.Raylib.EndTextureMode(); }
+    }
+}

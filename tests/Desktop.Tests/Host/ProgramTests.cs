@@ -1,0 +1,144 @@
+using System.Diagnostics;
+using Xunit;
+
+namespace PocketRealms.Desktop.Tests.Host;
+
+/// <summary>The program itself, run as a child process.</summary>
+[Collection(XServerCollection.Name)]
+public sealed class ProgramTests : IDisposable
+{
+    private readonly XServer _x;
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "pr-program-" + Guid.NewGuid().ToString("N"));
+
+    public ProgramTests(XServer x)
+    {
+        _x = x;
+        Directory.CreateDirectory(_dir);
+    }
+
+    public void Dispose() => Directory.Delete(_dir, true);
+
+    private (int code, string stderr) Run(params string[] args) => RunWithDisplay(_x.Available ? _x.Display : null, args);
+
+    private (int code, string stderr) RunWithDisplay(string? display, params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "PocketRealms.dll"));
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["POCKET_REALMS_DATA_DIR"] = Path.Combine(_dir, "data");
+        if (display is null) psi.Environment.Remove("DISPLAY");
+        else psi.Environment["DISPLAY"] = display;
+        using var p = Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        var output = p.StandardOutput.ReadToEndAsync();
+        Assert.True(p.WaitForExit(60_000), "the program did not exit");
+        return (p.ExitCode, err.Result + output.Result);
+    }
+
+    [SkippableTheory]
+    [InlineData("540x960", 540, 960)]
+    [InlineData("1000x800", 450, 800)]
+    public void Screenshot_option_writes_a_png_of_the_screen_and_exits(string size, int width, int height)
+    {
+        Skip.IfNot(_x.Available, _x.Reason);
+        var shot = Path.Combine(_dir, "shots", "showcase.png");
+        var (code, log) = Run("--size", size, "--screenshot", shot, "--after", "0.3");
+        Assert.True(code == 0, log);
+        Assert.Equal((width, height), Png.Size(shot));
+        Assert.Contains("First frame presented", log);
+        // Without a sound device the game says so once and goes on.
+        Assert.True(Count(log, "runs silent") <= 1, log);
+        Assert.DoesNotContain("ALSA lib", log);
+    }
+
+    [SkippableFact]
+    public void A_screenshot_that_cannot_be_written_fails_with_a_reason()
+    {
+        Skip.IfNot(_x.Available, _x.Reason);
+        File.WriteAllText(Path.Combine(_dir, "file"), "");
+        var (code, log) = Run("--size", "270x480", "--screenshot", Path.Combine(_dir, "file", "shot.png"), "--after", "0");
+        Assert.Equal(1, code);
+        Assert.Contains("Error: Screenshot", log);
+    }
+
+    [SkippableFact]
+    public void A_click_in_the_real_window_presses_the_showcase_button()
+    {
+        Skip.IfNot(_x.Available, _x.Reason);
+        Skip.If(XServer.FindOnPath("xdotool") is null, "xdotool is not installed");
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "PocketRealms.dll"));
+        foreach (var a in new[] { "--size", "360x640", "--scene", "Showcase", "--screenshot", Path.Combine(_dir, "shot.png"), "--after", "4" })
+            psi.ArgumentList.Add(a);
+        psi.Environment["POCKET_REALMS_DATA_DIR"] = Path.Combine(_dir, "data");
+        psi.Environment["DISPLAY"] = _x.Display;
+        using var p = Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        var output = p.StandardOutput.ReadToEndAsync();
+
+        var window = Xdo("search", "--sync", "--onlyvisible", "--pid", p.Id.ToString()).Split('\n')[0].Trim();
+        var geometry = Xdo("getwindowgeometry", "--shell", window).Split('\n')
+            .Select(l => l.Split('=')).Where(kv => kv.Length == 2).ToDictionary(kv => kv[0], kv => int.Parse(kv[1]));
+        Thread.Sleep(800); // let the scene come up
+        // The button's centre: middle of the screen, 140 of 1280 reference pixels above the bottom.
+        int bx = geometry["X"] + geometry["WIDTH"] / 2, by = geometry["Y"] + geometry["HEIGHT"] * (1280 - 140) / 1280;
+        Xdo("mousemove", bx.ToString(), by.ToString());
+        Thread.Sleep(100);
+        Xdo("mousedown", "1");
+        Thread.Sleep(5);
+        Xdo("mouseup", "1");
+
+        Assert.True(p.WaitForExit(60_000), "the program did not exit");
+        var log = err.Result + output.Result;
+        Assert.Contains("Showcase button pressed 1", log);
+    }
+
+    private string Xdo(params string[] args)
+    {
+        var psi = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = _x.Display;
+        using var p = Process.Start(psi)!;
+        var text = p.StandardOutput.ReadToEnd();
+        p.WaitForExit(20_000);
+        return text;
+    }
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--size", "12x")]
+    [InlineData("--after", "2")]
+    [InlineData("--frames", "0")]
+    [InlineData("--screenshot")]
+    [InlineData("--headless", "--scene", "NoSuchScene")]
+    public void Bad_options_print_a_reason_and_exit_2(params string[] args)
+    {
+        var (code, log) = Run(args);
+        Assert.Equal(2, code);
+        Assert.Contains("PocketRealms: ", log);
+    }
+
+    [Fact]
+    public void Without_a_display_the_window_fails_cleanly_with_a_reason()
+    {
+        var (code, log) = RunWithDisplay(":987", "--frames", "2");
+        Assert.True(code == 1, log);
+        Assert.Contains("cannot be opened", log);
+        Assert.Contains("--headless", log);
+    }
+
+    [Fact]
+    public void Headless_runs_the_frames_and_exits()
+    {
+        var (code, log) = Run("--headless", "--frames", "25");
+        Assert.True(code == 0, log);
+        Assert.Contains("Ran 25 frames headless.", log);
+    }
+
+    private static int Count(string text, string part)
+    {
+        int n = 0;
+        for (int i = text.IndexOf(part, StringComparison.Ordinal); i >= 0; i = text.IndexOf(part, i + 1, StringComparison.Ordinal)) n++;
+        return n;
+    }
+}
