@@ -57,7 +57,7 @@ public static class WidgetGalleryScene
         Button(root, "Hint", new Vector2(150f, -10f), new Vector2(200f, 70f), "Swipe hint", director.PlayHint, 26);
 
         var toggle = UIBuild.Button<ToggleButton>("Toggle", root, new Vector2(-170f, -130f), new Vector2(300f, 90f), "Toggle: OFF", null, 30);
-        toggle.gameObject.AddComponent<ButtonSounds>();
+        UISounds.AddTo(toggle.gameObject);
         director.m_toggle = toggle;
         director.m_toggleLabel = toggle.gameObject.GetComponentInChildren<Text>(true);
         Button(root, "Result", new Vector2(170f, -130f), new Vector2(300f, 90f), "Result popup", director.OpenResult);
@@ -73,7 +73,7 @@ public static class WidgetGalleryScene
     private static void Button(Transform parent, string name, Vector2 position, Vector2 size, string label, Action onClick, int fontSize = 30)
     {
         var button = UIBuild.Button<SpecialButton>(name, parent, position, size, label, null, fontSize);
-        button.gameObject.AddComponent<ButtonSounds>();
+        UISounds.AddTo(button.gameObject);
         button.onClick.AddListener(onClick);
     }
 }

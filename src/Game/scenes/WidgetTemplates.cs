@@ -70,7 +70,7 @@ public static class WidgetTemplates
         popup.m_coinCount = Row(panel.transform, "Coin", -110f, new Color(0.95f, 0.65f, 0.1f, 1f), dark);
 
         var close = UIBuild.Button<SpecialButton>("Button_Close", panel.transform, new Vector2(0f, -235f), new Vector2(260f, 90f), "OK");
-        close.gameObject.AddComponent<ButtonSounds>();
+        UISounds.AddTo(close.gameObject);
         close.onClick.AddListener(popup.Close);
         return panel.gameObject;
     }
@@ -133,7 +133,7 @@ public static class WidgetTemplates
     public static SceneObject BuildButton<T>(string name, string label) where T : Button, new()
     {
         var button = UIBuild.Button<T>(name, null, Vector2.Zero, new Vector2(280f, 96f), label);
-        button.gameObject.AddComponent<ButtonSounds>();
+        UISounds.AddTo(button.gameObject);
         return button.gameObject;
     }
 }

@@ -2,15 +2,9 @@ using PocketRealms.Engine;
 
 namespace PocketRealms.Game;
 
-/// <summary>
-/// The sound set of a button: what plays when it is pressed and when the pointer rolls over it.
-/// Until the audio source is part of the engine the two sounds are hooks the scene fills.
-/// </summary>
+/// <summary>The sound set of a button: the clip played when it is pressed and the one played when the pointer rolls over it.</summary>
 public class ButtonSounds : Component
 {
-    /// <summary>Plays the pressed sound.</summary>
-    public Action? playPressedSound;
-
-    /// <summary>Plays the rollover sound.</summary>
-    public Action? playRolloverSound;
+    public AudioClip? pressedClip;
+    public AudioClip? rolloverClip;
 }

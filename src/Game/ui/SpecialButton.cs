@@ -9,6 +9,7 @@ namespace PocketRealms.Game;
 public class SpecialButton : Button
 {
     protected bool pointerWasUp;
+    protected AudioSource? audioSource;
     protected ButtonSounds? buttonSounds;
 
     // On touch the exit comes with the release; that exit must not undo the release mark.
@@ -24,13 +25,20 @@ public class SpecialButton : Button
     protected override void OnCreate()
     {
         base.OnCreate();
+        audioSource = gameObject.GetComponent<AudioSource>();
         buttonSounds = gameObject.GetComponent<ButtonSounds>();
+        if (audioSource is not null && buttonSounds is null)
+            Log.Warning($"{GetType().Name} on {gameObject.HierarchyPath} has an audio source but no ButtonSounds; it stays silent");
     }
 
     public override void OnPointerClick(PointerEventData eventData)
     {
         // A control that is switched off makes no sound either.
-        if (Clickable(eventData) && buttonSounds.Alive()) buttonSounds.playPressedSound?.Invoke();
+        if (Clickable(eventData) && audioSource.Alive() && buttonSounds.Alive())
+        {
+            audioSource.clip = buttonSounds.pressedClip;
+            audioSource.Play();
+        }
         base.OnPointerClick(eventData);
     }
 
@@ -51,7 +59,7 @@ public class SpecialButton : Button
         bool alreadyInside = _pointersInside > 0;
         _pointersInside++;
         if (pointerWasUp) pointerWasUp = false;
-        else if (!alreadyInside && buttonSounds.Alive()) buttonSounds.playRolloverSound?.Invoke();
+        else if (!alreadyInside && audioSource.Alive() && buttonSounds.Alive()) audioSource.PlayOneShot(buttonSounds.rolloverClip);
         base.OnPointerEnter(eventData);
     }
 

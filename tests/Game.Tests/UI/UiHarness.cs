@@ -18,7 +18,7 @@ public abstract class UiHarness : IDisposable
         Canvas = UIBuild.Canvas("Canvas");
     }
 
-    public void Dispose() => Host.Dispose();
+    public virtual void Dispose() => Host.Dispose();
 
     /// <summary>The screen position of the centre of a UI object.</summary>
     protected static Vector2 Centre(Component c)

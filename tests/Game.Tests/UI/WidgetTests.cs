@@ -6,19 +6,28 @@ namespace PocketRealms.Game.Tests.UI;
 
 public class WidgetTests : UiHarness
 {
+    private readonly RecordingAudio _audio = new();
+
+    public override void Dispose()
+    {
+        _audio.Dispose();
+        base.Dispose();
+    }
+
+    /// <summary>A button with the shared sounds; the list gets the sounds played and the clicks, in order.</summary>
     private (T button, List<string> sounds) SoundButton<T>() where T : Button, new()
     {
-        var sounds = new List<string>();
+        var sounds = _audio.Played;
         using (Host.Loop.HoldHooks())
         {
             var button = UIBuild.Button<T>("Button", Canvas.transform, Vector2.Zero, new Vector2(300, 120), "B");
-            var set = button.gameObject.AddComponent<ButtonSounds>();
-            set.playPressedSound = () => sounds.Add("pressed");
-            set.playRolloverSound = () => sounds.Add("rollover");
+            UISounds.AddTo(button.gameObject);
             button.onClick.AddListener(() => sounds.Add("click"));
             return (button, sounds);
         }
     }
+
+    private const string Press = "ButtonPress", Rollover = "ButtonRollover";
 
     [Fact]
     public void Press_sound_plays_once_on_click_and_the_enter_after_the_release_is_silent()
@@ -28,7 +37,8 @@ public class WidgetTests : UiHarness
         var centre = Centre(button);
 
         Host.TapAndStep(centre); // touch: enter comes with the press
-        Assert.Equal(new[] { "rollover", "pressed", "click" }, sounds);
+        Assert.Equal(new[] { Rollover, Press, "click" }, sounds);
+        Assert.Same(UISounds.Press, button.gameObject.GetComponent<AudioSource>()!.clip);
         sounds.Clear();
         Host.Step(); // the hovering mouse enters the button again: swallowed
         Assert.Empty(sounds);
@@ -37,12 +47,28 @@ public class WidgetTests : UiHarness
         Host.Step(); // hover leaves
         Host.MoveTo(centre);
         Host.Step(); // a genuine enter
-        Assert.Equal(new[] { "rollover" }, sounds);
+        Assert.Equal(new[] { Rollover }, sounds);
 
         sounds.Clear();
         Host.Step(0.5f);
         Host.TapAndStep(centre); // pressing where the mouse already hovers: no second rollover
-        Assert.Equal(new[] { "pressed", "click" }, sounds);
+        Assert.Equal(new[] { Press, "click" }, sounds);
+    }
+
+    [Fact]
+    public void Sound_set_without_an_audio_source_is_silent_and_a_source_without_a_set_warns()
+    {
+        var quiet = UIBuild.Button<SpecialButton>("Quiet", Canvas.transform, new Vector2(0, 300), new Vector2(200, 100), "Q");
+        quiet.gameObject.AddComponent<ButtonSounds>().pressedClip = UISounds.Press;
+        Host.TapAndStep(Centre(quiet));
+        Assert.Empty(_audio.Played);
+
+        using (Host.Loop.HoldHooks())
+        {
+            var half = UIBuild.Button<SpecialButton>("Half", Canvas.transform, new Vector2(0, -300), new Vector2(200, 100), "H");
+            half.gameObject.AddComponent<AudioSource>();
+        }
+        Assert.Contains(Host.LogLines, l => l.level == LogLevel.Warning && l.text.Contains("no ButtonSounds"));
     }
 
     [Fact]
