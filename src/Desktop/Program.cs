@@ -80,6 +80,7 @@ public static class Program
         ShowcaseScene.Register(loop.SceneManager);
         Game.TweenGalleryScene.Register(loop.SceneManager);
         Game.TransitionGalleryScene.Register(loop.SceneManager);
+        Game.WidgetGalleryScene.Register(loop.SceneManager);
         var name = requested ?? ShowcaseScene.Name;
         if (!loop.SceneManager.IsRegistered(name))
         {
