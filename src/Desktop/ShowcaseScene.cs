@@ -104,7 +104,11 @@ public static class ShowcaseScene
         button.targetGraphic = background;
         var caption = Label(rt, "Press me", 44, Color.White, 0, anchorY: 0.5f);
         int clicks = 0;
-        button.onClick.AddListener(() => caption.text = ++clicks == 1 ? "Pressed once" : $"Pressed {clicks} times");
+        button.onClick.AddListener(() =>
+        {
+            caption.text = ++clicks == 1 ? "Pressed once" : $"Pressed {clicks} times";
+            Log.Info($"Showcase button pressed {clicks}");
+        });
     }
 
     private static Text Label(Transform parent, string text, int size, Color color, float y, bool outline = false, float anchorY = 1f)

@@ -12,8 +12,7 @@ namespace PocketRealms.Game;
 /// next level. A state machine stepped per frame, with timed routines, fade polling, pointer events
 /// and the touch system's tap.
 /// </summary>
-public class GameScene : Scene<GameScene>, IPointerClickHandler, IPointerDownHandler, IPointerUpHandler,
-    IPointerEnterHandler, IPointerExitHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
+public class GameScene : Scene<GameScene>, IPointerEventHandler
 {
     public enum Sequence
     {
@@ -63,7 +62,7 @@ public class GameScene : Scene<GameScene>, IPointerClickHandler, IPointerDownHan
     public Canvas? m_uiCanvas;
     public Canvas? m_uiCanvasHi;
     public SceneObject? m_invalidPanel;
-    public SceneObject? m_resultPrefab;
+    public Template? m_resultPrefab;
     /// <summary>0 or less: the stage comes from the save file; 1 or more: play starts there and the file is not read.</summary>
     public int m_stageNo;
     public int m_maxStage;
@@ -77,7 +76,7 @@ public class GameScene : Scene<GameScene>, IPointerClickHandler, IPointerDownHan
     public SceneObject? m_effCompleteUI;
     public Text? m_textCoin;
     public Text? m_textLevel;
-    // WIRE: public ProgressBar? m_progressBar;
+    public ProgressBar? m_progressBar;
 
     // ---- state -------------------------------------------------------------------------------
     private SceneObject? m_logo;
@@ -99,7 +98,7 @@ public class GameScene : Scene<GameScene>, IPointerClickHandler, IPointerDownHan
     private int m_coinCount;
     private int m_coinCountOnStart;
     private int m_loop;
-    // WIRE: private ResultPopup? m_result;
+    private ResultPopup? m_result;
     private bool m_dragging;
     private float m_elapsedTime;
     private bool m_started;
@@ -148,8 +147,12 @@ public class GameScene : Scene<GameScene>, IPointerClickHandler, IPointerDownHan
 
         ReadProgress();
 
-        // WIRE: touch system tap
-        m_tapHandler = Tap;
+        var touch = TouchSystem.Instance;
+        if (touch is not null)
+        {
+            m_tapHandler = Tap;
+            touch.Tap += m_tapHandler;
+        }
 
         if (m_uiCanvasHi.Alive())
         {
@@ -212,7 +215,7 @@ public class GameScene : Scene<GameScene>, IPointerClickHandler, IPointerDownHan
 
     private void HideUI()
     {
-        // WIRE: if (m_progressBar.Alive()) m_progressBar.gameObject.SetActive(false);
+        if (m_progressBar.Alive()) m_progressBar.gameObject.SetActive(false);
         if (m_coin.Alive()) m_coin.SetActive(false);
         if (m_textCoin.Alive()) m_textCoin.gameObject.SetActive(false);
     }
@@ -221,7 +224,7 @@ public class GameScene : Scene<GameScene>, IPointerClickHandler, IPointerDownHan
     {
         if (m_coin.Alive()) m_coin.SetActive(true);
         if (m_textCoin.Alive()) m_textCoin.gameObject.SetActive(true);
-        // WIRE: if (m_progressBar.Alive()) m_progressBar.gameObject.SetActive(true);
+        if (m_progressBar.Alive()) m_progressBar.gameObject.SetActive(true);
     }
 
     public void LoadStage(int stgNo)
@@ -230,7 +233,7 @@ public class GameScene : Scene<GameScene>, IPointerClickHandler, IPointerDownHan
         if (m_failed.Alive()) m_failed.SetActive(false);
         if (m_succeeded.Alive()) m_succeeded.SetActive(false);
         MiniGameManager.Instance?.LoadMiniGame(stgNo);
-        // WIRE: if (m_progressBar.Alive()) m_progressBar.SetProgress(0f);
+        if (m_progressBar.Alive()) m_progressBar.SetProgress(0f);
         m_started = true;
         StartRoutine(StartGame());
     }
@@ -281,7 +284,7 @@ public class GameScene : Scene<GameScene>, IPointerClickHandler, IPointerDownHan
                 CoinAnimationStep();
                 break;
             case Sequence.Result:
-                // WIRE: if (!m_result.Alive())
+                if (!m_result.Alive())
                 {
                     FadeOut(Color.White, 1f, 0f);
                     sequence = Sequence.Fadeout;
@@ -391,7 +394,11 @@ public class GameScene : Scene<GameScene>, IPointerClickHandler, IPointerDownHan
     public void ShowResult()
     {
         if (!m_resultPrefab.Alive()) return;
-        // WIRE: result popup
+        var popup = m_resultPrefab.Instantiate(m_uiCanvas.Alive() ? m_uiCanvas.transform : null);
+        popup.SetActive(true);
+        popup.transform.localScale = Vector3.Zero;
+        m_result = popup.GetComponent<ResultPopup>();
+        m_result?.Open();
     }
 
     public void Push(Command cmd, bool unParallel)
@@ -465,6 +472,16 @@ public class GameScene : Scene<GameScene>, IPointerClickHandler, IPointerDownHan
 
     public void OnPointerExit(PointerEventData eventData) { }
 
+    // The touch system may already be gone with the scene; asking its Instance then would warn.
+    private static TouchSystem? TouchSystemIfAny()
+    {
+        var all = SceneObject.FindObjectsOfType<TouchSystem>(includeInactive: true);
+        return all.Length > 0 ? all[0] : null;
+    }
+
+    /// <summary>The open result popup, if any.</summary>
+    public ResultPopup? resultPopup => m_result.Alive() ? m_result : null;
+
     /// <summary>True while a drag is in progress.</summary>
     public bool dragging => m_dragging;
 
@@ -472,6 +489,7 @@ public class GameScene : Scene<GameScene>, IPointerClickHandler, IPointerDownHan
 
     protected override void OnDestroy()
     {
+        if (m_tapHandler is not null && TouchSystemIfAny() is { } touch) touch.Tap -= m_tapHandler;
         // Withdrawn here: a notification after the scene has gone would reload a level on a destroyed controller.
         if (m_interstitialHandler is not null) AdService.Current.InterstitialHidden -= m_interstitialHandler;
         base.OnDestroy();

@@ -73,13 +73,13 @@ public class GameSystem : SingletonComponent<GameSystem>
             callback();
             Resources.UnloadUnusedAssets();
         };
-        // WIRE: CommonUI.EnableTouchForTransition(false);
+        CommonUI.Instance?.EnableTouchForTransition(false);
         return continuation;
     }
 
     public void EndTransition(Action? callback)
     {
-        // WIRE: CommonUI.EnableTouchForTransition(true);
+        CommonUI.Instance?.EnableTouchForTransition(true);
     }
 
     public void AddScene(Scene scn) { }

@@ -46,7 +46,7 @@ public class TitleScene : Scene<TitleScene>
 
     private void Clear()
     {
-        // WIRE: _ = TouchSystem.Instance;
+        _ = TouchSystem.Instance;
     }
 
     protected override void OnDestroy()

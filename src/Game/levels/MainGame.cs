@@ -12,8 +12,7 @@ namespace PocketRealms.Game;
 /// scene the quiz starts when the level has faded in; alone, after a second. A level scene without
 /// the quiz objects or data skips the quiz steps.
 /// </summary>
-public class MainGame : MiniGame, IPointerClickHandler, IPointerDownHandler, IPointerUpHandler,
-    IPointerEnterHandler, IPointerExitHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
+public class MainGame : MiniGame, IPointerEventHandler
 {
     public enum Sequence
     {
@@ -43,7 +42,7 @@ public class MainGame : MiniGame, IPointerClickHandler, IPointerDownHandler, IPo
 
     public Canvas? m_uiCanvasLo;
     public Canvas? m_uiCanvasHi;
-    // WIRE: public ProgressBar? m_progressBar;
+    public ProgressBar? m_progressBar;
     public GameType m_gameType;
     public int m_goalValue;
 
@@ -84,7 +83,7 @@ public class MainGame : MiniGame, IPointerClickHandler, IPointerDownHandler, IPo
 
     protected override void Start()
     {
-        // WIRE: if (m_progressBar.Alive() && m_progressBar.isActiveAndEnabled) m_progressBar.SetProgress(0f);
+        if (m_progressBar.Alive() && m_progressBar.isActiveAndEnabled) m_progressBar.SetProgress(0f);
         if (m_uiCanvas.Alive()) m_tutorial = m_uiCanvas.transform.Find("Tutorial")?.gameObject;
         var flow = GameScene.Instance;
         if (flow is not null)

@@ -24,16 +24,21 @@ public static class FlowTemplates
         store.RegisterTemplate(Confetti, BuildConfetti);
     }
 
-    /// <summary>The shared systems a level needs: pointer events, level data and the effect camera for confetti.</summary>
+    /// <summary>The shared systems a level needs: pointer events and touches, screen fades, the shared UI, level data, the log key and the effect camera for confetti.</summary>
     private static SceneObject BuildCommon()
     {
         var root = new SceneObject(MiniGame.CommonObjectName);
-        new SceneObject("EventSystem").AddComponent<EventSystem>().transform.SetParent(root.transform, false);
+        var events = new SceneObject("EventSystem").AddComponent<EventSystem>();
+        events.transform.SetParent(root.transform, false);
+        var touch = new SceneObject("TouchSystem").AddComponent<TouchSystem>();
+        touch.m_eventSystem = events;
+        touch.transform.SetParent(root.transform, false);
+        new SceneObject("DebugLogHotkey").AddComponent<DebugLogHotkey>().transform.SetParent(root.transform, false);
         new SceneObject("DatabaseManager").AddComponent<DatabaseManager>().transform.SetParent(root.transform, false);
         var effects = FlowUi.Camera("Effect Camera", 6f, CameraClearFlags.Depth, Color.Clear, 1 << FlowUi.EffectLayer);
         effects.transform.SetParent(root.transform, true);
         Resources.Instantiate(TransitionTemplates.ManagerPath, root.transform);
-        // WIRE: TouchSystem, CommonUI
+        Resources.Instantiate(CommonUITemplate.Path, root.transform);
         return root;
     }
 

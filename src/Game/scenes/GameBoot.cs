@@ -32,6 +32,7 @@ public static partial class GameBoot
         store.RegisterAsset(FlowUi.CardSpritePath, FlowUi.MakeCardSprite);
         store.RegisterAsset(FlowUi.SkySpritePath, FlowUi.MakeSkySprite);
         TransitionTemplates.Register(store);
+        WidgetTemplates.RegisterAll(store);
         FlowTemplates.Register(store);
 
         var stages = FindStages(store.ContentRoot);
@@ -52,6 +53,7 @@ public static partial class GameBoot
         GameSceneBuilder.Register(scenes, maxStage, startStage);
         TweenGalleryScene.Register(scenes);
         TransitionGalleryScene.Register(scenes);
+        WidgetGalleryScene.Register(scenes);
         return maxStage;
     }
 

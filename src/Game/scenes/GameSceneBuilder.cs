@@ -37,6 +37,7 @@ public static class GameSceneBuilder
         flow.m_uiCanvasHi = hi;
         flow.m_stageNo = startStage;
         flow.m_maxStage = maxStage;
+        flow.m_resultPrefab = Resources.Load<Template>(WidgetTemplates.ResultPopupPath);
 
         BuildHud(flow, lo.transform);
 
@@ -71,7 +72,9 @@ public static class GameSceneBuilder
         var fill = FlowUi.Rect("Fill", track.transform, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(360, 14));
         ((RectTransform)fill.transform).pivot = new Vector2(0f, 0.5f);
         FlowUi.Image(fill, FlowUi.Rounded(), Helper.ParseColorCode("FFA62B"));
-        // WIRE: ProgressBar on the track
+        var bar = track.AddComponent<ProgressBar>();
+        bar.image = fill.GetComponent<Image>();
+        flow.m_progressBar = bar;
 
         var tutorial = FlowUi.Rect("Tutorial", canvas, new Vector2(0.5f, 0f), new Vector2(200, 330), new Vector2(150, 150));
         FlowUi.Image(tutorial, FlowUi.Picture("Pictures/UI/tutorial-hand"), Color.White);

@@ -32,9 +32,8 @@ public static class LevelSceneBuilder
         game.m_mainCamera = cam;
 
         // Behind everything until a failure brings it to the front; then it hands the retry click on.
-        var caster = FlowUi.Fill("GraphicCaster", ct);
-        _ = caster;
-        // WIRE: GraphicCaster forwarding to the controller
+        var caster = FlowUi.Fill("GraphicCaster", ct).AddComponent<GraphicCaster>();
+        caster.targetObject.Add(game.gameObject);
 
         var data = Resources.Load<DataAsset>(DatabaseManager.StagePathPrefix + stageNo.ToString("D3", CultureInfo.InvariantCulture)) as StageData;
         if (data is not null) BuildQuiz(ct, data);

@@ -48,7 +48,8 @@ public static class TitleSceneBuilder
 
         var controller = new SceneObject("TitleScene").AddComponent<TitleScene>();
         controller.m_invalidPanel = panel;
-        new SceneObject("EventSystem").AddComponent<EventSystem>();
+        var events = new SceneObject("EventSystem").AddComponent<EventSystem>();
+        new SceneObject("TouchSystem").AddComponent<TouchSystem>().m_eventSystem = events;
         new SceneObject("GameSystem").AddComponent<GameSystem>();
     }
 }

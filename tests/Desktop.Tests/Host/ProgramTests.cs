@@ -61,6 +61,49 @@ public sealed class ProgramTests : IDisposable
         Assert.Contains("Error: Screenshot", log);
     }
 
+    [SkippableFact]
+    public void A_click_in_the_real_window_presses_the_showcase_button()
+    {
+        Skip.IfNot(_x.Available, _x.Reason);
+        Skip.If(XServer.FindOnPath("xdotool") is null, "xdotool is not installed");
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "PocketRealms.dll"));
+        foreach (var a in new[] { "--size", "360x640", "--scene", "Showcase", "--screenshot", Path.Combine(_dir, "shot.png"), "--after", "4" })
+            psi.ArgumentList.Add(a);
+        psi.Environment["POCKET_REALMS_DATA_DIR"] = Path.Combine(_dir, "data");
+        psi.Environment["DISPLAY"] = _x.Display;
+        using var p = Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        var output = p.StandardOutput.ReadToEndAsync();
+
+        var window = Xdo("search", "--sync", "--onlyvisible", "--pid", p.Id.ToString()).Split('\n')[0].Trim();
+        var geometry = Xdo("getwindowgeometry", "--shell", window).Split('\n')
+            .Select(l => l.Split('=')).Where(kv => kv.Length == 2).ToDictionary(kv => kv[0], kv => int.Parse(kv[1]));
+        Thread.Sleep(800); // let the scene come up
+        // The button's centre: middle of the screen, 140 of 1280 reference pixels above the bottom.
+        int bx = geometry["X"] + geometry["WIDTH"] / 2, by = geometry["Y"] + geometry["HEIGHT"] * (1280 - 140) / 1280;
+        Xdo("mousemove", bx.ToString(), by.ToString());
+        Thread.Sleep(100);
+        Xdo("mousedown", "1");
+        Thread.Sleep(5);
+        Xdo("mouseup", "1");
+
+        Assert.True(p.WaitForExit(60_000), "the program did not exit");
+        var log = err.Result + output.Result;
+        Assert.Contains("Showcase button pressed 1", log);
+    }
+
+    private string Xdo(params string[] args)
+    {
+        var psi = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = _x.Display;
+        using var p = Process.Start(psi)!;
+        var text = p.StandardOutput.ReadToEnd();
+        p.WaitForExit(20_000);
+        return text;
+    }
+
     [Theory]
     [InlineData("--bogus")]
     [InlineData("--size", "12x")]

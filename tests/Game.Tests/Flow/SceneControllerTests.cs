@@ -87,5 +87,17 @@ public class SceneControllerTests
         Assert.InRange(Time.Elapsed - start, 1.49, 1.55);
         Assert.NotNull(Scenes.GetSceneByName(GameSceneBuilder.Name));
         Assert.Null(Scenes.GetSceneByName(TitleSceneBuilder.Name));
+        Assert.DoesNotContain(game.Host.LogLines, l => l.level != LogLevel.Info);
+    }
+
+    [Fact]
+    public void A_title_without_a_touch_system_warns_once_when_it_goes()
+    {
+        using var game = new GameFixture();
+        game.Host.Loop.SceneManager.Register("BareTitle", () => new SceneObject("TitleScene").AddComponent<TitleScene>());
+        game.Boot("BareTitle");
+        Assert.True(game.StepUntil(() => TitleScene.Instance is null, 2f));
+        Assert.Single(game.Host.LogLines, l => l.level == LogLevel.Warning);
+        Assert.Contains(game.Host.LogLines, l => l.text == "TouchSystem is nothing");
     }
 }
