@@ -22,6 +22,9 @@ public static class TweenGalleryScene
 
         var canvasObj = UI("Canvas", null, Vector2.Zero, new Vector2(720, 1280));
         canvasObj.AddComponent<Canvas>();
+        var scaler = canvasObj.AddComponent<CanvasScaler>();
+        scaler.uiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
+        scaler.referenceResolution = new Vector2(720, 1280);
 
         var director = new SceneObject("Director").AddComponent<TweenGalleryDirector>();
 
@@ -43,6 +46,7 @@ public static class TweenGalleryScene
         var titleText = title.AddComponent<Text>();
         titleText.text = "Tweens";
         titleText.fontSize = 56;
+        titleText.alignment = TextAnchor.MiddleCenter;
         var hue = title.AddComponent<GOTweenColor>();
         hue.from = new Color(0.2f, 0.3f, 0.8f, 1f);
         hue.to = new Color(0.9f, 0.3f, 0.2f, 1f);
@@ -54,6 +58,7 @@ public static class TweenGalleryScene
         var statusText = status.AddComponent<Text>();
         statusText.text = "fading in";
         statusText.fontSize = 32;
+        statusText.alignment = TextAnchor.MiddleCenter;
         statusText.color = new Color(0.2f, 0.2f, 0.2f, 1f);
         director.m_status = statusText;
 
@@ -63,6 +68,7 @@ public static class TweenGalleryScene
         var labelText = label.AddComponent<Text>();
         labelText.text = "PLAY";
         labelText.fontSize = 44;
+        labelText.alignment = TextAnchor.MiddleCenter;
 
         var badge = UI("Badge", canvasObj.transform, new Vector2(200, 150), new Vector2(60, 60));
         badge.AddComponent<Image>().color = new Color(1f, 0.78f, 0.2f, 1f);
