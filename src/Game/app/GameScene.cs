@@ -337,9 +337,10 @@ public class GameScene : Scene<GameScene>, IPointerEventHandler
         m_coinCountOnStart = m_coinToCount;
         Save();
         CallbackEndMove();
-        SpawnConfetti(new Vector3(0, 2, 0) + 2f * new Vector3(MathF.Cos(MathF.PI), MathF.Sin(MathF.PI), 0));
-        this.Delay(0.15f, () => SpawnConfetti(new Vector3(0, 2, 0) + 2f * new Vector3(1f, 0f, 0)));
-        this.Delay(0.3f, () => SpawnConfetti(new Vector3(0, 2, 0) + 1.5f * new Vector3(0f, 1f, 0)));
+        // On the circle around (0, 2, 0): left at radius 2 (180°), right at 2 (0°), then above at 1.5 (90°).
+        SpawnConfetti(new Vector3(-2f, 2f, 0f));
+        this.Delay(0.15f, () => SpawnConfetti(new Vector3(2f, 2f, 0f)));
+        this.Delay(0.3f, () => SpawnConfetti(new Vector3(0f, 3.5f, 0f)));
         yield return new WaitForSeconds(0.5f);
         if (m_succeeded.Alive()) SceneObject.Destroy(m_succeeded);
         m_succeeded = m_completePrefab?.Instantiate(m_uiCanvas.Alive() ? m_uiCanvas.transform : null);
@@ -347,12 +348,7 @@ public class GameScene : Scene<GameScene>, IPointerEventHandler
         sequence = Sequence.Result;
     }
 
-    private void SpawnConfetti(Vector3 position)
-    {
-        // Exact (-2, 2, 0): cos 180° in floats is not quite -1 times 2 plus nothing in y.
-        position = new Vector3(MathF.Round(position.X, 4), MathF.Round(position.Y, 4), 0f);
-        m_effCompletePrefab?.Instantiate(position, Quaternion.Identity);
-    }
+    private void SpawnConfetti(Vector3 position) => m_effCompletePrefab?.Instantiate(position, Quaternion.Identity);
 
     private IEnumerator PlayFailedAnimation()
     {

@@ -47,7 +47,7 @@ public class PlaythroughTests
         Assert.Equal(1, flow.loop);
         WaitForAnswers(game);
         Assert.Equal("Level001", Scenes.ActiveScene.Name);
-        Assert.Empty(game.Host.Errors);
+        Assert.DoesNotContain(game.Host.LogLines, l => l.level != LogLevel.Info);
     }
 
     [Fact]
