@@ -200,16 +200,27 @@ public class GameScene : Scene<GameScene>, IPointerEventHandler
         Save();
     }
 
-    /// <summary>Writes the version, stage, coins and loop as one atomic write of the save file.</summary>
+    /// <summary>
+    /// Writes the version, stage, coins and loop as one atomic write of the save file. A write that
+    /// fails (disk full, folder not writable) is reported and play goes on with the progress in
+    /// memory; the next completion tries again.
+    /// </summary>
     private void Save()
     {
         var store = SaveStore.Current;
-        using (store.Batch())
+        try
         {
-            store.SaveString(SaveFileVerKey, SaveFileVer);
-            store.SaveInt(PogressStageNoKey, m_stageNo);
-            store.SaveInt(CoinCountKey, m_coinCount);
-            store.SaveInt(LoopKey, m_loop);
+            using (store.Batch())
+            {
+                store.SaveString(SaveFileVerKey, SaveFileVer);
+                store.SaveInt(PogressStageNoKey, m_stageNo);
+                store.SaveInt(CoinCountKey, m_coinCount);
+                store.SaveInt(LoopKey, m_loop);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("Progress could not be saved: " + e.Message);
         }
     }
 

@@ -196,6 +196,24 @@ public class LevelFlowTests
     }
 
     [Fact]
+    public void A_save_that_cannot_be_written_is_reported_and_play_goes_on()
+    {
+        using var game = new GameFixture();
+        var store = new FailingStore();
+        SaveStore.Current = store;
+        var flow = BootGame(game);
+        Assert.Equal(1, store.Attempts);
+        var main = ReachAnswers(game, flow);
+        main.OnClick(main.stageData!.correct - 1);
+        Assert.True(game.StepUntil(() => flow.sequence == GameScene.Sequence.Complete, 1f));
+        ReachAnswers(game, flow);
+        Assert.Equal(2, flow.stageNo);
+        Assert.Equal("Level002", Scenes.ActiveScene.Name);
+        Assert.Equal(2, store.Attempts);
+        Assert.Equal(2, game.Host.Errors.Count(e => e.StartsWith("Progress could not be saved: No space left on device")));
+    }
+
+    [Fact]
     public void A_configured_start_stage_gives_random_round_coins_and_leaves_the_save_alone()
     {
         using var game = new GameFixture(startStage: 3);
