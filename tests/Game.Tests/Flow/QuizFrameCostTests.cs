@@ -13,6 +13,12 @@ public class QuizFrameCostTests
 
     public QuizFrameCostTests(ITestOutputHelper output) => _out = output;
 
+    private static void CollectUi(List<UIQuad> quads)
+    {
+        for (int c = 0; c < Camera.allCamerasCount; c++) CanvasDrawing.Collect(Camera.allCameras[c], quads);
+        CanvasDrawing.Collect(null, quads);
+    }
+
     [Fact]
     public void Steady_quiz_frames_allocate_nothing_beyond_the_tutorial_beat()
     {
@@ -40,5 +46,20 @@ public class QuizFrameCostTests
         sw.Stop();
         _out.WriteLine($"{sw.Elapsed.TotalMilliseconds / frames:0.000} ms wall per frame, {(Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds / frames:0.000} ms CPU; {total} bytes in {allocatingFrames} of {frames} frames");
         Assert.True(allocatingFrames <= 2, $"{allocatingFrames} frames allocated ({total} bytes)");
+
+        // The null renderer draws nothing; what a window adds on the game side is building the UI quads.
+        var quads = new List<UIQuad>(512);
+        CollectUi(quads); // the first build rasterises the texts
+        long uiBefore = GC.GetAllocatedBytesForCurrentThread();
+        sw.Restart();
+        for (int i = 0; i < frames; i++)
+        {
+            quads.Clear();
+            CollectUi(quads);
+        }
+        sw.Stop();
+        long uiBytes = GC.GetAllocatedBytesForCurrentThread() - uiBefore;
+        _out.WriteLine($"UI quads: {quads.Count}, {sw.Elapsed.TotalMilliseconds / frames:0.000} ms per frame to build, {uiBytes} bytes over {frames} frames");
+        Assert.Equal(0, uiBytes);
     }
 }
