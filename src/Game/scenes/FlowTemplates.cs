@@ -18,8 +18,8 @@ public static class FlowTemplates
     public static void Register(ResourceStore store)
     {
         store.RegisterTemplate(Common, BuildCommon);
-        store.RegisterTemplate(Complete2, () => Banner("Complete2", "Pictures/UI/complete", "Well done!", new Color(0.16f, 0.55f, 0.25f, 1f)));
-        store.RegisterTemplate(Failed2, () => Banner("Failed2", "Pictures/UI/failed", "Tap to try again", new Color(0.75f, 0.2f, 0.22f, 1f)));
+        store.RegisterTemplate(Complete2, () => Banner("Complete2", "Pictures/UI/complete", "Complete!", "Well done!", new Color(0.16f, 0.55f, 0.25f, 1f), new Color(0.62f, 0.25f, 0.05f, 1f)));
+        store.RegisterTemplate(Failed2, () => Banner("Failed2", "Pictures/UI/failed", "Failed", "Tap to try again", new Color(0.75f, 0.2f, 0.22f, 1f), new Color(0.18f, 0.2f, 0.3f, 1f)));
         store.RegisterTemplate(Complete, BuildCompleteBadge);
         store.RegisterTemplate(Confetti, BuildConfetti);
     }
@@ -47,7 +47,7 @@ public static class FlowTemplates
     /// It shows itself when created: the band fades in and the picture pops up with a small bounce.
     /// Nothing in it takes pointer events, so a click reaches the level underneath.
     /// </summary>
-    private static SceneObject Banner(string name, string picture, string caption, Color captionColor)
+    private static SceneObject Banner(string name, string picture, string title, string caption, Color captionColor, Color titleOutline)
     {
         var root = FlowUi.Rect(name, null, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(720, 1280));
         var rt = (RectTransform)root.transform;
@@ -75,6 +75,13 @@ public static class FlowTemplates
         pop.m_useAwakeValue = true;
         pop.m_awakeValue = new Vector3(0.3f, 0.3f, 1f);
         pop.m_playAutomatically = true;
+
+        // The title sits on the ribbon and pops with it.
+        var heading = FlowUi.Rect("Title", art.transform, new Vector2(0.5f, 0.5f), new Vector2(0, 12), new Vector2(460, 90));
+        FlowUi.Label(heading, title, 58, Color.White);
+        var outline = heading.AddComponent<Outline>();
+        outline.effectColor = titleOutline;
+        outline.effectDistance = new Vector2(3, -3);
 
         var line = FlowUi.Rect("Caption", root.transform, new Vector2(0.5f, 0.5f), new Vector2(0, -105), new Vector2(640, 60));
         FlowUi.Label(line, caption, 38, captionColor);
