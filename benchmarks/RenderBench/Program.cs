@@ -8,7 +8,7 @@ namespace PocketRealms.RenderBench;
 
 /// <summary>
 /// CPU time per frame of the engine's render path against a plain raylib loop drawing the same
-/// primitives (2,000 sprites, 500 lit cubes, 50 text labels as textured quads), in one process on
+/// primitives (2,000 sprites, 500 lit cubes, 50 UI text labels on a canvas), in one process on
 /// one GL context, and the managed bytes the render path allocates per steady-state frame.
 /// Run: dotnet run -c Release --project benchmarks/RenderBench [-- --frames N]
 /// </summary>
@@ -97,7 +97,7 @@ public static class Program
     {
         public Camera Camera = null!;
         public readonly List<SpriteRenderer> Sprites = new();
-        public readonly List<SpriteRenderer> Labels = new();
+        public readonly List<Text> Labels = new();
         public readonly List<MeshRenderer> Cubes = new();
     }
 
@@ -147,21 +147,26 @@ public static class Program
             s.Cubes.Add(mr);
         }
 
-        // Labels: one texture of text-like strokes per label, as the UI's glyph quads would be.
+        // Labels: UI text on an overlay canvas, as the game draws its labels.
+        var canvasObj = new SceneObject("Canvas", new RectTransform());
+        canvasObj.AddComponent<Canvas>();
         for (int i = 0; i < LabelCount; i++)
         {
-            var tex = new Texture2D(128, 32);
-            for (int y = 8; y < 24; y++)
-                for (int x = 4; x < 124; x++)
-                    if ((x / 6 + i) % 3 != 0 && (y % 8) != 0) tex.SetPixel(x, y, Color.White);
-            tex.Apply();
-            var o = new SceneObject("label");
-            o.transform.position = new Vector3(rng.NextSingle() * 16 - 8, rng.NextSingle() * 34 - 17, -1);
-            var sr = o.AddComponent<SpriteRenderer>();
-            sr.sprite = Sprite.Create(tex, 64);
-            sr.sortingOrder = 10;
-            s.Labels.Add(sr);
+            var o = new SceneObject("label", new RectTransform());
+            var rt = (RectTransform)o.transform;
+            rt.SetParent(canvasObj.transform, false);
+            rt.anchorMin = rt.anchorMax = Vector2.Zero;
+            rt.pivot = Vector2.Zero;
+            rt.sizeDelta = new Vector2(240, 44);
+            rt.anchoredPosition = new Vector2(rng.NextSingle() * (ScreenW - 240), rng.NextSingle() * (ScreenH - 44));
+            var text = o.AddComponent<Text>();
+            text.text = $"Label {i + 1}: level {rng.Next(1, 99)}";
+            text.fontSize = 28;
+            text.raycastTarget = false;
+            s.Labels.Add(text);
         }
+        // Lay the labels out once so both paths draw the same glyph textures.
+        CanvasDrawing.Collect(null, new List<UIQuad>());
         return s;
     }
 
@@ -181,7 +186,7 @@ public static class Program
         private readonly Rl.Color[] _cubeColors;
         private readonly Vector3[] _spritePos;
         private readonly Rl.Color[] _spriteColors;
-        private readonly Vector3[] _labelPos;
+        private readonly Rect[] _labelRects;
         private readonly int _locLightDir, _locLightColor, _locAmbient;
 
         public PlainLoop(Scene scene)
@@ -196,12 +201,12 @@ public static class Program
             _material.Shader = _lit;
             _cube = Rl.Raylib.GenMeshCube(1, 1, 1);
             _spriteTex = GpuTexture.For((Texture2D)scene.Sprites[0].sprite!.texture).Texture;
-            _labelTex = scene.Labels.Select(l => GpuTexture.For((Texture2D)l.sprite!.texture).Texture).ToArray();
+            _labelTex = scene.Labels.Select(l => GpuTexture.For((Texture2D)l.mainTexture!).Texture).ToArray();
             _cubeMatrices = scene.Cubes.Select(c => Matrix4x4.Transpose(c.transform.localToWorldMatrix)).ToArray();
             _cubeColors = scene.Cubes.Select(c => { var (r, g, b, a) = c.sharedMaterial!.color.ToBytes(); return new Rl.Color(r, g, b, a); }).ToArray();
             _spritePos = scene.Sprites.Select(s => s.transform.position).ToArray();
             _spriteColors = scene.Sprites.Select(s => { var (r, g, b, a) = s.color.ToBytes(); return new Rl.Color(r, g, b, a); }).ToArray();
-            _labelPos = scene.Labels.Select(s => s.transform.position).ToArray();
+            _labelRects = scene.Labels.Select(l => { var p = l.transform.position; var t = l.mainTexture!; return new Rect(p.X, p.Y, t.Width, t.Height); }).ToArray();
         }
 
         public void Draw()
@@ -221,9 +226,15 @@ public static class Program
             }
             Rl.Rlgl.DisableDepthMask();
             for (int i = 0; i < _spritePos.Length; i++) Quad(_spriteTex, _spritePos[i], 0.5f, 0.5f, _spriteColors[i]);
-            for (int i = 0; i < _labelPos.Length; i++) Quad(_labelTex[i], _labelPos[i], 1f, 0.25f, Rl.Color.White);
             Rl.Rlgl.EnableDepthMask();
             Rl.Raylib.EndMode3D();
+            // The labels in screen pixels, origin bottom left as the engine's screen runs.
+            for (int i = 0; i < _labelRects.Length; i++)
+            {
+                var r = _labelRects[i];
+                Rl.Raylib.DrawTexturePro(_labelTex[i], new Rl.Rectangle(0, 0, r.width, -r.height),
+                    new Rl.Rectangle(r.x, ScreenH - r.y - r.height, r.width, r.height), Vector2.Zero, 0, Rl.Color.White);
+            }
         }
 
         private static void Quad(Rl.Texture2D tex, Vector3 p, float hw, float hh, Rl.Color c)
