@@ -33,6 +33,7 @@ public sealed partial class FrameLoop
         Time.Reset();
         Application.Reset();
         Camera.ResetAll();
+        Physics.Reset();
         UIRegistry.Reset();
         Input.State = InputState;
         s_current = this;

@@ -5,7 +5,8 @@ namespace PocketRealms.Game;
 /// <summary>
 /// Fades every visual element on the object (optionally its descendants too) between
 /// <see cref="from"/> and <see cref="to"/>: sprite renderers, canvas groups, UI images and texts,
-/// and the materials of renderers, which are hidden while the alpha is 0.
+/// the normal tint of sliders and buttons, and the materials of renderers, which are hidden while
+/// the alpha is 0.
 /// </summary>
 public class GOTweenAlpha : Tweener
 {
@@ -19,6 +20,8 @@ public class GOTweenAlpha : Tweener
 
     protected internal readonly List<SpriteRenderer> m_sprites = new();
     protected internal readonly List<Image> m_images = new();
+    protected internal readonly List<Slider> m_sliders = new();
+    protected internal readonly List<Button> m_buttons = new();
     protected internal readonly List<Text> m_texts = new();
     protected internal readonly List<Renderer> m_renderers = new();
     protected internal readonly List<CanvasGroup> m_canvases = new();
@@ -31,6 +34,8 @@ public class GOTweenAlpha : Tweener
         {
             if (m_sprites.Count > 0) return m_sprites[0].color.a;
             if (m_images.Count > 0) return m_images[0].color.a;
+            if (m_sliders.Count > 0) return m_sliders[0].colors.normalColor.a;
+            if (m_buttons.Count > 0) return m_buttons[0].colors.normalColor.a;
             if (m_texts.Count > 0) return m_texts[0].color.a;
             if (m_canvases.Count > 0) return m_canvases[0].alpha;
             return m_alpha;
@@ -40,6 +45,8 @@ public class GOTweenAlpha : Tweener
             for (int i = 0; i < m_sprites.Count; i++) m_sprites[i].SetAlpha(value);
             for (int i = 0; i < m_canvases.Count; i++) m_canvases[i].alpha = value;
             for (int i = 0; i < m_images.Count; i++) m_images[i].SetAlpha(value);
+            for (int i = 0; i < m_sliders.Count; i++) TweenElements.SetNormalAlpha(m_sliders[i], value);
+            for (int i = 0; i < m_buttons.Count; i++) TweenElements.SetNormalAlpha(m_buttons[i], value);
             for (int i = 0; i < m_texts.Count; i++) m_texts[i].SetAlpha(value);
             for (int i = 0; i < m_renderers.Count; i++)
             {
@@ -61,12 +68,16 @@ public class GOTweenAlpha : Tweener
                 var go = gameObject;
                 m_sprites.AddRange(go.GetComponentsInChildren<SpriteRenderer>(true));
                 m_images.AddRange(go.GetComponentsInChildren<Image>(true));
+                m_buttons.AddRange(go.GetComponentsInChildren<Button>(true));
+                m_sliders.AddRange(go.GetComponentsInChildren<Slider>(true));
                 m_texts.AddRange(go.GetComponentsInChildren<Text>(true));
                 m_renderers.AddRange(go.GetComponentsInChildren<Renderer>(true));
                 if (m_ignoreList is { Length: > 0 } ignore)
                 {
                     TweenElements.RemoveIgnored(m_sprites, ignore);
                     TweenElements.RemoveIgnored(m_images, ignore);
+                    TweenElements.RemoveIgnored(m_buttons, ignore);
+                    TweenElements.RemoveIgnored(m_sliders, ignore);
                     TweenElements.RemoveIgnored(m_texts, ignore);
                     TweenElements.RemoveIgnored(m_renderers, ignore);
                 }
@@ -75,6 +86,8 @@ public class GOTweenAlpha : Tweener
             {
                 m_sprites.AddRange(GetComponents<SpriteRenderer>());
                 m_images.AddRange(GetComponents<Image>());
+                m_buttons.AddRange(GetComponents<Button>());
+                m_sliders.AddRange(GetComponents<Slider>());
                 m_texts.AddRange(GetComponents<Text>());
                 m_renderers.AddRange(GetComponents<Renderer>());
                 m_canvases.AddRange(GetComponents<CanvasGroup>());
@@ -99,6 +112,8 @@ public class GOTweenAlpha : Tweener
             if (img.sprite is not null) img.sprite = null;
             TweenElements.ReleaseInstance(img.material);
         }
+        foreach (var sld in m_sliders) TweenElements.ReleaseTargetImageInstance(sld);
+        foreach (var btn in m_buttons) TweenElements.ReleaseTargetImageInstance(btn);
         foreach (var txt in m_texts)
             if (txt.Alive()) TweenElements.ReleaseInstance(txt.material);
     }

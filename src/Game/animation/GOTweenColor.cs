@@ -2,7 +2,7 @@ using PocketRealms.Engine;
 
 namespace PocketRealms.Game;
 
-/// <summary>Blends the whole colour (alpha included) of the sprites, UI images and texts on the object, optionally its descendants too.</summary>
+/// <summary>Blends the whole colour (alpha included) of the sprites, UI images, texts and the normal tint of sliders and buttons on the object, optionally its descendants too.</summary>
 public class GOTweenColor : Tweener
 {
     public Color from = Color.White;
@@ -15,6 +15,8 @@ public class GOTweenColor : Tweener
 
     protected internal readonly List<SpriteRenderer> m_sprites = new();
     protected internal readonly List<Image> m_images = new();
+    protected internal readonly List<Slider> m_sliders = new();
+    protected internal readonly List<Button> m_buttons = new();
     protected internal readonly List<Text> m_texts = new();
 
     public Color color
@@ -23,6 +25,8 @@ public class GOTweenColor : Tweener
         {
             if (m_sprites.Count > 0) return m_sprites[0].color;
             if (m_images.Count > 0) return m_images[0].color;
+            if (m_sliders.Count > 0) return m_sliders[0].colors.normalColor;
+            if (m_buttons.Count > 0) return m_buttons[0].colors.normalColor;
             if (m_texts.Count > 0) return m_texts[0].color;
             return Color.White;
         }
@@ -30,6 +34,8 @@ public class GOTweenColor : Tweener
         {
             for (int i = 0; i < m_sprites.Count; i++) m_sprites[i].color = value;
             for (int i = 0; i < m_images.Count; i++) m_images[i].color = value;
+            for (int i = 0; i < m_sliders.Count; i++) TweenElements.SetNormalColor(m_sliders[i], value);
+            for (int i = 0; i < m_buttons.Count; i++) TweenElements.SetNormalColor(m_buttons[i], value);
             for (int i = 0; i < m_texts.Count; i++) m_texts[i].color = value;
         }
     }
@@ -41,11 +47,15 @@ public class GOTweenColor : Tweener
             var go = gameObject;
             m_sprites.AddRange(go.GetComponentsInChildren<SpriteRenderer>(true));
             m_images.AddRange(go.GetComponentsInChildren<Image>(true));
+            m_buttons.AddRange(go.GetComponentsInChildren<Button>(true));
+            m_sliders.AddRange(go.GetComponentsInChildren<Slider>(true));
             m_texts.AddRange(go.GetComponentsInChildren<Text>(true));
             if (m_ignoreList is { Length: > 0 } ignore)
             {
                 TweenElements.RemoveIgnored(m_sprites, ignore);
                 TweenElements.RemoveIgnored(m_images, ignore);
+                TweenElements.RemoveIgnored(m_buttons, ignore);
+                TweenElements.RemoveIgnored(m_sliders, ignore);
                 TweenElements.RemoveIgnored(m_texts, ignore);
             }
         }
@@ -53,6 +63,8 @@ public class GOTweenColor : Tweener
         {
             m_sprites.AddRange(GetComponents<SpriteRenderer>());
             m_images.AddRange(GetComponents<Image>());
+            m_buttons.AddRange(GetComponents<Button>());
+            m_sliders.AddRange(GetComponents<Slider>());
             m_texts.AddRange(GetComponents<Text>());
         }
         if (m_useAwakeValue) color = m_awakeValue;

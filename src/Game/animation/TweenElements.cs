@@ -15,4 +15,28 @@ internal static class TweenElements
     {
         if (mat.Alive() && mat.Name.Contains("(Instance)")) SceneObject.Destroy(mat);
     }
+
+    /// <summary>The alpha of a control's normal tint; its other tints stay.</summary>
+    public static void SetNormalAlpha(Selectable s, float alpha)
+    {
+        var cb = s.colors;
+        cb.normalColor.a = alpha;
+        s.colors = cb;
+    }
+
+    /// <summary>A control's normal tint.</summary>
+    public static void SetNormalColor(Selectable s, Color color)
+    {
+        var cb = s.colors;
+        cb.normalColor = color;
+        s.colors = cb;
+    }
+
+    /// <summary>Releases the per-object copy of a control's target image material.</summary>
+    public static void ReleaseTargetImageInstance(Selectable? s)
+    {
+        if (!s.Alive()) return;
+        var img = s.image;
+        if (img.Alive() && img.material is { } mat) ReleaseInstance(mat);
+    }
 }

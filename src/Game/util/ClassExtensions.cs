@@ -137,6 +137,14 @@ public static class ClassExtensions
         return c;
     }
 
+    public static Color SetAlpha(this TextMesh txt, float alpha)
+    {
+        var c = txt.color;
+        c.a = alpha;
+        txt.color = c;
+        return c;
+    }
+
     public static Color SetAlpha(this Image img, float alpha)
     {
         var c = img.color;
@@ -151,6 +159,13 @@ public static class ClassExtensions
         c.a = alpha;
         txt.color = c;
         return c;
+    }
+
+    /// <summary>The button's target image shows <paramref name="spr"/>; nothing when it has no image.</summary>
+    public static void ChangeSprite(this Button btn, Sprite? spr)
+    {
+        var img = btn.image;
+        if (img.Alive()) img.sprite = spr;
     }
 
     /// <summary>RRGGBBAA in upper-case hexadecimal, each channel × 255 truncated.</summary>

@@ -22,7 +22,8 @@ public static class Helper
     private const string ColorName = "_Color";
     private const string MainTexName = "_MainTex";
     private const int RandomSpan = 8388607;
-    private const int DefaultGameFps = 30;
+    private const float FieldRayHeight = 100f;
+    private const float FieldRayLength = 10000f;
 
     // ---- colour codes --------------------------------------------------------------------------
 
@@ -91,11 +92,11 @@ public static class Helper
         return state;
     }
 
-    /// <summary>As <see cref="InterpolateAnimation"/> with the blend given in frames of the game's nominal rate.</summary>
+    /// <summary>As <see cref="InterpolateAnimation"/> with the blend given in frames of the frame clock (created when there is none yet).</summary>
     public static AnimationState? InterpolateAnimationByFrame(Animation anim, string nextAnimName, float blendFrame, WrapMode wrap)
     {
-        int fps = Application.TargetFrameRate >= 1 ? Application.TargetFrameRate : DefaultGameFps;
-        return InterpolateAnimation(anim, nextAnimName, blendFrame / fps, wrap);
+        if (Frame.Instance is null) Frame.Create();
+        return InterpolateAnimation(anim, nextAnimName, Frame.Instance!.FrameToSecond(blendFrame), wrap);
     }
 
     public static bool IsAnimationPlaying(AnimationState? animState)
@@ -117,6 +118,7 @@ public static class Helper
     {
         var filter = rd.GetComponent<MeshFilter>();
         if (filter is not null) return filter.sharedMesh.Alive() ? filter.sharedMesh.Name : null;
+        if (rd is SkinnedMeshRenderer skinned) return skinned.sharedMesh.Alive() ? skinned.sharedMesh.Name : null;
         return null;
     }
 
@@ -211,6 +213,50 @@ public static class Helper
             field.SetValue(copy, field.GetValue(original));
         }
         return copy as M;
+    }
+
+    // ---- ray tests -----------------------------------------------------------------------------
+
+    /// <summary>The ray straight down onto the field at (x, z) of <paramref name="position"/>, from height 100; its y is ignored.</summary>
+    public static Ray FieldRay(Vector3 position) => new(new Vector3(position.X, FieldRayHeight, position.Z), -Vector3.UnitY);
+
+    /// <summary>Casts <see cref="FieldRay"/> up to 10000 units on the layers of <paramref name="layerMask"/>; the nearest hit.</summary>
+    public static bool CheckFieldTouch(out RaycastHit hitInfo, Vector3 position, int layerMask)
+        => Physics.Raycast(FieldRay(position), out hitInfo, FieldRayLength, layerMask);
+
+    /// <summary>As the single form, collecting every hit (nearest first); true when there is at least one.</summary>
+    public static bool CheckFieldTouch(out RaycastHit[] hitInfoArray, Vector3 position, int layerMask)
+    {
+        hitInfoArray = Physics.RaycastAll(FieldRay(position), FieldRayLength, layerMask);
+        return hitInfoArray.Length > 0;
+    }
+
+    /// <summary>The fan of rays from <paramref name="cam_pos"/> between the camera rays through the two screen points.</summary>
+    public static bool CollisionDetectionByScreenRayScattering(Camera cam, Vector3 cam_pos, Vector2 scrPosS, Vector2 scrPosD, float fPrecisionOfAngle, int layerMask)
+        => CollisionDetectionByScreenRayScattering(cam_pos, cam.ScreenPointToRay(scrPosS), cam.ScreenPointToRay(scrPosD), fPrecisionOfAngle, layerMask);
+
+    /// <summary>
+    /// Casts from <paramref name="origin"/> along <paramref name="rayS"/>'s direction, then
+    /// <paramref name="rayD"/>'s, then along directions between them every
+    /// <paramref name="fPrecisionOfAngle"/> degrees; true at the first hit. The rays' own origins are not used.
+    /// </summary>
+    public static bool CollisionDetectionByScreenRayScattering(Vector3 origin, Ray rayS, Ray rayD, float fPrecisionOfAngle, int layerMask)
+    {
+        var dirS = rayS.direction;
+        var dirD = rayD.direction;
+        float angle = MathFunc.AngleDeg(in dirD, in dirS);
+        if (Physics.Raycast(new Ray(origin, dirS), out _, float.PositiveInfinity, layerMask)) return true;
+        if (Physics.Raycast(new Ray(origin, dirD), out _, float.PositiveInfinity, layerMask)) return true;
+        float step = fPrecisionOfAngle;
+        // A step that is not positive would never reach the end of the fan.
+        if (!(step > 0f)) return false;
+        for (float a = step; a < angle; a += step)
+        {
+            var dir = Vector3.Lerp(dirS, dirD, a / angle);
+            if (dir.LengthSquared() < 1e-12f) continue; // the middle of two opposite directions has none
+            if (Physics.Raycast(new Ray(origin, dir), out _, float.PositiveInfinity, layerMask)) return true;
+        }
+        return false;
     }
 
     // ---- debug hooks ---------------------------------------------------------------------------

@@ -152,6 +152,95 @@ public class ObjectTweenTests : IDisposable
     }
 
     [Fact]
+    public void Alpha_drives_only_the_normal_tint_of_sliders_and_buttons()
+    {
+        var go = UI("Controls");
+        var slider = go.AddComponent<Slider>();
+        var btnObj = UI("Btn", go);
+        var btn = btnObj.AddComponent<Button>();
+        var before = btn.colors;
+
+        var tw = GOTweenAlpha.Begin(go, 0f, 0.5f);
+        Assert.Single(tw.m_sliders);
+        Assert.Empty(tw.m_buttons);                  // not on the object itself
+        Assert.Equal(0.5f, slider.colors.normalColor.a);
+        Assert.Equal(0.5f, tw.alpha);                // read back from the slider's normal tint
+        Assert.Equal(ColorBlock.defaultColorBlock.pressedColor, slider.colors.pressedColor);
+
+        var all = Authored<GOTweenAlpha>(go, t => t.m_includeChildren = true);
+        Assert.Single(all.m_buttons);
+        all.alpha = 0.2f;
+        Assert.Equal(0.2f, btn.colors.normalColor.a);
+        Assert.Equal(before.normalColor.r, btn.colors.normalColor.r);
+        Assert.Equal(before.highlightedColor, btn.colors.highlightedColor);
+        Assert.Equal(before.disabledColor, btn.colors.disabledColor);
+
+        var skip = Authored<GOTweenAlpha>(go, t => { t.m_includeChildren = true; t.m_ignoreList = new[] { btnObj }; });
+        Assert.Empty(skip.m_buttons);
+        Assert.Single(skip.m_sliders);
+    }
+
+    [Fact]
+    public void Alpha_reads_images_before_sliders_and_sliders_before_buttons()
+    {
+        var go = UI("Mixed");
+        var btn = go.AddComponent<Button>();
+        var sld = go.AddComponent<Slider>();
+        var tw = Authored<GOTweenAlpha>(go, _ => { });
+        var cb = btn.colors; cb.normalColor.a = 0.7f; btn.colors = cb;
+        Assert.Equal(1f, tw.alpha);                 // the slider's normal tint
+        cb = sld.colors; cb.normalColor.a = 0.3f; sld.colors = cb;
+        Assert.Equal(0.3f, tw.alpha);
+        var img = go.AddComponent<Image>();
+        img.color = new Color(1, 1, 1, 0.9f);
+        var withImage = Authored<GOTweenAlpha>(go, _ => { });
+        Assert.Equal(0.9f, withImage.alpha);
+    }
+
+    [Fact]
+    public void Destroying_the_alpha_tween_releases_instance_materials_of_control_target_images()
+    {
+        var go = UI("Controls");
+        var art = UI("Art");                         // the images live elsewhere, out of the tween's reach
+        var copyImg = art.AddComponent<Image>();
+        copyImg.material = new Material(Shader.Find("UI/Default")) { Name = "UI (Instance)" };
+        copyImg.sprite = Sprite.Create(new Texture2D(2, 2));
+        var keepImg = UI("Art2").AddComponent<Image>();
+        var keep = new Material(Shader.Find("UI/Default")) { Name = "UI" };
+        keepImg.material = keep;
+        go.AddComponent<Button>().targetGraphic = copyImg;
+        go.AddComponent<Slider>().targetGraphic = keepImg;
+        var tw = Authored<GOTweenAlpha>(go, _ => { });
+        Assert.Empty(tw.m_images);
+
+        SceneObject.Destroy(tw);
+        _host.Step();
+        Assert.True(copyImg.material!.IsDestroyed);
+        Assert.NotNull(copyImg.sprite);              // only the tween's own images lose their sprite
+        Assert.False(keep.IsDestroyed);
+    }
+
+    [Fact]
+    public void Colour_sets_and_reads_the_normal_tint_of_sliders_then_buttons()
+    {
+        var go = UI("Controls");
+        var btn = go.AddComponent<Button>();
+        var tw = GOTweenColor.Begin(go, 1f, new Color(0, 0, 1, 0.5f));
+        Assert.Equal(Color.White, tw.from);          // the button's normal tint
+        tw.Sample(0.5f, false);
+        Assert.Equal(new Color(0.5f, 0.5f, 1f, 0.75f), btn.colors.normalColor);
+        Assert.Equal(ColorBlock.defaultColorBlock.pressedColor, btn.colors.pressedColor);
+
+        var sld = go.AddComponent<Slider>();
+        var cb = sld.colors; cb.normalColor = Color.Red; sld.colors = cb;
+        var both = Authored<GOTweenColor>(go, _ => { });
+        Assert.Equal(Color.Red, both.color);         // sliders come before buttons
+        both.color = Color.Green;
+        Assert.Equal(Color.Green, sld.colors.normalColor);
+        Assert.Equal(Color.Green, btn.colors.normalColor);
+    }
+
+    [Fact]
     public void Relative_position_is_an_offset_from_the_base()
     {
         var go = new SceneObject("Mover");

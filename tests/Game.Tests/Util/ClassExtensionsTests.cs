@@ -97,6 +97,10 @@ public class ClassExtensionsTests : IDisposable
         Assert.Equal(0.5f, img.color.a);
         var spr = new SceneObject("S").AddComponent<SpriteRenderer>();
         Assert.Equal(0f, spr.SetAlpha(0f).a);
+        var mesh = new SceneObject("T").AddComponent<TextMesh>();
+        mesh.color = new Color(0.4f, 0.5f, 0.6f, 1f);
+        Assert.Equal(new Color(0.4f, 0.5f, 0.6f, 0.25f), mesh.SetAlpha(0.25f));
+        Assert.Equal(0.25f, mesh.color.a);
 
         var shared = new Material(Shader.Find("Unlit/Color"));
         var mr = new SceneObject("M").AddComponent<MeshRenderer>();
@@ -104,6 +108,23 @@ public class ClassExtensionsTests : IDisposable
         new Renderer[] { mr }.SetAlpha(0.3f);
         Assert.Equal(0.3f, mr.material!.color.a);
         Assert.Equal(1f, shared.color.a);
+    }
+
+    [Fact]
+    public void Change_sprite_shows_the_sprite_on_the_button_target_image()
+    {
+        var obj = new SceneObject("Btn", new RectTransform());
+        var img = obj.AddComponent<Image>();
+        var btn = obj.AddComponent<Button>();
+        var spr = Sprite.Create(new Texture2D(2, 2));
+        btn.ChangeSprite(spr);
+        Assert.Same(spr, img.sprite);
+        btn.ChangeSprite(null);
+        Assert.Null(img.sprite);
+        // A button without a target image is left alone.
+        var bare = new SceneObject("Bare", new RectTransform()).AddComponent<Button>();
+        bare.ChangeSprite(spr);
+        Assert.Null(bare.image);
     }
 
     [Theory]

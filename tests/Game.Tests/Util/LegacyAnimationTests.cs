@@ -91,14 +91,25 @@ public class LegacyAnimationTests : IDisposable
     }
 
     [Fact]
-    public void Blend_by_frames_uses_the_nominal_frame_rate()
+    public void Blend_by_frames_converts_with_the_frame_clock()
     {
         var (anim, _) = Player();
         anim.Play("walk");
         Application.TargetFrameRate = 30;
+        Frame.Create();
         Helper.InterpolateAnimationByFrame(anim, "jump", 15f, WrapMode.Loop); // 0.5 s
         _host.Step(0.25f);
         Assert.Equal(0.5f, anim["jump"]!.weight, 3);
         Assert.True(anim.IsPlaying("walk"));
+
+        // The clock's rate, not the current target: 15 frames of a 60 fps clock are 0.25 s.
+        Application.TargetFrameRate = 60;
+        Frame.Create();
+        Application.TargetFrameRate = 30;
+        var (other, _) = Player();
+        other.Play("walk");
+        Helper.InterpolateAnimationByFrame(other, "jump", 15f, WrapMode.Loop);
+        _host.Step(0.125f);
+        Assert.Equal(0.5f, other["jump"]!.weight, 3);
     }
 }

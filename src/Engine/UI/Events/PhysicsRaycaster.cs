@@ -2,11 +2,13 @@ namespace PocketRealms.Engine;
 
 /// <summary>
 /// Finds 3D objects under a pointer through the camera on its object, nearest first, using the
-/// physics world registered in <see cref="provider"/> (none: it finds nothing).
+/// physics world registered in <see cref="provider"/>, or, when none is, the colliders through
+/// <see cref="Physics.RaycastAll(Ray, List{RaycastHit}, float, int)"/>.
 /// </summary>
 public class PhysicsRaycaster : BaseRaycaster
 {
     private readonly List<PhysicsRaycastHit> _hits = new();
+    private readonly List<RaycastHit> _colliderHits = new();
     private static readonly Comparison<PhysicsRaycastHit> s_byDistance = (a, b) => a.distance.CompareTo(b.distance);
 
     /// <summary>The physics world's ray casts; set by the physics layer.</summary>
@@ -20,9 +22,12 @@ public class PhysicsRaycaster : BaseRaycaster
     {
         var cam = eventCamera;
         var p = provider;
-        if (p is null || cam is null || !cam.isActiveAndEnabled) return;
+        if (cam is null || !cam.isActiveAndEnabled) return;
         _hits.Clear();
-        p.RaycastAll(cam, eventData.position, cam.farClipPlane - cam.nearClipPlane, eventMask & cam.cullingMask, _hits);
+        float maxDistance = cam.farClipPlane - cam.nearClipPlane;
+        int mask = eventMask & cam.cullingMask;
+        if (p is not null) p.RaycastAll(cam, eventData.position, maxDistance, mask, _hits);
+        else CollectColliderHits(cam, eventData.position, maxDistance, mask);
         _hits.Sort(s_byDistance);
         int baseIndex = resultAppendList.Count;
         for (int i = 0; i < _hits.Count; i++)
@@ -40,5 +45,17 @@ public class PhysicsRaycaster : BaseRaycaster
                 screenPosition = eventData.position,
             });
         }
+    }
+
+    private void CollectColliderHits(Camera cam, System.Numerics.Vector2 screenPosition, float maxDistance, int mask)
+    {
+        Physics.RaycastAll(cam.ScreenPointToRay(screenPosition), _colliderHits, maxDistance, mask);
+        for (int i = 0; i < _colliderHits.Count; i++)
+        {
+            var h = _colliderHits[i];
+            if (h.collider is null) continue;
+            _hits.Add(new PhysicsRaycastHit { gameObject = h.collider.gameObject, distance = h.distance, point = h.point, normal = h.normal });
+        }
+        _colliderHits.Clear();
     }
 }
