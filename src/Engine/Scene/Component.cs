@@ -13,7 +13,8 @@ namespace PocketRealms.Engine;
 /// <item><see cref="OnEnable"/>: after OnCreate, and each time the component becomes enabled and active.</item>
 /// <item><see cref="Start"/>: once, at the start of the next phase of the frame that calls hooks, before any
 ///   other per-frame hook of this component.</item>
-/// <item><see cref="FixedUpdate"/>: each physics step, before the simulation.</item>
+/// <item><see cref="FixedUpdate"/>: each physics step, before the simulation; <see cref="OnCollisionEnter"/>
+///   and <see cref="OnTriggerEnter"/> follow the simulation within the same step.</item>
 /// <item><see cref="Update"/>: once per frame, in creation order.</item>
 /// <item>(waiting routines resume here)</item>
 /// <item><see cref="LateUpdate"/>: once per frame after all per-frame work and routines.</item>
@@ -92,6 +93,12 @@ public abstract partial class Component : EngineObject
     /// </summary>
     protected virtual void OnRenderImage(RenderTexture source, RenderTexture? destination) { }
 
+    /// <summary>A collider of this object has started touching another; raised within the fixed step.</summary>
+    protected virtual void OnCollisionEnter(Collision collision) { }
+
+    /// <summary>Another collider has entered a trigger volume of this object, or this object a trigger of another.</summary>
+    protected virtual void OnTriggerEnter(Collider other) { }
+
     // The loop calls hooks through these, so subclasses in any assembly override plain protected hooks.
     internal void CallCreate() => OnCreate();
     internal void CallEnable() => OnEnable();
@@ -104,6 +111,8 @@ public abstract partial class Component : EngineObject
     internal void CallApplicationPause(bool paused) => OnApplicationPause(paused);
     internal void CallAfterRender(Camera camera) => OnAfterRender(camera);
     internal void CallRenderImage(RenderTexture source, RenderTexture? destination) => OnRenderImage(source, destination);
+    internal void CallCollisionEnter(Collision collision) => OnCollisionEnter(collision);
+    internal void CallTriggerEnter(Collider other) => OnTriggerEnter(other);
 
     // ---- finding -----------------------------------------------------------------------------
 

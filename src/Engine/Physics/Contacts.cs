@@ -1,0 +1,47 @@
+namespace PocketRealms.Engine;
+
+/// <summary>
+/// Hands contact and trigger notifications to the components of an object. A physics world calls
+/// these from <see cref="IPhysicsSimulation.DeliverContacts"/>, so receivers run on the main loop
+/// inside the fixed step. Enabled components of an active object receive them, in component order;
+/// a receiver that throws is logged and the others still get the notification.
+/// </summary>
+public static class Contacts
+{
+    // One scratch list per nesting depth: a receiver may add or remove components, or raise
+    // another notification, while the outer one is still being handed out.
+    private static readonly List<List<Component>> s_scratch = new();
+    private static int s_depth;
+
+    /// <summary>A collision between <paramref name="target"/> and <see cref="Collision.collider"/> has begun.</summary>
+    public static void RaiseCollisionEnter(SceneObject target, Collision collision)
+        => Raise(target, collision, static (c, arg) => c.CallCollisionEnter((Collision)arg), "OnCollisionEnter");
+
+    /// <summary><paramref name="other"/> has entered a trigger volume of <paramref name="target"/> (or the reverse).</summary>
+    public static void RaiseTriggerEnter(SceneObject target, Collider other)
+        => Raise(target, other, static (c, arg) => c.CallTriggerEnter((Collider)arg), "OnTriggerEnter");
+
+    private static void Raise(SceneObject target, object argument, Action<Component, object> call, string hook)
+    {
+        if (!target.Alive() || !target.ActiveInHierarchy) return;
+        if (s_scratch.Count == s_depth) s_scratch.Add(new List<Component>());
+        var list = s_scratch[s_depth++];
+        try
+        {
+            var components = target.Components;
+            for (int i = 0; i < components.Count; i++) list.Add(components[i]);
+            for (int i = 0; i < list.Count; i++)
+            {
+                var c = list[i];
+                if (!c.isActiveAndEnabled) continue;
+                try { call(c, argument); }
+                catch (Exception e) { FrameLoop.ReportHookFailure(c, hook, e); }
+            }
+        }
+        finally
+        {
+            list.Clear();
+            s_depth--;
+        }
+    }
+}
