@@ -63,35 +63,15 @@ public class GOTweenAlpha : Tweener
         if (!m_getComponent)
         {
             m_getComponent = true;
-            if (m_includeChildren)
-            {
-                var go = gameObject;
-                m_sprites.AddRange(go.GetComponentsInChildren<SpriteRenderer>(true));
-                m_images.AddRange(go.GetComponentsInChildren<Image>(true));
-                m_buttons.AddRange(go.GetComponentsInChildren<Button>(true));
-                m_sliders.AddRange(go.GetComponentsInChildren<Slider>(true));
-                m_texts.AddRange(go.GetComponentsInChildren<Text>(true));
-                m_renderers.AddRange(go.GetComponentsInChildren<Renderer>(true));
-                if (m_ignoreList is { Length: > 0 } ignore)
-                {
-                    TweenElements.RemoveIgnored(m_sprites, ignore);
-                    TweenElements.RemoveIgnored(m_images, ignore);
-                    TweenElements.RemoveIgnored(m_buttons, ignore);
-                    TweenElements.RemoveIgnored(m_sliders, ignore);
-                    TweenElements.RemoveIgnored(m_texts, ignore);
-                    TweenElements.RemoveIgnored(m_renderers, ignore);
-                }
-            }
-            else
-            {
-                m_sprites.AddRange(GetComponents<SpriteRenderer>());
-                m_images.AddRange(GetComponents<Image>());
-                m_buttons.AddRange(GetComponents<Button>());
-                m_sliders.AddRange(GetComponents<Slider>());
-                m_texts.AddRange(GetComponents<Text>());
-                m_renderers.AddRange(GetComponents<Renderer>());
-                m_canvases.AddRange(GetComponents<CanvasGroup>());
-            }
+            bool deep = m_includeChildren;
+            TweenElements.Collect(this, m_sprites, deep, m_ignoreList);
+            TweenElements.Collect(this, m_images, deep, m_ignoreList);
+            TweenElements.Collect(this, m_buttons, deep, m_ignoreList);
+            TweenElements.Collect(this, m_sliders, deep, m_ignoreList);
+            TweenElements.Collect(this, m_texts, deep, m_ignoreList);
+            TweenElements.Collect(this, m_renderers, deep, m_ignoreList);
+            // Canvas groups are taken from the object itself only, never from its descendants.
+            if (!deep) m_canvases.AddRange(GetComponents<CanvasGroup>());
         }
         if (m_useAwakeValue) alpha = m_awakeValue;
         if (m_playAutomatically) Play(true);

@@ -42,31 +42,12 @@ public class GOTweenColor : Tweener
 
     protected override void OnCreate()
     {
-        if (m_includeChildren)
-        {
-            var go = gameObject;
-            m_sprites.AddRange(go.GetComponentsInChildren<SpriteRenderer>(true));
-            m_images.AddRange(go.GetComponentsInChildren<Image>(true));
-            m_buttons.AddRange(go.GetComponentsInChildren<Button>(true));
-            m_sliders.AddRange(go.GetComponentsInChildren<Slider>(true));
-            m_texts.AddRange(go.GetComponentsInChildren<Text>(true));
-            if (m_ignoreList is { Length: > 0 } ignore)
-            {
-                TweenElements.RemoveIgnored(m_sprites, ignore);
-                TweenElements.RemoveIgnored(m_images, ignore);
-                TweenElements.RemoveIgnored(m_buttons, ignore);
-                TweenElements.RemoveIgnored(m_sliders, ignore);
-                TweenElements.RemoveIgnored(m_texts, ignore);
-            }
-        }
-        else
-        {
-            m_sprites.AddRange(GetComponents<SpriteRenderer>());
-            m_images.AddRange(GetComponents<Image>());
-            m_buttons.AddRange(GetComponents<Button>());
-            m_sliders.AddRange(GetComponents<Slider>());
-            m_texts.AddRange(GetComponents<Text>());
-        }
+        bool deep = m_includeChildren;
+        TweenElements.Collect(this, m_sprites, deep, m_ignoreList);
+        TweenElements.Collect(this, m_images, deep, m_ignoreList);
+        TweenElements.Collect(this, m_buttons, deep, m_ignoreList);
+        TweenElements.Collect(this, m_sliders, deep, m_ignoreList);
+        TweenElements.Collect(this, m_texts, deep, m_ignoreList);
         if (m_useAwakeValue) color = m_awakeValue;
         if (m_playAutomatically) Play(true);
         else enabled = false;

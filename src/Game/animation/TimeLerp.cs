@@ -41,6 +41,19 @@ public abstract class TimeLerp<T> : Component
 
     public bool useSteeperCurves { get => m_steeperCurves; set => m_steeperCurves = value; }
 
+    /// <summary>Adds an interpolator of type <typeparamref name="L"/> to <paramref name="go"/>, set to run from <paramref name="from"/> to <paramref name="to"/>.</summary>
+    protected static L Begin<L>(string id, T from, T to, float dulation, SceneObject go, Action<SceneObject, T, bool> act)
+        where L : TimeLerp<T>, new()
+    {
+        var lerp = go.AddComponent<L>();
+        lerp.m_id = id;
+        lerp.m_from = from;
+        lerp.m_to = to;
+        lerp.m_animDulation = dulation;
+        lerp.m_invoke = act;
+        return lerp;
+    }
+
     /// <summary>The value at raw time fraction <paramref name="t"/> (0 to 1).</summary>
     protected abstract T Lerp(float t);
 

@@ -9,15 +9,7 @@ public class TimeLerpColor : TimeLerp<Color>
         => StartLerp("", from, to, dulation, go, act);
 
     public static TimeLerpColor StartLerp(string id, Color from, Color to, float dulation, SceneObject go, Action<SceneObject, Color, bool> act)
-    {
-        var lerp = go.AddComponent<TimeLerpColor>();
-        lerp.m_id = id;
-        lerp.m_from = from;
-        lerp.m_to = to;
-        lerp.m_animDulation = dulation;
-        lerp.m_invoke = act;
-        return lerp;
-    }
+        => Begin<TimeLerpColor>(id, from, to, dulation, go, act);
 
     protected override Color Lerp(float t)
     {

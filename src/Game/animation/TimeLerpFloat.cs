@@ -9,15 +9,7 @@ public class TimeLerpFloat : TimeLerp<float>
         => StartLerp("", from, to, dulation, go, act);
 
     public static TimeLerpFloat StartLerp(string id, float from, float to, float dulation, SceneObject go, Action<SceneObject, float, bool> act)
-    {
-        var lerp = go.AddComponent<TimeLerpFloat>();
-        lerp.m_id = id;
-        lerp.m_from = from;
-        lerp.m_to = to;
-        lerp.m_animDulation = dulation;
-        lerp.m_invoke = act;
-        return lerp;
-    }
+        => Begin<TimeLerpFloat>(id, from, to, dulation, go, act);
 
     protected override float Lerp(float t) => Blend(m_from, m_to, Timing(t));
 }

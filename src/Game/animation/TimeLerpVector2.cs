@@ -10,15 +10,7 @@ public class TimeLerpVector2 : TimeLerp<Vector2>
         => StartLerp("", from, to, dulation, go, act);
 
     public static TimeLerpVector2 StartLerp(string id, Vector2 from, Vector2 to, float dulation, SceneObject go, Action<SceneObject, Vector2, bool> act)
-    {
-        var lerp = go.AddComponent<TimeLerpVector2>();
-        lerp.m_id = id;
-        lerp.m_from = from;
-        lerp.m_to = to;
-        lerp.m_animDulation = dulation;
-        lerp.m_invoke = act;
-        return lerp;
-    }
+        => Begin<TimeLerpVector2>(id, from, to, dulation, go, act);
 
     protected override Vector2 Lerp(float t)
     {

@@ -5,9 +5,20 @@ namespace PocketRealms.Game;
 /// <summary>Element-list chores shared by the alpha and colour tweens.</summary>
 internal static class TweenElements
 {
-    public static void RemoveIgnored<T>(List<T> list, SceneObject[] ignore) where T : Component
+    /// <summary>
+    /// Adds the <typeparamref name="T"/> components of <paramref name="owner"/>'s object to
+    /// <paramref name="into"/>; with <paramref name="includeChildren"/> those of its descendants too,
+    /// inactive ones included, less those on the objects of <paramref name="ignore"/>.
+    /// </summary>
+    public static void Collect<T>(Component owner, List<T> into, bool includeChildren, SceneObject[]? ignore) where T : Component
     {
-        list.RemoveAll(c => Array.IndexOf(ignore, c.gameObject) >= 0);
+        if (!includeChildren)
+        {
+            into.AddRange(owner.GetComponents<T>());
+            return;
+        }
+        into.AddRange(owner.GetComponentsInChildren<T>(true));
+        if (ignore is { Length: > 0 }) into.RemoveAll(c => Array.IndexOf(ignore, c.gameObject) >= 0);
     }
 
     /// <summary>Destroys a material that is a per-object copy; shared materials are left alone.</summary>
