@@ -67,14 +67,7 @@ public static class FlowTemplates
 
         var art = FlowUi.Rect("Picture", root.transform, new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(640, 200));
         FlowUi.Image(art, FlowUi.Picture(picture), Color.White);
-        var pop = art.AddComponent<GOTweenScale>();
-        pop.from = new Vector3(0.3f, 0.3f, 1f);
-        pop.to = Vector3.One;
-        pop.duration = 0.45f;
-        pop.method = Tweener.Method.BounceOut;
-        pop.m_useAwakeValue = true;
-        pop.m_awakeValue = new Vector3(0.3f, 0.3f, 1f);
-        pop.m_playAutomatically = true;
+        FlowUi.ScaleIn(art, new Vector3(0.3f, 0.3f, 1f), 0.45f, Tweener.Method.BounceOut, playAutomatically: true);
 
         // The title sits on the ribbon and pops with it.
         var heading = FlowUi.Rect("Title", art.transform, new Vector2(0.5f, 0.5f), new Vector2(0, 12), new Vector2(460, 90));
@@ -102,14 +95,7 @@ public static class FlowTemplates
     {
         var root = FlowUi.Rect("Complete", null, new Vector2(0.5f, 0.5f), new Vector2(0, 260), new Vector2(160, 160));
         FlowUi.Image(root, FlowUi.Picture("Pictures/UI/coin"), Color.White);
-        var pop = root.AddComponent<GOTweenScale>();
-        pop.from = Vector3.Zero;
-        pop.to = Vector3.One;
-        pop.duration = 0.4f;
-        pop.method = Tweener.Method.BounceOut;
-        pop.m_useAwakeValue = true;
-        pop.m_awakeValue = Vector3.Zero;
-        pop.m_playAutomatically = true;
+        FlowUi.ScaleIn(root, Vector3.Zero, 0.4f, Tweener.Method.BounceOut, playAutomatically: true);
         return root;
     }
 

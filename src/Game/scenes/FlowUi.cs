@@ -90,6 +90,23 @@ internal static class FlowUi
         return label;
     }
 
+    /// <summary>
+    /// A scale tween that grows <paramref name="obj"/> from <paramref name="start"/> (set at once)
+    /// to full size; it plays when created if <paramref name="playAutomatically"/>.
+    /// </summary>
+    public static GOTweenScale ScaleIn(SceneObject obj, Vector3 start, float duration, Tweener.Method method, bool playAutomatically)
+    {
+        var pop = obj.AddComponent<GOTweenScale>();
+        pop.from = start;
+        pop.to = Vector3.One;
+        pop.duration = duration;
+        pop.method = method;
+        pop.m_useAwakeValue = true;
+        pop.m_awakeValue = pop.from;
+        pop.m_playAutomatically = playAutomatically;
+        return pop;
+    }
+
     public static Sprite? Picture(string path) => Resources.Load<Sprite>(path);
 
     /// <summary>The white rounded rectangle the cards and buttons are drawn with (tinted by colour and gradient).</summary>

@@ -56,13 +56,7 @@ public static class LevelSceneBuilder
         var card = FlowUi.Rect("QuestionBase", canvas, top, new Vector2(0, -475), new Vector2(640, 620));
         card.AddComponent<CanvasGroup>();
         FlowUi.Image(card, Resources.Load<Sprite>(FlowUi.CardSpritePath), Color.White);
-        var cardPop = card.AddComponent<GOTweenScale>();
-        cardPop.from = new Vector3(0.9f, 0.9f, 1f);
-        cardPop.to = Vector3.One;
-        cardPop.duration = 0.3f;
-        cardPop.method = Tweener.Method.EaseOut;
-        cardPop.m_useAwakeValue = true;
-        cardPop.m_awakeValue = cardPop.from;
+        FlowUi.ScaleIn(card, new Vector3(0.9f, 0.9f, 1f), 0.3f, Tweener.Method.EaseOut, playAutomatically: false);
         var cardFade = card.AddComponent<GOTweenAlpha>();
         cardFade.from = 0f;
         cardFade.to = 1f;
@@ -94,13 +88,7 @@ public static class LevelSceneBuilder
             colors.pressedColor = pressed;
             colors.disabledColor = Color.White;
             button.colors = colors;
-            var pop = obj.AddComponent<GOTweenScale>();
-            pop.from = new Vector3(0.4f, 0.4f, 1f);
-            pop.to = Vector3.One;
-            pop.duration = 0.3f;
-            pop.method = Tweener.Method.BounceOut;
-            pop.m_useAwakeValue = true;
-            pop.m_awakeValue = pop.from;
+            FlowUi.ScaleIn(obj, new Vector3(0.4f, 0.4f, 1f), 0.3f, Tweener.Method.BounceOut, playAutomatically: false);
 
             var label = FlowUi.Rect("Text", obj.transform, new Vector2(0.5f, 0.5f), new Vector2(0, 2), new Vector2(560, 90));
             var text = FlowUi.Label(label, "", 42, Color.White);

@@ -34,14 +34,7 @@ public static class TitleSceneBuilder
 
         var logo = FlowUi.Rect("Logo", ct, new Vector2(0.5f, 0.5f), new Vector2(0, -170), new Vector2(600, 319));
         FlowUi.Image(logo, FlowUi.Picture("Pictures/Title/logo"), Color.White);
-        var pop = logo.AddComponent<GOTweenScale>();
-        pop.from = new Vector3(0.85f, 0.85f, 1f);
-        pop.to = Vector3.One;
-        pop.duration = 0.5f;
-        pop.method = Tweener.Method.BounceOut;
-        pop.m_useAwakeValue = true;
-        pop.m_awakeValue = new Vector3(0.85f, 0.85f, 1f);
-        pop.m_playAutomatically = true;
+        FlowUi.ScaleIn(logo, new Vector3(0.85f, 0.85f, 1f), 0.5f, Tweener.Method.BounceOut, playAutomatically: true);
 
         var panel = FlowUi.Fill("InvalidPanel", ct);
         FlowUi.Image(panel, null, Color.Clear, raycast: true);
