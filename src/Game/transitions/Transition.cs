@@ -81,6 +81,18 @@ public class Transition : Component
         set => m_meshRenderer = value;
     }
 
+    /// <summary>The overlay's own material copy; none without an overlay renderer.</summary>
+    protected Material? OverlayMaterial => m_meshRenderer.Alive() ? m_meshRenderer.material : null;
+
+    /// <summary>Takes the rule texture "_MaskTex" and its "_Type" from <paramref name="rule"/> into the overlay.</summary>
+    protected void ApplyRule(Material? rule)
+    {
+        var m = OverlayMaterial;
+        if (m is null || rule is null) return;
+        m.SetTexture("_MaskTex", rule.GetTexture("_MaskTex"));
+        m.SetInt("_Type", rule.GetInt("_Type"));
+    }
+
     public Action? onComplete
     {
         get => m_onComplete;

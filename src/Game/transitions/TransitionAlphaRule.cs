@@ -28,19 +28,8 @@ public class TransitionAlphaRule : Transition
         protected set => base.isReady = value;
     }
 
-    private Material? OverlayMaterial => m_meshRenderer.Alive() ? m_meshRenderer.material : null;
-
     /// <summary>Takes "_MaskTex" and "_Type" from <paramref name="value"/>.</summary>
-    public Material material
-    {
-        set
-        {
-            var m = OverlayMaterial;
-            if (m is null || value is null) return;
-            m.SetTexture("_MaskTex", value.GetTexture("_MaskTex"));
-            m.SetInt("_Type", value.GetInt("_Type"));
-        }
-    }
+    public Material material { set => ApplyRule(value); }
 
     public Texture? maskTexture { set => OverlayMaterial?.SetTexture("_MaskTex", value); }
 

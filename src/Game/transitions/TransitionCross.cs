@@ -8,19 +8,8 @@ namespace PocketRealms.Game;
 /// </summary>
 public class TransitionCross : Transition
 {
-    private Material? OverlayMaterial => m_meshRenderer.Alive() ? m_meshRenderer.material : null;
-
     /// <summary>Takes "_MaskTex" and "_Type" from <paramref name="value"/>.</summary>
-    public Material material
-    {
-        set
-        {
-            var m = OverlayMaterial;
-            if (m is null || value is null) return;
-            m.SetTexture("_MaskTex", value.GetTexture("_MaskTex"));
-            m.SetInt("_Type", value.GetInt("_Type"));
-        }
-    }
+    public Material material { set => ApplyRule(value); }
 
     /// <summary>Camera copy set-up: the internal camera takes every setting of <paramref name="srcCam"/> and renders into the overlay's texture.</summary>
     public override void Setup(Camera? srcCam, Camera? destCam)

@@ -56,8 +56,6 @@ public class TransitionFade : Transition
         set { if (m_lerp.Alive()) m_lerp.delay = value; }
     }
 
-    private Material? OverlayMaterial => m_meshRenderer.Alive() ? m_meshRenderer.material : null;
-
     public override void Setup(Camera? srcCam, Camera? destCam, float dulation)
     {
         base.Setup(srcCam, destCam, dulation);
