@@ -11,6 +11,7 @@ namespace PocketRealms.RenderBench;
 /// primitives (2,000 sprites, 500 lit cubes, 50 UI text labels on a canvas), in one process on
 /// one GL context, and the managed bytes the render path allocates per steady-state frame.
 /// Run: dotnet run -c Release --project benchmarks/RenderBench [-- --frames N]
+/// Cold start instead: [-- --cold-start [RUNS]] (see <see cref="ColdStart"/>).
 /// </summary>
 public static class Program
 {
@@ -19,6 +20,10 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "--bare-window") return ColdStart.BareWindow();
+        if (args.Length > 0 && args[0] == "--cold-start")
+            return ColdStart.Compare(args.Length > 1 && int.TryParse(args[1], out int runs) && runs > 0 ? runs : 5);
+
         int frames = 300;
         for (int i = 0; i + 1 < args.Length; i++) if (args[i] == "--frames") frames = int.Parse(args[i + 1]);
 

@@ -25,6 +25,8 @@ public static class Program
         }
 
         Log.Message += EchoToConsole;
+        // The picture libraries load while the window opens: the title's pictures come sooner.
+        if (!options.Headless) _ = Task.Run(Pictures.WarmUp);
         try
         {
             return options.Headless ? RunHeadless(options) : RunWindow(options);

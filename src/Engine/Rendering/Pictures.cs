@@ -59,6 +59,32 @@ public static class Pictures
     /// <summary>Renders SVG text at its own size times <paramref name="scale"/>. Throws when it is not a drawable SVG.</summary>
     public static Texture2D FromSvg(string svgText, float scale = 1f)
     {
+        using var bmp = RasterizeSvg(svgText, scale);
+        return FromBitmap(bmp, premultiplied: true);
+    }
+
+    /// <summary>
+    /// Loads the SVG and drawing libraries and compiles their code paths by drawing a tiny picture,
+    /// so the first real picture does not pay for it. Touches no engine state: safe to run on a
+    /// worker thread while the window opens.
+    /// </summary>
+    public static void WarmUp()
+    {
+        try
+        {
+            using var bmp = RasterizeSvg("<svg xmlns='http://www.w3.org/2000/svg' width='8' height='8'>"
+                + "<path d='M0 0 L8 8 Q4 0 0 8 Z' fill='#f80' stroke='#000'/><circle cx='4' cy='4' r='2' fill='url(#g)'/>"
+                + "<defs><linearGradient id='g'><stop offset='0' stop-color='#fff'/><stop offset='1' stop-color='#00f'/></linearGradient></defs></svg>", 1f);
+        }
+        catch (Exception e)
+        {
+            // Only a head start: the real load reports any fault with the file's name.
+            System.Diagnostics.Debug.WriteLine($"picture warm-up failed: {e.Message}");
+        }
+    }
+
+    private static SKBitmap RasterizeSvg(string svgText, float scale)
+    {
         using var svg = new SKSvg();
         using var stream = new MemoryStream(System.Text.Encoding.UTF8.GetBytes(svgText));
         var picture = svg.Load(stream) ?? throw new InvalidDataException("not a drawable SVG");
@@ -66,7 +92,7 @@ public static class Pictures
         if (bounds.Width <= 0 || bounds.Height <= 0) throw new InvalidDataException("SVG has no size");
         int w = Math.Clamp((int)MathF.Ceiling(bounds.Width * scale), 1, MaxSvgSize);
         int h = Math.Clamp((int)MathF.Ceiling(bounds.Height * scale), 1, MaxSvgSize);
-        using var bmp = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
+        var bmp = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
         using (var canvas = new SKCanvas(bmp))
         {
             canvas.Clear(SKColors.Transparent);
@@ -75,7 +101,7 @@ public static class Pictures
             canvas.DrawPicture(picture);
             canvas.Flush();
         }
-        return FromBitmap(bmp, premultiplied: true);
+        return bmp;
     }
 
     /// <summary>A magenta and black checker, 8 cells of 4 pixels a side.</summary>
