@@ -45,7 +45,7 @@ public static class ClassExtensions
     }
 
     /// <summary>The direct children in sibling order.</summary>
-    public static Transform[] GetChildren(Transform self) => self.GetChildren();
+    public static Transform[] GetChildren(this Transform self) => self.GetChildren();
 
     /// <summary>Every descendant, depth first: a child, its descendants, then the next child.</summary>
     public static Transform[] GetChildrenRecursive(this Transform self)
@@ -232,15 +232,20 @@ public static class ClassExtensions
         return JsonSerializer.Deserialize<M>(stream, s_cloneOptions)!;
     }
 
-    /// <summary>Assigns every instance field of M, public or not, from <paramref name="source"/> to <paramref name="dest"/> (references stay references).</summary>
-    public static void Copy<M>(M source, M dest)
+    /// <summary>
+    /// Assigns every instance field of M, public or not and including those M inherits, from
+    /// <paramref name="source"/> to <paramref name="dest"/> (references stay references).
+    /// </summary>
+    public static void Copy<M>(this M source, M dest)
     {
-        foreach (var field in typeof(M).GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
-            field.SetValue(dest, field.GetValue(source));
+        // Reflection lists a base class's private fields only on that base class itself.
+        for (var type = typeof(M); type is not null; type = type.BaseType)
+            foreach (var field in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                field.SetValue(dest, field.GetValue(source));
     }
 
     /// <summary>A new mesh with every public readable and writable member of <paramref name="mesh"/>; the arrays are copied.</summary>
-    public static Mesh Copy(Mesh mesh)
+    public static Mesh Copy(this Mesh mesh)
     {
         var copy = new Mesh();
         foreach (var p in typeof(Mesh).GetProperties(BindingFlags.Instance | BindingFlags.Public))
@@ -271,7 +276,7 @@ public static class ClassExtensions
 
     // ---- text ----------------------------------------------------------------------------------
 
-    public static bool isHighSurrogate(char ch) => ch >= MIN_HIGH_SURROGATE && ch <= MAX_HIGH_SURROGATE;
+    public static bool isHighSurrogate(this char ch) => ch >= MIN_HIGH_SURROGATE && ch <= MAX_HIGH_SURROGATE;
 
-    public static bool isLowSurrogate(char ch) => ch >= MIN_LOW_SURROGATE && ch <= MAX_LOW_SURROGATE;
+    public static bool isLowSurrogate(this char ch) => ch >= MIN_LOW_SURROGATE && ch <= MAX_LOW_SURROGATE;
 }

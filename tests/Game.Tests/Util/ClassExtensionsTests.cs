@@ -198,21 +198,30 @@ public class ClassExtensionsTests : IDisposable
 
     private class Secret { private int _hidden; public int Hidden { get => _hidden; set => _hidden = value; } public List<int> list = new(); }
 
+    private class DerivedSecret : Secret { private string _own = ""; public string Own { get => _own; set => _own = value; } }
+
     [Fact]
     public void Copy_assigns_every_field_and_keeps_references()
     {
         var a = new Secret { Hidden = 5 };
         var b = new Secret();
-        ClassExtensions.Copy(a, b);
+        a.Copy(b);
         Assert.Equal(5, b.Hidden);
         Assert.Same(a.list, b.list);
+
+        // Private fields declared on a base class are members too.
+        var c = new DerivedSecret { Hidden = 6, Own = "x" };
+        var d = new DerivedSecret();
+        c.Copy(d);
+        Assert.Equal((6, "x"), (d.Hidden, d.Own));
+        Assert.Same(c.list, d.list);
     }
 
     [Fact]
     public void Mesh_copy_has_its_own_arrays()
     {
         var mesh = new Mesh { Name = "Quad", vertices = new[] { Vector3.One }, triangles = new[] { 0, 0, 0 } };
-        var copy = ClassExtensions.Copy(mesh);
+        var copy = mesh.Copy();
         Assert.Equal("Quad", copy.Name);
         Assert.Equal(mesh.vertices, copy.vertices);
         Assert.NotSame(mesh.vertices, copy.vertices);
@@ -249,7 +258,7 @@ public class ClassExtensionsTests : IDisposable
     [InlineData('A', false, false)]
     public void Surrogates(char ch, bool high, bool low)
     {
-        Assert.Equal(high, ClassExtensions.isHighSurrogate(ch));
-        Assert.Equal(low, ClassExtensions.isLowSurrogate(ch));
+        Assert.Equal(high, ch.isHighSurrogate());
+        Assert.Equal(low, ch.isLowSurrogate());
     }
 }
