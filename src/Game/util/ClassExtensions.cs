@@ -271,6 +271,12 @@ public static class ClassExtensions
     /// </summary>
     public static IEnumerable<M> Shuffle<M>(this IEnumerable<M> collection) => collection.OrderBy(_ => SharedRandom.Value);
 
+    // The list forms are the same lazy shuffle. They exist so that `list.Shuffle()` in code that
+    // also sees the runtime's own sequence shuffle binds here instead of being ambiguous.
+    public static IEnumerable<M> Shuffle<M>(this List<M> collection) => ((IEnumerable<M>)collection).Shuffle();
+
+    public static IEnumerable<M> Shuffle<M>(this IList<M> collection) => ((IEnumerable<M>)collection).Shuffle();
+
     /// <summary>A shuffled copy; the input is left as it is.</summary>
     public static M[] Shuffle<M>(this M[] collection) => ((IEnumerable<M>)collection).Shuffle().ToArray();
 
