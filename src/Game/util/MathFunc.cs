@@ -23,13 +23,20 @@ public static class MathFunc
     public static float RandomValue() => SharedRandom.Value;
 
     /// <summary>An int in [min, max], both ends included.</summary>
-    public static int RandomRange(int min, int max) => SharedRandom.Range(min, max + 1);
+    public static int RandomRange(int min, int max)
+    {
+        if (max < int.MaxValue) return SharedRandom.Range(min, max + 1);
+        // max + 1 does not fit in an int: draw from one below and shift up, or build the whole range from two halves.
+        if (min > int.MinValue) return SharedRandom.Range(min - 1, max) + 1;
+        return (int)((uint)SharedRandom.Range(0, 1 << 16) << 16 | (uint)SharedRandom.Range(0, 1 << 16));
+    }
 
     public static float RandomRange(float min, float max) => SharedRandom.Range(min, max);
 
     public static float RandomValueToOtherThread() => (float)OtherThreadRandom().NextDouble();
 
-    public static int RandomRangeToOtherThread(int min, int max) => min + OtherThreadRandom().Next() % (max - min + 1);
+    // The span in 64 bits, so the whole int range neither overflows nor divides by zero.
+    public static int RandomRangeToOtherThread(int min, int max) => (int)(min + OtherThreadRandom().Next() % ((long)max - min + 1));
 
     // A caller that forgot InitRandom gets a seeded generator rather than a crash.
     private static Random OtherThreadRandom()

@@ -35,6 +35,25 @@ public class MathFuncTests : IDisposable
     }
 
     [Fact]
+    public void Int_ranges_reaching_the_ends_of_int_neither_stick_to_one_value_nor_throw()
+    {
+        SharedRandom.InitState(5);
+        MathFunc.InitRandom();
+        var top = new HashSet<int>();
+        var full = new HashSet<int>();
+        var otherFull = new HashSet<int>();
+        for (int i = 0; i < 300; i++)
+        {
+            top.Add(MathFunc.RandomRange(int.MaxValue - 2, int.MaxValue));
+            full.Add(MathFunc.RandomRange(int.MinValue, int.MaxValue));
+            otherFull.Add(MathFunc.RandomRangeToOtherThread(int.MinValue, int.MaxValue));
+        }
+        Assert.Equal(new[] { int.MaxValue - 2, int.MaxValue - 1, int.MaxValue }, top.OrderBy(x => x));
+        Assert.True(full.Count > 250 && full.Any(v => v < 0) && full.Any(v => v > 0));
+        Assert.True(otherFull.Count > 250);
+    }
+
+    [Fact]
     public void Normalize_changes_its_argument_and_leaves_a_zero_vector_alone()
     {
         var v = new Vector2(3, 4);
