@@ -33,7 +33,7 @@ public class SpecialButton : Button
 
     public override void OnPointerClick(PointerEventData eventData)
     {
-        // A control that is switched off makes no sound either.
+        // A control that is switched off makes no sound, on click or on rollover.
         if (Clickable(eventData) && audioSource.Alive() && buttonSounds.Alive())
         {
             audioSource.clip = buttonSounds.pressedClip;
@@ -59,7 +59,7 @@ public class SpecialButton : Button
         bool alreadyInside = _pointersInside > 0;
         _pointersInside++;
         if (pointerWasUp) pointerWasUp = false;
-        else if (!alreadyInside && audioSource.Alive() && buttonSounds.Alive()) audioSource.PlayOneShot(buttonSounds.rolloverClip);
+        else if (!alreadyInside && IsActive() && IsInteractable() && audioSource.Alive() && buttonSounds.Alive()) audioSource.PlayOneShot(buttonSounds.rolloverClip);
         base.OnPointerEnter(eventData);
     }
 
