@@ -56,6 +56,14 @@ public class WidgetTests : UiHarness
     }
 
     [Fact]
+    public void Each_touch_tap_is_a_genuine_enter()
+    {
+        var (button, sounds) = SoundButton<SpecialButton>(); // touch only: no hovering pointer
+        for (int i = 0; i < 3; i++) { Host.TapAndStep(Centre(button)); Host.Step(0.5f); }
+        Assert.Equal(Enumerable.Repeat(new[] { Rollover, Press, "click" }, 3).SelectMany(x => x), sounds);
+    }
+
+    [Fact]
     public void Sound_set_without_an_audio_source_is_silent_and_a_source_without_a_set_warns()
     {
         var quiet = UIBuild.Button<SpecialButton>("Quiet", Canvas.transform, new Vector2(0, 300), new Vector2(200, 100), "Q");
