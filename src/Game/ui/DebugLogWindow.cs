@@ -96,7 +96,7 @@ public class DebugLogWindow : DebugDraggableWindow
         rt.anchorMax = new Vector2(1f, 1f);
         rt.pivot = new Vector2(0.5f, 1f);
         rt.sizeDelta = new Vector2(0f, rt.sizeDelta.Y);
-        float h = MathF.Ceiling(line.preferredHeight);
+        float h = line.preferredHeight;
         rt.sizeDelta = new Vector2(0f, h);
         _heights.Add(h);
 

@@ -12,9 +12,12 @@ public class SpecialButton : Button
     protected AudioSource? audioSource;
     protected ButtonSounds? buttonSounds;
 
-    // On touch the exit comes with the release; that exit must not undo the release mark.
+    // On touch the exit comes with the release; that exit must not undo the release mark for the
+    // hovering mouse, whose enter follows. For the released finger itself it counts: its next enter
+    // is a new press.
     private int _upFrame = -1;
     private int _upPointer;
+    private bool _keptPastExit;
 
     // Pointers over the button: a press of the mouse that already hovers it is no new rollover.
     private int _pointersInside;
@@ -33,7 +36,7 @@ public class SpecialButton : Button
 
     public override void OnPointerClick(PointerEventData eventData)
     {
-        // A control that is switched off makes no sound either.
+        // A control that is switched off makes no sound, on click or on rollover.
         if (Clickable(eventData) && audioSource.Alive() && buttonSounds.Alive())
         {
             audioSource.clip = buttonSounds.pressedClip;
@@ -49,6 +52,7 @@ public class SpecialButton : Button
     public override void OnPointerUp(PointerEventData eventData)
     {
         pointerWasUp = true;
+        _keptPastExit = false;
         _upFrame = Time.FrameCount;
         _upPointer = eventData.pointerId;
         base.OnPointerUp(eventData);
@@ -58,15 +62,18 @@ public class SpecialButton : Button
     {
         bool alreadyInside = _pointersInside > 0;
         _pointersInside++;
+        if (pointerWasUp && _keptPastExit && eventData.pointerId == _upPointer) pointerWasUp = false;
+        _keptPastExit = false;
         if (pointerWasUp) pointerWasUp = false;
-        else if (!alreadyInside && audioSource.Alive() && buttonSounds.Alive()) audioSource.PlayOneShot(buttonSounds.rolloverClip);
+        else if (!alreadyInside && IsActive() && IsInteractable() && audioSource.Alive() && buttonSounds.Alive()) audioSource.PlayOneShot(buttonSounds.rolloverClip);
         base.OnPointerEnter(eventData);
     }
 
     public override void OnPointerExit(PointerEventData eventData)
     {
         bool releaseExit = Time.FrameCount == _upFrame && eventData.pointerId == _upPointer;
-        if (!releaseExit) pointerWasUp = false;
+        if (releaseExit) _keptPastExit = pointerWasUp;
+        else pointerWasUp = false;
         if (_pointersInside > 0) _pointersInside--;
         base.OnPointerExit(eventData);
     }

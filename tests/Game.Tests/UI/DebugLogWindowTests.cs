@@ -152,6 +152,32 @@ public class DebugLogWindowTests : UiHarness
     }
 
     [Fact]
+    public void Content_is_as_tall_as_the_lines_preferred_heights_add_up_to()
+    {
+        // Line spacing that gives fractional line heights.
+        _window.m_logPrefab = new Template("Test/LogLine", () =>
+        {
+            var line = DebugWindowTemplates.BuildLogLine();
+            line.GetComponent<Text>()!.lineSpacing = 1.13f;
+            return line;
+        });
+        _window.Open();
+        _window.Max();
+        Host.Step();
+        for (int i = 0; i < 40; i++) _window.log = i % 7 == 0 ? "a longer line that wraps " + new string('x', 80) : "line " + i;
+        float sum = _window.lines.Sum(l => l.preferredHeight);
+        Assert.Contains(_window.lines, l => l.preferredHeight != MathF.Floor(l.preferredHeight));
+        Assert.Equal(sum, ContentHeight, 2);
+        Assert.Equal(ContentHeight - ViewHeight, ScrollY, 2);
+        float y = 0f;
+        foreach (var l in _window.lines)
+        {
+            Assert.Equal(-y, l.rectTransform.anchoredPosition.Y, 2); // stacked without gaps
+            y += l.preferredHeight;
+        }
+    }
+
+    [Fact]
     public void Missing_line_template_falls_back_to_a_plain_label()
     {
         _window.m_logPrefab = null;

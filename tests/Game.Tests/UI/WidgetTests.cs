@@ -56,6 +56,14 @@ public class WidgetTests : UiHarness
     }
 
     [Fact]
+    public void Each_touch_tap_is_a_genuine_enter()
+    {
+        var (button, sounds) = SoundButton<SpecialButton>(); // touch only: no hovering pointer
+        for (int i = 0; i < 3; i++) { Host.TapAndStep(Centre(button)); Host.Step(0.5f); }
+        Assert.Equal(Enumerable.Repeat(new[] { Rollover, Press, "click" }, 3).SelectMany(x => x), sounds);
+    }
+
+    [Fact]
     public void Sound_set_without_an_audio_source_is_silent_and_a_source_without_a_set_warns()
     {
         var quiet = UIBuild.Button<SpecialButton>("Quiet", Canvas.transform, new Vector2(0, 300), new Vector2(200, 100), "Q");
@@ -80,7 +88,7 @@ public class WidgetTests : UiHarness
         Host.TapAndStep(Centre(plain));
         Assert.Equal(1, clicks);
 
-        var (toggle, _) = SoundButton<ToggleButton>();
+        var (toggle, sounds) = SoundButton<ToggleButton>();
         Assert.False(toggle.isOn);
         for (int i = 0; i < 3; i++) { Host.Step(0.5f); Host.TapAndStep(Centre(toggle)); }
         Assert.True(toggle.isOn);
@@ -88,6 +96,32 @@ public class WidgetTests : UiHarness
         Host.Step(0.5f);
         Host.TapAndStep(Centre(toggle));
         Assert.True(toggle.isOn); // a disabled toggle ignores clicks
+        Assert.Empty(Host.Errors);
+    }
+
+    [Fact]
+    public void Switched_off_button_makes_no_sound_on_enter_or_click()
+    {
+        Events.sendMouseHoverEvents = true;
+        var (button, sounds) = SoundButton<SpecialButton>();
+        button.interactable = false;
+        var centre = Centre(button);
+        Host.MoveTo(centre);
+        Host.Step(); // hover enter
+        Host.Step(0.5f);
+        Host.TapAndStep(centre);
+        Host.MoveTo(new Vector2(10, 10));
+        Host.Step();
+        Host.MoveTo(centre);
+        Host.Step(); // a genuine enter
+        Assert.Empty(sounds);
+
+        button.interactable = true;
+        Host.MoveTo(new Vector2(10, 10));
+        Host.Step();
+        Host.MoveTo(centre);
+        Host.Step();
+        Assert.Equal(new[] { Rollover }, sounds); // switched back on, it sounds again
         Assert.Empty(Host.Errors);
     }
 
