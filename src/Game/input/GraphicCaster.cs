@@ -16,21 +16,41 @@ public class GraphicCaster : GraphicCast, IPointerEventHandler
         get
         {
             var list = new List<IPointerEventHandler>(targetObject.Count);
-            for (int i = 0; i < targetObject.Count; i++)
-                if (Receiver(targetObject[i]) is { } r) list.Add(r);
+            Collect(list);
             return list;
         }
     }
 
-    // The list is walked directly rather than through `target`, so a drag does not allocate per frame.
-    private void Forward(PointerEventData eventData, Action<IPointerEventHandler, PointerEventData> call)
+    // Receivers of the event being forwarded. Taken before the first call, so a receiver that edits
+    // `targetObject` changes the next event, not this one; reused so a drag does not allocate per frame.
+    private readonly List<IPointerEventHandler> m_forwarding = new();
+    private bool m_forwardingInUse;
+
+    private void Collect(List<IPointerEventHandler> into)
     {
         for (int i = 0; i < targetObject.Count; i++)
+            if (Receiver(targetObject[i]) is { } r) into.Add(r);
+    }
+
+    private void Forward(PointerEventData eventData, Action<IPointerEventHandler, PointerEventData> call)
+    {
+        // An event raised by a receiver while this one is forwarded gets a list of its own.
+        bool outer = !m_forwardingInUse;
+        var list = outer ? m_forwarding : new List<IPointerEventHandler>(targetObject.Count);
+        Collect(list);
+        m_forwardingInUse = true;
+        try
         {
-            var r = Receiver(targetObject[i]);
-            if (r is null) continue;
-            try { call(r, eventData); }
-            catch (Exception e) { Log.Error($"{nameof(GraphicCaster)} on {gameObject.HierarchyPath}: receiver threw {e.GetType().Name}: {e.Message}"); }
+            for (int i = 0; i < list.Count; i++)
+            {
+                try { call(list[i], eventData); }
+                catch (Exception e) { Log.Error($"{nameof(GraphicCaster)} on {gameObject.HierarchyPath}: receiver threw {e.GetType().Name}: {e.Message}"); }
+            }
+        }
+        finally
+        {
+            list.Clear();
+            if (outer) m_forwardingInUse = false;
         }
     }
 

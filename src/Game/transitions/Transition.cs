@@ -135,6 +135,8 @@ public class Transition : Component
     public virtual void Play(bool reverse)
     {
         Activate();
+        // A run still going would deliver its last value into the new one and end it early.
+        if (m_lerp.Alive()) SceneObject.Destroy(m_lerp);
         float from = reverse ? 1f : 0f, to = reverse ? 0f : 1f;
         m_lerp = TimeLerpFloat.StartLerp(gameObject.Name, from, to, dulation, gameObject, CB_Lerp);
         m_lerp.delay = m_delay;

@@ -67,6 +67,36 @@ public class PointerPanelTests : UiHarness
         Assert.Equal(0, clicks());
     }
 
+    /// <summary>A receiver that edits the caster's list when it is pressed.</summary>
+    private sealed class ListEditor : Component, IPointerEventHandler
+    {
+        public Action? Pressed;
+        public void OnPointerDown(PointerEventData e) => Pressed?.Invoke();
+        public void OnPointerClick(PointerEventData e) { }
+        public void OnPointerUp(PointerEventData e) { }
+        public void OnPointerEnter(PointerEventData e) { }
+        public void OnPointerExit(PointerEventData e) { }
+        public void OnBeginDrag(PointerEventData e) { }
+        public void OnDrag(PointerEventData e) { }
+        public void OnEndDrag(PointerEventData e) { }
+    }
+
+    [Fact]
+    public void A_receiver_that_edits_the_list_changes_the_next_event_not_the_current_one()
+    {
+        var editor = new SceneObject("Editor").AddComponent<ListEditor>();
+        var second = new SceneObject("Second").AddComponent<Receiver>();
+        var late = new SceneObject("Late").AddComponent<Receiver>();
+        var caster = Caster(editor.gameObject, second.gameObject);
+        editor.Pressed = () =>
+        {
+            caster.targetObject.Remove(editor.gameObject);
+            caster.targetObject.Add(late.gameObject);
+        };
+        Host.TapAndStep(new Vector2(360, 640));
+        Assert.Equal(new[] { "Second.enter@360", "Second.down@360", "Second.up@360", "Late.up@360", "Second.click@360", "Late.click@360", "Second.exit@360", "Late.exit@360" }, Receiver.Log);
+    }
+
     [Fact]
     public void Invalid_panel_blocks_what_lies_beneath_and_enable_true_brings_it_to_the_front()
     {

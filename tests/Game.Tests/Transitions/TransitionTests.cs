@@ -66,6 +66,26 @@ public class TransitionTests : TransitionFixture
     }
 
     [Fact]
+    public void Playing_again_while_running_replaces_the_run_so_only_the_new_one_ends_it()
+    {
+        var probe = LoadProbe(0.5f);
+        probe.stays = true;
+        probe.Play(false);
+        Host.Step(16, Dt);
+        probe.Calls.Clear();
+        probe.Play(true);
+        Host.Step(20, Dt); // past the end of the first run
+        Assert.False(probe.isDone);
+        Assert.True(probe.enabled);
+        Assert.Single(probe.GetComponents<TimeLerpFloat>());
+        Host.Step(20, Dt);
+        Assert.True(probe.isDone);
+        Assert.Equal(32, probe.Calls.Count);
+        Assert.Single(probe.Calls, c => c.finished);
+        Assert.Equal(0f, probe.Calls[^1].t);
+    }
+
+    [Fact]
     public void A_transition_that_does_not_stay_calls_back_before_it_is_destroyed()
     {
         var probe = LoadProbe(0.25f);
