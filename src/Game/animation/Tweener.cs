@@ -180,7 +180,7 @@ public abstract class Tweener : Component
         else
         {
             mStartTime = 0f;
-            mAmountPerDelta = (bForward ? 1f : -1f) / duration;
+            mAmountPerDelta = (bForward ? 1f : -1f) * ForcedRate;
             mFactor = mAmountPerDelta < 0f ? 1f : 0f;
             time = 0f;
         }
@@ -209,8 +209,8 @@ public abstract class Tweener : Component
     {
         mDuration = duration;
         float end;
-        if (mAmountPerDelta > 0f) { end = 1f; mAmountPerDelta = -1f / duration; }
-        else { end = 0f; mAmountPerDelta = 1f / duration; }
+        if (mAmountPerDelta > 0f) { end = 1f; mAmountPerDelta = -ForcedRate; }
+        else { end = 0f; mAmountPerDelta = ForcedRate; }
         Sample(end, true);
         mFactor = end;
         time = 0f;
@@ -281,6 +281,11 @@ public abstract class Tweener : Component
 
     /// <summary>The easing curves shared with the time interpolators.</summary>
     internal static float Ease(Method method, bool steeper, float t) => Easing.Evaluate((int)method, steeper, t);
+
+    // The rate the forced resets and ends install: 1 / duration, or the 1000 per second that
+    // amountPerDelta uses for a duration of 0 or less (an infinite rate would turn the factor
+    // into NaN on a step of no time).
+    private float ForcedRate => duration > 0f ? 1f / duration : 1000f;
 
     // The tweens on the sync objects and their active descendants, this one left out.
     private IReadOnlyList<Tweener> SyncTweens()

@@ -138,6 +138,25 @@ public class TweenerTests : IDisposable
         Assert.Equal(Tweener.Direction.Reverse, p.direction);
     }
 
+    [Theory]
+    [InlineData("ForceReset forward", 0f)]
+    [InlineData("ForceReset reverse", 1f)]
+    [InlineData("ForceEnd", 1f)]
+    public void Forced_operations_on_a_zero_duration_keep_the_factor_finite(string operation, float start)
+    {
+        var p = Probe(0f);
+        if (operation == "ForceEnd") { p.ForceEnd(); p.Play(false); } // ends at 1, then plays back
+        else p.ForceReset(operation.EndsWith("forward"));
+        Assert.Equal(start, p.Last);
+        p.enabled = true;
+        p.UpdateDelta(0f);                   // a step of no time (time scale 0)
+        Assert.Equal(start, p.tweenFactor);
+        Assert.Equal(start, p.Last);
+        p.UpdateDelta(0.02f);                // any real step runs the whole way
+        Assert.Equal((1f - start, true), p.Samples[^1]);
+        Assert.False(p.enabled);
+    }
+
     [Fact]
     public void Reset_goes_to_the_start_of_the_current_direction()
     {
