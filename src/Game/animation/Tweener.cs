@@ -6,8 +6,8 @@ namespace PocketRealms.Game;
 /// Base of the authored tweens. Owns the timing (duration, delay, direction, once/loop/ping-pong,
 /// easing, an optional shaping curve), groups, synchronised objects and the finish notifications;
 /// each frame it turns elapsed time into a factor between 0 and 1 for <see cref="OnUpdate"/>.
-/// The sync relation must not form a cycle: operations are passed on without memory of where
-/// they have been.
+/// Operations are passed on to the sync objects without memory of where they have been; a call
+/// that comes back round a sync cycle to a tween still passing it on is ignored.
 /// </summary>
 public abstract class Tweener : Component
 {
@@ -75,6 +75,9 @@ public abstract class Tweener : Component
     public float forwardDelay;
     public float reverceDelay;
 
+    // Set while this tween passes an operation on to its sync objects (see PassOn).
+    private bool m_passingOn;
+
     /// <summary>A curve that maps every value in 0 to 1 to itself.</summary>
     public static AnimationCurve IdentityCurve() => new(new Keyframe(0f, 0f, 0f, 1f), new Keyframe(1f, 1f, 1f, 0f));
 
@@ -137,13 +140,13 @@ public abstract class Tweener : Component
     /// <summary>Starts or resumes play in the given direction from the current factor.</summary>
     public void Play(bool forward, int groupID)
     {
-        if (groupID != tweenGroup) return;
+        if (groupID != tweenGroup || m_passingOn) return;
         delay = forward ? forwardDelay : reverceDelay;
         float amount = MathF.Abs(amountPerDelta);
         mAmountPerDelta = forward ? amount : -amount;
         enabled = true;
         mStarted = false;
-        foreach (var tween in SyncTweens()) tween.Play(forward, groupID);
+        PassOn((forward, groupID), static (t, a) => t.Play(a.forward, a.groupID));
     }
 
     public void Toggle()
@@ -157,17 +160,18 @@ public abstract class Tweener : Component
     /// <summary>Back to the start of the current direction; the enabled state is kept.</summary>
     public virtual void Reset(int groupID)
     {
-        if (groupID != tweenGroup) return;
+        if (groupID != tweenGroup || m_passingOn) return;
         mStarted = false;
         mFactor = mAmountPerDelta < 0f ? 1f : 0f;
         Sample(mFactor, false);
         time = 0f;
-        foreach (var tween in SyncTweens()) tween.Reset();
+        PassOn(0, static (t, _) => t.Reset());
     }
 
     /// <summary>Back to the start of the given direction, whatever the group.</summary>
     public void ForceReset(bool bForward)
     {
+        if (m_passingOn) return;
         mStarted = false;
         if (style == Style.PingPong)
         {
@@ -180,12 +184,12 @@ public abstract class Tweener : Component
         else
         {
             mStartTime = 0f;
-            mAmountPerDelta = (bForward ? 1f : -1f) / duration;
+            mAmountPerDelta = (bForward ? 1f : -1f) * ForcedRate;
             mFactor = mAmountPerDelta < 0f ? 1f : 0f;
             time = 0f;
         }
         Sample(mFactor, false);
-        foreach (var tween in SyncTweens()) tween.ForceReset(bForward);
+        PassOn(bForward, static (t, f) => t.ForceReset(f));
     }
 
     public void ForceReset(PlaySetting setting)
@@ -196,26 +200,28 @@ public abstract class Tweener : Component
     /// <summary>Disables the tween when the group matches; the sync objects are told in any case.</summary>
     public void Stop(int groupID)
     {
+        if (m_passingOn) return;
         if (groupID == tweenGroup)
         {
             enabled = false;
             mStarted = false;
         }
-        foreach (var tween in SyncTweens()) tween.Stop(groupID);
+        PassOn(groupID, static (t, g) => t.Stop(g));
     }
 
     /// <summary>Jumps to the end of the current direction and disables, without notifications; the stored direction flips.</summary>
     public void ForceEnd()
     {
+        if (m_passingOn) return;
         mDuration = duration;
         float end;
-        if (mAmountPerDelta > 0f) { end = 1f; mAmountPerDelta = -1f / duration; }
-        else { end = 0f; mAmountPerDelta = 1f / duration; }
+        if (mAmountPerDelta > 0f) { end = 1f; mAmountPerDelta = -ForcedRate; }
+        else { end = 0f; mAmountPerDelta = ForcedRate; }
         Sample(end, true);
         mFactor = end;
         time = 0f;
         enabled = false;
-        foreach (var tween in SyncTweens()) tween.ForceEnd();
+        PassOn(0, static (t, _) => t.ForceEnd());
     }
 
     public void ForceEnd(int groupID)
@@ -281,6 +287,25 @@ public abstract class Tweener : Component
 
     /// <summary>The easing curves shared with the time interpolators.</summary>
     internal static float Ease(Method method, bool steeper, float t) => Easing.Evaluate((int)method, steeper, t);
+
+    // The rate the forced resets and ends install: 1 / duration, or the 1000 per second that
+    // amountPerDelta uses for a duration of 0 or less (an infinite rate would turn the factor
+    // into NaN on a step of no time).
+    private float ForcedRate => duration > 0f ? 1f / duration : 1000f;
+
+    // Passes an operation on to the sync tweens. A tween re-entered while it is passing one on
+    // ignores the call, so a sync cycle ends instead of recursing without end.
+    private void PassOn<TArg>(TArg arg, Action<Tweener, TArg> op)
+    {
+        var tweens = SyncTweens();
+        if (tweens.Count == 0) return;
+        m_passingOn = true;
+        try
+        {
+            for (int i = 0; i < tweens.Count; i++) op(tweens[i], arg);
+        }
+        finally { m_passingOn = false; }
+    }
 
     // The tweens on the sync objects and their active descendants, this one left out.
     private IReadOnlyList<Tweener> SyncTweens()

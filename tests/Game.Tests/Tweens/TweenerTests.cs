@@ -138,6 +138,60 @@ public class TweenerTests : IDisposable
         Assert.Equal(Tweener.Direction.Reverse, p.direction);
     }
 
+    [Theory]
+    [InlineData("Play")]
+    [InlineData("Stop")]
+    [InlineData("Reset")]
+    [InlineData("ForceReset")]
+    [InlineData("ForceEnd")]
+    public void Sync_cycle_reaches_each_tween_once_and_ends(string operation)
+    {
+        var a = Probe(2f, name: "A");
+        var b = Probe(2f, name: "B");
+        a.syncObjects.Add(b.gameObject);
+        b.syncObjects.Add(a.gameObject);
+        a.enabled = b.enabled = false;
+        Action run = operation switch
+        {
+            "Play" => () => a.Play(false),
+            "Stop" => () => a.Stop(0),
+            "Reset" => () => a.Reset(),
+            "ForceReset" => () => a.ForceReset(false),
+            _ => () => a.ForceEnd(),
+        };
+        run();
+
+        Assert.Equal(a.Samples, b.Samples);
+        Assert.True(a.Samples.Count <= 1);
+        Assert.Equal(a.enabled, b.enabled);
+        Assert.Equal(a.direction, b.direction);
+        // ForceEnd flips once: forward end, direction now reverse
+        if (operation == "ForceEnd") Assert.Equal((Tweener.Direction.Reverse, 1f), (a.direction, a.Last));
+        if (operation == "Play") Assert.True(a.enabled);
+
+        run(); // and again: the guard has been lifted
+        Assert.Equal(a.Samples, b.Samples);
+    }
+
+    [Theory]
+    [InlineData("ForceReset forward", 0f)]
+    [InlineData("ForceReset reverse", 1f)]
+    [InlineData("ForceEnd", 1f)]
+    public void Forced_operations_on_a_zero_duration_keep_the_factor_finite(string operation, float start)
+    {
+        var p = Probe(0f);
+        if (operation == "ForceEnd") { p.ForceEnd(); p.Play(false); } // ends at 1, then plays back
+        else p.ForceReset(operation.EndsWith("forward"));
+        Assert.Equal(start, p.Last);
+        p.enabled = true;
+        p.UpdateDelta(0f);                   // a step of no time (time scale 0)
+        Assert.Equal(start, p.tweenFactor);
+        Assert.Equal(start, p.Last);
+        p.UpdateDelta(0.02f);                // any real step runs the whole way
+        Assert.Equal((1f - start, true), p.Samples[^1]);
+        Assert.False(p.enabled);
+    }
+
     [Fact]
     public void Reset_goes_to_the_start_of_the_current_direction()
     {
