@@ -106,6 +106,7 @@ public class GameScene : Scene<GameScene>, IPointerEventHandler
     private readonly CommandManager m_cmdManager = new();
     private Action<Vector2>? m_tapHandler;
     private Action<string>? m_interstitialHandler;
+    private IAdService? m_adService;
 
     public Sequence sequence { get; set; }
     public Action? OnStartGame { get; set; }
@@ -143,7 +144,8 @@ public class GameScene : Scene<GameScene>, IPointerEventHandler
     {
         base.Start();
         m_interstitialHandler = _ => LoadStage(m_stageNo);
-        AdService.Current.InterstitialHidden += m_interstitialHandler;
+        m_adService = AdService.Current;
+        m_adService.InterstitialHidden += m_interstitialHandler;
 
         ReadProgress();
 
@@ -498,7 +500,7 @@ public class GameScene : Scene<GameScene>, IPointerEventHandler
     {
         if (m_tapHandler is not null && TouchSystemIfAny() is { } touch) touch.Tap -= m_tapHandler;
         // Withdrawn here: a notification after the scene has gone would reload a level on a destroyed controller.
-        if (m_interstitialHandler is not null) AdService.Current.InterstitialHidden -= m_interstitialHandler;
+        if (m_interstitialHandler is not null && m_adService is not null) m_adService.InterstitialHidden -= m_interstitialHandler;
         base.OnDestroy();
         Resources.UnloadUnusedAssets();
         _ = m_anchorUpper; _ = m_anchorLower; _ = m_center; _ = m_coinFromCount; _ = m_effCompleteUIPrefab;

@@ -20,8 +20,10 @@ public class GameSystem : SingletonComponent<GameSystem>
     /// <summary>Held for the debug GUI's style; the system does not use it.</summary>
     private object? m_styleState = null;
     private float m_GameSpeed = 1f;
-    private readonly Dictionary<string, Action<Engine.Scene, LoadSceneMode>> sceneLoadedCalback = new();
-    private readonly Dictionary<string, Action<Engine.Scene>> sceneUnloadedCalback = new();
+    /// <summary>Handlers to withdraw from the scene-loaded notification once the scene of that name has loaded; filled by callers.</summary>
+    public readonly Dictionary<string, Action<Engine.Scene, LoadSceneMode>> sceneLoadedCalback = new();
+    /// <summary>Handlers to withdraw from the scene-unloaded notification once the scene of that name has unloaded; filled by callers.</summary>
+    public readonly Dictionary<string, Action<Engine.Scene>> sceneUnloadedCalback = new();
     private Action<Engine.Scene, LoadSceneMode>? m_onLoad;
     private Action<Engine.Scene>? m_onUnload;
 

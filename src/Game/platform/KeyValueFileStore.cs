@@ -8,8 +8,8 @@ namespace PocketRealms.Game;
 /// The desktop save store. The file is text: a header line, a SHA-256 line over the body, then one
 /// "type key value" line per entry with tabs, newlines and backslashes escaped. Every write goes to
 /// a temporary file that is flushed to disk and renamed over the old one, so a crash leaves either
-/// the old or the new file. A file whose checksum or format is wrong is moved aside under a new
-/// name, reported once, and the store starts empty, as on a first launch.
+/// the old or the new file. A file that cannot be read, or whose checksum or format is wrong, is
+/// moved aside under a new name, reported once, and the store starts empty, as on a first launch.
 /// </summary>
 public sealed class KeyValueFileStore : IKeyValueStore
 {
@@ -32,7 +32,7 @@ public sealed class KeyValueFileStore : IKeyValueStore
 
     public string FilePath => Path.Combine(_folder, DefaultFileName);
 
-    /// <summary>Where a damaged file was moved, if one was found.</summary>
+    /// <summary>Where a damaged or unreadable file was moved, if one was found.</summary>
     public string? QuarantinedPath { get; private set; }
 
     public bool Exists(string fileName)
@@ -98,17 +98,20 @@ public sealed class KeyValueFileStore : IKeyValueStore
         if (!File.Exists(path)) return;
         string text;
         try { text = File.ReadAllText(path, Encoding.UTF8); }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // Kept aside rather than left in place: the first save would otherwise replace progress
+            // that may still be good.
             Engine.Log.Error($"Save file {path} could not be read: {e.Message}");
+            Quarantine(path, "could not be read");
             return;
         }
         var parsed = Parse(text);
-        if (parsed is null) { Quarantine(path); return; }
+        if (parsed is null) { Quarantine(path, "is damaged"); return; }
         foreach (var (k, v) in parsed) _values[k] = v;
     }
 
-    private void Quarantine(string path)
+    private void Quarantine(string path, string reason)
     {
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         var target = Path.Combine(_folder, $"{DefaultFileName}.damaged-{stamp}");
@@ -117,11 +120,11 @@ public sealed class KeyValueFileStore : IKeyValueStore
         {
             File.Move(path, target);
             QuarantinedPath = target;
-            Engine.Log.Warning($"Save file {path} is damaged; it was moved to {target} and the game starts afresh.");
+            Engine.Log.Warning($"Save file {path} {reason}; it was moved to {target} and the game starts afresh.");
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Engine.Log.Error($"Save file {path} is damaged and could not be moved aside: {e.Message}");
+            Engine.Log.Error($"Save file {path} {reason} and could not be moved aside: {e.Message}");
         }
     }
 

@@ -143,7 +143,9 @@ public class LevelFlowTests
         Assert.False(first.Alive());
         Assert.Equal("Level001", Scenes.ActiveScene.Name);
 
-        // Once the game scene has gone, a late notification finds nobody listening.
+        // Once the game scene has gone, a late notification finds nobody listening, even when the
+        // service has been swapped in the meantime.
+        AdService.Current = new AdServiceDouble();
         Scenes.Load(TitleSceneBuilder.Name);
         game.Host.Step(2);
         Assert.Equal(0, ads.Subscribers);

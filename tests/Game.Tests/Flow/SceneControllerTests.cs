@@ -71,6 +71,35 @@ public class SceneControllerTests
     }
 
     [Fact]
+    public void A_handler_filed_under_a_scene_name_is_withdrawn_once_that_scene_has_loaded_or_unloaded()
+    {
+        using var game = new GameFixture();
+        game.Boot();
+        game.Host.Step();
+        var system = GameSystem.Instance!;
+        var scenes = game.Host.Loop.SceneManager;
+        var loaded = new List<string>();
+        var unloaded = new List<string>();
+        Action<Engine.Scene, LoadSceneMode> onLoad = (s, _) => loaded.Add(s.Name);
+        Action<Engine.Scene> onUnload = s => unloaded.Add(s.Name);
+        scenes.SceneLoaded += onLoad;
+        scenes.SceneUnloaded += onUnload;
+        system.sceneLoadedCalback[GameSceneBuilder.Name] = onLoad;
+        system.sceneUnloadedCalback[TitleSceneBuilder.Name] = onUnload;
+
+        // Title -> Game (title unloaded, Game loaded), then Game loads Level001 on top.
+        Assert.True(game.StepUntil(() => Scenes.GetSceneByName("Level001") is not null, 3f));
+        game.Host.Step(2);
+        Assert.DoesNotContain("Level001", loaded);
+        Assert.Equal(new[] { TitleSceneBuilder.Name }, unloaded);
+        GameScene.Instance!.LoadStage(1); // unloads and reloads Level001: the handler hears neither
+        game.Host.Step(2);
+        Assert.Equal(new[] { TitleSceneBuilder.Name }, unloaded);
+        Assert.DoesNotContain("Level001", loaded);
+        Assert.True(system.sceneLoadedCalback.ContainsKey(GameSceneBuilder.Name)); // the entry stays
+    }
+
+    [Fact]
     public void The_title_moves_to_the_game_after_one_and_a_half_seconds_whatever_the_player_does()
     {
         using var game = new GameFixture();

@@ -94,6 +94,27 @@ public sealed class KeyValueFileStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_file_that_cannot_be_read_is_kept_aside_not_overwritten_by_the_next_save()
+    {
+        // A link to a file whose every read fails with an I/O error stands in for an unreadable save.
+        const string unreadable = "/proc/self/mem";
+        if (!OperatingSystem.IsLinux() || !File.Exists(unreadable)) return;
+        var store = new KeyValueFileStore(_dir);
+        File.CreateSymbolicLink(store.FilePath, unreadable);
+
+        Assert.False(store.Exists("SaveFile.kvd"));
+        Assert.False(store.TryLoadInt("PogressStageNo", out _));
+        Assert.Contains(_log, l => l.Item1 == LogLevel.Error && l.Item2.Contains("could not be read"));
+        Assert.NotNull(store.QuarantinedPath);
+        Assert.Equal(unreadable, new FileInfo(store.QuarantinedPath!).LinkTarget);
+
+        store.SaveInt("PogressStageNo", 1);
+        Assert.True(new KeyValueFileStore(_dir).TryLoadInt("PogressStageNo", out var fresh));
+        Assert.Equal(1, fresh);
+        Assert.Equal(unreadable, new FileInfo(store.QuarantinedPath!).LinkTarget);
+    }
+
+    [Fact]
     public void A_writer_killed_at_random_moments_always_leaves_a_whole_state()
     {
         var writer = Path.Combine(AppContext.BaseDirectory, "PocketRealms.SaveCrashWriter.dll");
