@@ -45,8 +45,8 @@ public class SceneLoadTests : IDisposable
         Assert.Equal(new[]
         {
             "1:a.start", "1:a.update", "1:a.late",
-            "1:a.disable", "1:a.destroy", "1:unloaded A",
-            "1:b.create", "1:b.enable", "1:loaded B Single",
+            "1:a.disable", "1:a.destroy",
+            "1:b.create", "1:b.enable", "1:unloaded A", "1:loaded B Single",
         }, HookRecorder.Events);
         Assert.Equal("B", LoadedNames());
         Assert.Equal("B", Scenes.ActiveScene.Name);
@@ -77,6 +77,50 @@ public class SceneLoadTests : IDisposable
         Assert.Equal("A", Scenes.ActiveScene.Name); // the active scene falls back to one still loaded
         Assert.False(Scenes.UnloadAsync("B"));
         Assert.Contains("2:unloaded B", HookRecorder.Events);
+    }
+
+    /// <summary>Listens to the scene notices from a component, throwing from the one it is told to.</summary>
+    private sealed class Listener : Component
+    {
+        public string Throws = "";
+
+        public void Listen(SceneManager manager)
+        {
+            manager.SceneLoaded += (s, _) => Hear("loaded", s);
+            manager.SceneUnloaded += s => Hear("unloaded", s);
+            manager.ActiveSceneChanged += (_, s) => Hear("active", s);
+        }
+
+        private void Hear(string notice, Scene scene)
+        {
+            if (notice == Throws) throw new InvalidOperationException($"{notice} handler broke");
+        }
+    }
+
+    [Theory]
+    [InlineData("loaded", 2)]   // both loads of the frame
+    [InlineData("unloaded", 1)]
+    [InlineData("active", 1)]   // only the single load changes the active scene
+    public void A_throwing_notification_handler_is_logged_and_later_handlers_and_loads_go_on(string throwing, int failures)
+    {
+        _host.Loop.LoadFirstScene("A");
+        var listener = new SceneObject("app").AddComponent<Listener>();
+        Scenes.KeepAlive(listener.gameObject);
+        listener.Throws = throwing;
+        listener.Listen(Manager);
+        Manager.SceneLoaded += (s, mode) => HookRecorder.Note($"later loaded {s.Name}");
+        Manager.SceneUnloaded += s => HookRecorder.Note($"later unloaded {s.Name}");
+        HookRecorder.Events.Clear();
+
+        Scenes.Load("B");
+        Scenes.Load("A", LoadSceneMode.Additive); // queued behind it in the same frame
+        _host.Step();
+
+        Assert.Equal("B,A", LoadedNames());
+        Assert.Equal(new[] { "1:later unloaded A", "1:later loaded B", "1:later loaded A" }, HookRecorder.Events.Where(e => e.Contains("later")));
+        Assert.Equal(failures, _host.Errors.Count());
+        Assert.All(_host.Errors, e => Assert.Contains($"{throwing} handler broke", e));
+        Assert.All(_host.Errors, e => Assert.Contains("Listener on app", e));
     }
 
     [Fact]

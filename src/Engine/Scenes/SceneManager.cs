@@ -67,7 +67,7 @@ public sealed class SceneManager
         if (!scene.IsLoaded || ReferenceEquals(scene, _keepAlive)) return false;
         var old = _active;
         _active = scene;
-        if (!ReferenceEquals(old, scene)) ActiveSceneChanged?.Invoke(old, scene);
+        if (!ReferenceEquals(old, scene)) Raise(ActiveSceneChanged, old, scene, nameof(ActiveSceneChanged));
         return true;
     }
 
@@ -131,8 +131,12 @@ public sealed class SceneManager
 
     private void LoadNow(string name, LoadSceneMode mode)
     {
+        Scene[]? replaced = null;
         if (mode == LoadSceneMode.Single)
-            foreach (var old in _loaded.ToArray()) Unload(old);
+        {
+            replaced = _loaded.ToArray();
+            foreach (var old in replaced) Unload(old, notify: false);
+        }
 
         var scene = new Scene(name) { IsLoaded = true };
         _loaded.Add(scene);
@@ -151,10 +155,14 @@ public sealed class SceneManager
         }
         finally { _building = previousBuilding; }
 
-        SceneLoaded?.Invoke(scene, mode);
+        // The replaced scenes are reported with the new one, once its created hooks have run: a
+        // handler that releases unreferenced assets then keeps what the new scene uses.
+        if (replaced is not null)
+            foreach (var old in replaced) Raise(SceneUnloaded, old, nameof(SceneUnloaded));
+        Raise(SceneLoaded, scene, mode, nameof(SceneLoaded));
     }
 
-    private void Unload(Scene scene)
+    private void Unload(Scene scene, bool notify = true)
     {
         if (!scene.IsLoaded) return;
         // Hooks run by the destroys may create roots here; a few passes clear those too.
@@ -163,7 +171,34 @@ public sealed class SceneManager
         scene.IsLoaded = false;
         _loaded.Remove(scene);
         if (ReferenceEquals(_active, scene)) _active = _loaded.Count > 0 ? _loaded[^1] : null;
-        SceneUnloaded?.Invoke(scene);
+        if (notify) Raise(SceneUnloaded, scene, nameof(SceneUnloaded));
+    }
+
+    // A handler that throws is logged like a hook and the other handlers, and the frame, go on.
+    private static void Raise<T>(Action<T>? handlers, T arg, string what)
+    {
+        if (handlers is null) return;
+        foreach (var handler in handlers.GetInvocationList())
+        {
+            try { ((Action<T>)handler)(arg); }
+            catch (Exception e) { ReportHandlerFailure(handler, what, e); }
+        }
+    }
+
+    private static void Raise<T1, T2>(Action<T1, T2>? handlers, T1 arg1, T2 arg2, string what)
+    {
+        if (handlers is null) return;
+        foreach (var handler in handlers.GetInvocationList())
+        {
+            try { ((Action<T1, T2>)handler)(arg1, arg2); }
+            catch (Exception e) { ReportHandlerFailure(handler, what, e); }
+        }
+    }
+
+    private static void ReportHandlerFailure(Delegate handler, string what, Exception e)
+    {
+        if (handler.Target is Component c) FrameLoop.ReportHookFailure(c, what + " handler", e);
+        else Log.Error($"{what} handler {handler.Method.Name} threw {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
     }
 
     /// <summary>Builds and loads a scene right now, outside a frame (used by hosts at boot).</summary>
