@@ -238,6 +238,42 @@ public class SceneGraphTests : IDisposable
         Assert.Equal(objects - 3, _host.Loop.LiveObjectCount);
     }
 
+    /// <summary>Removes itself at once from inside the hook it is told to.</summary>
+    private sealed class SelfRemover : HookRecorder
+    {
+        public string In = "";
+        protected override void OnCreate() { base.OnCreate(); if (In == "create") SceneObject.DestroyImmediate(this); }
+        protected override void OnDisable() { base.OnDisable(); if (In == "disable") SceneObject.DestroyImmediate(this); }
+    }
+
+    [Theory]
+    [InlineData("activate", "create", "1:next.create,1:next.enable")]
+    [InlineData("deactivate", "disable", "1:next.disable")]
+    [InlineData("destroy", "disable", "2:next.disable,2:next.destroy")] // at the end of the next frame
+    public void A_component_removing_itself_in_a_hook_does_not_make_its_neighbour_miss_that_hook(string change, string hookThatRemoves, string neighbourHooks)
+    {
+        var obj = new SceneObject("obj");
+        if (change == "activate") obj.SetActive(false);
+        var remover = obj.AddComponent<SelfRemover>();
+        remover.Label = "remover";
+        obj.AddComponent<HookRecorder>().Label = "next";
+        _host.Step();
+        remover.In = hookThatRemoves;
+        HookRecorder.Events.Clear();
+
+        switch (change)
+        {
+            case "activate": obj.SetActive(true); break;
+            case "deactivate": obj.SetActive(false); break;
+            case "destroy": SceneObject.Destroy(obj); break;
+        }
+        _host.Step();
+
+        var lifecycle = new[] { ".create", ".enable", ".disable", ".destroy" };
+        Assert.Equal(neighbourHooks, string.Join(",", HookRecorder.Events.Where(e => e.Contains(":next.") && lifecycle.Any(e.EndsWith))));
+        if (change == "deactivate") Assert.DoesNotContain("2:next.update", HookRecorder.Events); // an inactive object's component stays quiet
+    }
+
     [Fact]
     public void Timed_destroy_waits_for_scaled_game_time()
     {

@@ -83,6 +83,24 @@ public sealed partial class FrameLoop
         }
     }
 
+    private void DisableAll(IReadOnlyList<Component> components)
+    {
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (!c.enableCalled) continue;
+            Disable(c);
+            if (Shifted(components, i, c)) i = -1;
+        }
+    }
+
+    /// <summary>
+    /// True when the hook just run on <paramref name="c"/> removed a component before it (itself, say,
+    /// by an immediate destroy): the caller looks again from the start, so no neighbour misses the hook.
+    /// </summary>
+    private static bool Shifted(IReadOnlyList<Component> components, int i, Component c)
+        => i >= components.Count || !ReferenceEquals(components[i], c);
+
     private void Disable(Component c)
     {
         c.enableCalled = false;
@@ -114,16 +132,14 @@ public sealed partial class FrameLoop
                 if (c.held || c.IsDestroyed) continue;
                 if (!c.created) Create(c);
                 else if (c.enabled && !c.enableCalled) Enable(c);
+                else continue;
+                if (Shifted(components, i, c)) i = -1;
             }
         }
         else
         {
             Routines.StopAllOn(obj);
-            for (int i = 0; i < components.Count; i++)
-            {
-                var c = components[i];
-                if (c.enableCalled) Disable(c);
-            }
+            DisableAll(components);
         }
         var children = obj.transform.children;
         for (int i = 0; i < children.Count; i++)
@@ -231,12 +247,7 @@ public sealed partial class FrameLoop
         root.CollectSubtree(subtree);
         for (int i = 0; i < subtree.Count; i++)
             if (!subtree[i].IsDestroyed) MarkDestroyed(subtree[i]); // parented under it after the destroy
-        for (int i = 0; i < subtree.Count; i++)
-        {
-            var components = subtree[i].Components;
-            for (int k = 0; k < components.Count; k++)
-                if (components[k].enableCalled) Disable(components[k]);
-        }
+        for (int i = 0; i < subtree.Count; i++) DisableAll(subtree[i].Components);
         for (int i = 0; i < subtree.Count; i++)
         {
             var so = subtree[i];
