@@ -274,6 +274,35 @@ public class SceneGraphTests : IDisposable
         if (change == "deactivate") Assert.DoesNotContain("2:next.update", HookRecorder.Events); // an inactive object's component stays quiet
     }
 
+    /// <summary>Removes its whole object at once from inside the hook it is told to.</summary>
+    private sealed class ObjectRemover : Component
+    {
+        public string In = "";
+        protected override void OnEnable() { if (In == "enable") SceneObject.DestroyImmediate(gameObject); }
+        protected override void OnDisable() { if (In == "disable") SceneObject.DestroyImmediate(gameObject); }
+    }
+
+    [Theory]
+    [InlineData(true, "enable", "1:next.enable")]
+    [InlineData(false, "disable", "1:next.disable")]
+    public void A_child_removing_its_object_in_a_hook_does_not_make_the_next_child_miss_the_parents_change(bool activate, string hookThatRemoves, string nextHooks)
+    {
+        var parent = new SceneObject("parent");
+        var first = Child(parent, "first").AddComponent<ObjectRemover>();
+        var next = Child(parent, "next").AddComponent<HookRecorder>();
+        next.Label = "next";
+        if (activate) parent.SetActive(false);
+        _host.Step();
+        first.In = hookThatRemoves;
+        HookRecorder.Events.Clear();
+
+        parent.SetActive(activate);
+
+        Assert.Equal(nextHooks, string.Join(",", HookRecorder.Events));
+        Assert.Equal(activate, next.gameObject.ActiveInHierarchy);
+        Assert.Equal(1, parent.transform.childCount);
+    }
+
     [Fact]
     public void Timed_destroy_waits_for_scaled_game_time()
     {

@@ -144,8 +144,10 @@ public sealed partial class FrameLoop
         var children = obj.transform.children;
         for (int i = 0; i < children.Count; i++)
         {
-            var child = children[i].gameObject;
-            if (child.ActiveSelf) RefreshActive(child);
+            var child = children[i];
+            if (child.gameObject.ActiveSelf) RefreshActive(child.gameObject);
+            // A hook that removed or moved a child before this one: look again (done ones return at once).
+            if (i >= children.Count || !ReferenceEquals(children[i], child)) i = -1;
         }
     }
 
