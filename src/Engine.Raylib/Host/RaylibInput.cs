@@ -176,6 +176,15 @@ public sealed class RaylibInput : IInputSource
             return;
         }
 
+        if (_pinch.IsActive)
+        {
+            // The emulated fingers hold touch 0 until they lift: a left press ends the pinch, and
+            // touch 0 comes down for it on the next frame.
+            bool keep = _buttonHeld[1] && !_buttonHeld[0] && !_pointer.HasPendingEdges;
+            _pinch.Update(state, keep, _pointerScreen, Engine.Screen.Width);
+            state.MousePosition = _pointerScreen;
+            return;
+        }
         _pointer.Update(state, _pointerScreen, Engine.Screen.Width);
         bool pinchAllowed = state.Touches.Count == 0 && !_pointer.IsDown;
         _pinch.Update(state, pinchAllowed && _buttonHeld[1], _pointerScreen, Engine.Screen.Width);

@@ -23,6 +23,9 @@ public sealed class PointerTouchTracker
 
     public bool IsDown => _down;
 
+    /// <summary>True while edges wait to be handed to the game.</summary>
+    public bool HasPendingEdges => _edges.Count > 0;
+
     public void Enqueue(PointerEdge edge) => _edges.Enqueue(edge);
 
     public void EnqueuePress(Vector2 position, double time) => _edges.Enqueue(new PointerEdge(true, position, time));

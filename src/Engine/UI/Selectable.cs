@@ -12,11 +12,15 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPo
 
     private bool _interactable = true;
 
+    // Pointers over the control: on desktop the hovering mouse and the pressing touch are two
+    // pointers, and the hover's exit during a press must not make the control look released.
+    private int _pointersInside;
+
     public Transition transition = Transition.ColorTint;
     public ColorBlock colors = ColorBlock.defaultColorBlock;
     public Graphic? targetGraphic;
 
-    protected bool isPointerInside { get; private set; }
+    protected bool isPointerInside => _pointersInside > 0;
     protected bool isPointerDown { get; private set; }
 
     public bool interactable
@@ -71,7 +75,7 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPo
     protected override void OnDisable()
     {
         isPointerDown = false;
-        isPointerInside = false;
+        _pointersInside = 0;
         ApplyState();
     }
 
@@ -95,13 +99,13 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPo
 
     public virtual void OnPointerEnter(PointerEventData eventData)
     {
-        isPointerInside = true;
+        _pointersInside++;
         ApplyState();
     }
 
     public virtual void OnPointerExit(PointerEventData eventData)
     {
-        isPointerInside = false;
+        if (_pointersInside > 0) _pointersInside--;
         ApplyState();
     }
 

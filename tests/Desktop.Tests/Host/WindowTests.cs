@@ -143,6 +143,21 @@ public sealed class WindowTests : IDisposable
     });
 
     [SkippableFact]
+    public void A_left_press_during_a_pinch_lifts_both_fingers_before_touch_0_comes_down_again() => WindowThread.Run(() =>
+    {
+        var host = Open(540, 960);
+        var recorder = new SceneObject("recorder").AddComponent<TouchRecorder>();
+        RunWhile(host, Xdotool(host, "mousemove {x270} {y480} sleep 0.1 mousedown 3 sleep 0.05 mousemove {x340} {y480} sleep 0.15 " +
+                                     "mousedown 1 sleep 0.15 mouseup 1 sleep 0.1 mouseup 3 sleep 0.1"));
+        // One touch 0 per frame: the pinch's end and the press never share a frame.
+        Assert.All(recorder.Seen.GroupBy(s => s.frame), g => Assert.Single(g));
+        var phases = recorder.Seen.Select(s => s.phase).Where(p => p is TouchPhase.Began or TouchPhase.Ended).ToList();
+        Assert.Equal(new[] { TouchPhase.Began, TouchPhase.Ended, TouchPhase.Began, TouchPhase.Ended }, phases);
+        Assert.Equal(TouchPhase.Ended, recorder.Pairs[^1].phase);
+        Assert.False(PocketRealms.Engine.Input.GetMouseButton(0));
+    });
+
+    [SkippableFact]
     public void F11_toggles_full_screen_and_escape_leaves_it_without_closing() => WindowThread.Run(() =>
     {
             var host = Open(540, 960);

@@ -192,6 +192,30 @@ public class EventSystemTests : UiFixture
     }
 
     [Fact]
+    public void Pressing_where_the_mouse_hovers_keeps_the_button_pressed_until_the_release()
+    {
+        var image = AddImage<Image>("Button", _canvas.transform, 0, 0, 100, 100);
+        var button = image.gameObject.AddComponent<Button>();
+        image.gameObject.AddComponent<PointerLog>();
+        Events.sendMouseHoverEvents = true;
+        Host.MoveTo(new Vector2(50, 50));
+        Host.Step();
+        Assert.Equal(button.colors.highlightedColor, image.tint);
+
+        Host.Press(new Vector2(50, 50));
+        Host.Step();
+        Host.Step();
+        // The touch enters with its press while the hover (a pointer of its own) leaves.
+        Assert.Equal(new[] { "Button.enter", "Button.enter", "Button.down", "Button.exit" }, PointerLog.Events);
+        Assert.Equal(button.colors.pressedColor, image.tint);
+
+        Host.Release();
+        Host.Step();
+        Host.Step();
+        Assert.Equal(button.colors.highlightedColor, image.tint);
+    }
+
+    [Fact]
     public void Toggle_flips_on_click_and_a_second_finger_is_tracked_apart()
     {
         var image = AddImage<Image>("Toggle", _canvas.transform, 0, 0, 100, 100);

@@ -70,6 +70,30 @@ public class HitTestTests : UiFixture
         Assert.Same(o.gameObject, TopAt(new Vector2(50, 50)));
     }
 
+    [Fact]
+    public void Graphic_drawn_on_top_wins_across_nested_canvases_and_tied_camera_canvases()
+    {
+        // A nested canvas drawn after a graphic of its root covers it.
+        var root = MakeCanvas("Root");
+        AddImage<Image>("Under", root.transform, 0, 0, 100, 100);
+        var nested = MakeRect("Nested", root.transform, 0, 0, 720, 1280);
+        nested.gameObject.AddComponent<Canvas>();
+        nested.gameObject.AddComponent<GraphicRaycaster>();
+        var inner = AddImage<Image>("Inner", nested, 0, 0, 100, 100);
+        Assert.Same(inner.gameObject, TopAt(new Vector2(50, 50)));
+
+        // Two canvases of one camera at the same sort order: the later one is drawn, and hit, on top.
+        var cam = new SceneObject("Cam").AddComponent<Camera>();
+        var first = MakeCanvas("First", mode: RenderMode.ScreenSpaceCamera, camera: cam);
+        var second = MakeCanvas("Second", mode: RenderMode.ScreenSpaceCamera, camera: cam);
+        AddImage<Image>("InFirst", first.transform, 300, 300, 100, 100);
+        var inSecond = AddImage<Image>("InSecond", second.transform, 300, 300, 100, 100);
+        var drawn = new List<Canvas>();
+        CanvasDrawing.SortedCanvases(cam, drawn);
+        Assert.Same(second, drawn[^1]);
+        Assert.Same(inSecond.gameObject, TopAt(new Vector2(350, 350)));
+    }
+
     private sealed class ForcedCaster : BaseRaycaster
     {
         public bool Priority;

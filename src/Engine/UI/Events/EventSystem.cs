@@ -110,7 +110,20 @@ public class EventSystem : Component
         }
         if (lhs.sortingLayer != rhs.sortingLayer) return rhs.sortingLayer.CompareTo(lhs.sortingLayer);
         if (lhs.sortingOrder != rhs.sortingOrder) return rhs.sortingOrder.CompareTo(lhs.sortingOrder);
-        if (lhs.depth != rhs.depth && ReferenceEquals(lhs.module, rhs.module)) return rhs.depth.CompareTo(lhs.depth);
+        bool sameDrawList = ReferenceEquals(lhs.module, rhs.module);
+        if (!sameDrawList && lhs.module is GraphicRaycaster lg && rhs.module is GraphicRaycaster rg
+            && lg.RootCanvas is { } lroot && rg.RootCanvas is { } rroot)
+        {
+            // Graphics of one root canvas (nested canvases included) share its drawing order; of two
+            // roots at the same sort order, the one drawn later is on top.
+            sameDrawList = ReferenceEquals(lroot, rroot);
+            if (!sameDrawList)
+            {
+                int lo = lroot.renderOrder, ro = rroot.renderOrder;
+                if (lo != ro) return ro.CompareTo(lo);
+            }
+        }
+        if (lhs.depth != rhs.depth && sameDrawList) return rhs.depth.CompareTo(lhs.depth);
         if (lhs.distance != rhs.distance) return lhs.distance.CompareTo(rhs.distance);
         return lhs.index.CompareTo(rhs.index);
     }

@@ -19,6 +19,9 @@ public class GraphicRaycaster : BaseRaycaster
 
     private Canvas? root => canvas?.rootCanvas;
 
+    /// <summary>The root canvas whose drawing order the hits follow.</summary>
+    internal Canvas? RootCanvas => root;
+
     public override Camera? eventCamera => root?.DrawCamera;
 
     public override int sortOrderPriority
