@@ -23,7 +23,8 @@ public class StageData : DataAsset
         if (file is null) return null;
         return new StageData
         {
-            image = string.IsNullOrEmpty(file.image) ? null : Resources.Load<Sprite>(file.image),
+            // A picture named but missing shows the checker and says which path, rather than an empty card.
+            image = string.IsNullOrEmpty(file.image) ? null : Pictures.RequireSprite(file.image),
             questionMsg = file.questionMsg ?? "",
             correct = file.correct,
             selectMsg = file.selectMsg ?? Array.Empty<string>(),

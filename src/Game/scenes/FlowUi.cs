@@ -107,7 +107,8 @@ internal static class FlowUi
         return pop;
     }
 
-    public static Sprite? Picture(string path) => Resources.Load<Sprite>(path);
+    /// <summary>A picture of the game's art; a missing one is logged with its path and drawn as the checker.</summary>
+    public static Sprite Picture(string path) => Pictures.RequireSprite(path);
 
     /// <summary>The white rounded rectangle the cards and buttons are drawn with (tinted by colour and gradient).</summary>
     public static Sprite? Rounded() => Resources.Load<Sprite>(RoundedSpritePath);
