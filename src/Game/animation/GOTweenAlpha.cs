@@ -104,11 +104,7 @@ public class GOTweenAlpha : Tweener
         var comp = Begin<GOTweenAlpha>(go, duration);
         comp.from = comp.alpha;
         comp.to = alpha;
-        if (duration <= 0f)
-        {
-            comp.Sample(1f, true);
-            comp.enabled = false;
-        }
+        comp.JumpToEndIfInstant();
         return comp;
     }
 }

@@ -61,11 +61,7 @@ public class GOTweenColor : Tweener
         var comp = Begin<GOTweenColor>(go, duration);
         comp.from = comp.color;
         comp.to = color;
-        if (duration <= 0f)
-        {
-            comp.Sample(1f, true);
-            comp.enabled = false;
-        }
+        comp.JumpToEndIfInstant();
         return comp;
     }
 }

@@ -59,11 +59,7 @@ public class GOTweenRectSizeDelta : Tweener
         var comp = Begin<GOTweenRectSizeDelta>(go, duration);
         comp.from = comp.sizeDelta;
         comp.to = new Vector2(pos.X, pos.Y);
-        if (duration <= 0f)
-        {
-            comp.Sample(1f, true);
-            comp.enabled = false;
-        }
+        comp.JumpToEndIfInstant();
         return comp;
     }
 }

@@ -63,11 +63,7 @@ public abstract class TransformTween<TTransform> : Tweener where TTransform : Tr
         var comp = Begin<T>(go, duration);
         comp.from = current(comp);
         comp.to = target;
-        if (duration <= 0f)
-        {
-            comp.Sample(1f, true);
-            comp.enabled = false;
-        }
+        comp.JumpToEndIfInstant();
         return comp;
     }
 }

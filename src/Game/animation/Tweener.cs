@@ -276,6 +276,14 @@ public abstract class Tweener : Component
         else Sample(mFactor, false);
     }
 
+    /// <summary>A tween begun with a duration of 0 or less jumps to its end at once and stays disabled.</summary>
+    internal void JumpToEndIfInstant()
+    {
+        if (!(duration <= 0f)) return;
+        Sample(1f, true);
+        enabled = false;
+    }
+
     /// <summary>Eases <paramref name="factor"/> (clamped to 0..1), shapes it by the curve and applies it.</summary>
     public void Sample(float factor, bool isFinished)
     {

@@ -145,19 +145,12 @@ public static class ClassExtensions
         return c;
     }
 
-    public static Color SetAlpha(this Image img, float alpha)
+    /// <summary>Images, texts and every other UI graphic.</summary>
+    public static Color SetAlpha(this Graphic graphic, float alpha)
     {
-        var c = img.color;
+        var c = graphic.color;
         c.a = alpha;
-        img.color = c;
-        return c;
-    }
-
-    public static Color SetAlpha(this Text txt, float alpha)
-    {
-        var c = txt.color;
-        c.a = alpha;
-        txt.color = c;
+        graphic.color = c;
         return c;
     }
 
