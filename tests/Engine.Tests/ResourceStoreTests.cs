@@ -95,6 +95,7 @@ public class ResourceStoreTests : IDisposable
         Assert.Null(Resources.Load<TextAsset>("Data/none"));
         Assert.Null(Resources.Load<StageInfo>("Data/table")); // wrong kind
         Assert.Null(Resources.Load<TextAsset>("../outside-secret"));
+        Assert.Null(Resources.Load<TextAsset>("Data/table\0.png"));
         Assert.Null(Resources.Load<TextAsset>(""));
         Assert.Empty(_host.Errors); // the caller decides what a missing resource means
     }

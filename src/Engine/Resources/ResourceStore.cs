@@ -111,6 +111,8 @@ public sealed class ResourceStore
     /// <summary>The file path for a resource path, or null when the path would leave the content folder.</summary>
     private string? SafeFilePath(string path)
     {
+        // A NUL would make the path functions throw; such a path names nothing we ship.
+        if (path.Contains('\0')) return null;
         var root = Path.GetFullPath(ContentRoot);
         var full = Path.GetFullPath(Path.Combine(root, path));
         if (!full.StartsWith(root.TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar, StringComparison.Ordinal))

@@ -35,6 +35,18 @@ public sealed class KeyValueFileStore : IKeyValueStore
     /// <summary>Where a damaged or unreadable file was moved, if one was found.</summary>
     public string? QuarantinedPath { get; private set; }
 
+    /// <summary>
+    /// True when the data folder itself could not be read. Such a folder may still hold a good save,
+    /// so nothing is written to it for the rest of the run.
+    /// </summary>
+    public bool FolderUnreadable { get; private set; }
+
+    /// <summary>
+    /// Raised with a short sentence a player can read whenever the save could not be read, was
+    /// moved aside, or could not be written. Writes that fail also throw, as before.
+    /// </summary>
+    public event Action<string>? Problem;
+
     public bool Exists(string fileName)
     {
         if (fileName == DefaultFileName) EnsureLoaded();
@@ -95,7 +107,9 @@ public sealed class KeyValueFileStore : IKeyValueStore
         if (_loaded) return;
         _loaded = true;
         var path = FilePath;
-        if (!File.Exists(path)) return;
+        // A folder that cannot be listed is remembered as such, so the first save cannot replace a
+        // save we merely failed to see.
+        if (!File.Exists(path)) { FolderReadable(); return; }
         string text;
         try { text = File.ReadAllText(path, Encoding.UTF8); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -103,6 +117,7 @@ public sealed class KeyValueFileStore : IKeyValueStore
             // Kept aside rather than left in place: the first save would otherwise replace progress
             // that may still be good.
             Engine.Log.Error($"Save file {path} could not be read: {e.Message}");
+            Problem?.Invoke("Your saved progress could not be read.");
             Quarantine(path, "could not be read");
             return;
         }
@@ -121,10 +136,32 @@ public sealed class KeyValueFileStore : IKeyValueStore
             File.Move(path, target);
             QuarantinedPath = target;
             Engine.Log.Warning($"Save file {path} {reason}; it was moved to {target} and the game starts afresh.");
+            Problem?.Invoke("Your save was damaged; it was kept aside and the game starts afresh.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Engine.Log.Error($"Save file {path} {reason} and could not be moved aside: {e.Message}");
+        }
+    }
+
+    /// <summary>
+    /// False (after saying so once) when the folder exists but cannot be listed, or is not a folder:
+    /// "no save file" cannot be told from "a save we may not see" there.
+    /// </summary>
+    private bool FolderReadable()
+    {
+        try
+        {
+            if (File.Exists(_folder)) throw new IOException($"{_folder} is a file, not a folder");
+            if (Directory.Exists(_folder)) using (Directory.EnumerateFileSystemEntries(_folder).GetEnumerator()) { }
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            FolderUnreadable = true;
+            Engine.Log.Error($"The data folder {_folder} cannot be read ({e.Message}); progress will not be saved there this time.");
+            Problem?.Invoke("Your save folder cannot be read, so progress is not saved this time.");
+            return false;
         }
     }
 
@@ -175,16 +212,36 @@ public sealed class KeyValueFileStore : IKeyValueStore
     private void Write()
     {
         _dirty = false;
-        Directory.CreateDirectory(_folder);
+        if (FolderUnreadable)
+            throw new IOException($"the data folder {_folder} could not be read, so it is not written over");
         var path = FilePath;
-        var temp = path + ".tmp";
+        // A name of its own per write: two writers (another copy of the game, or a crash's leftover)
+        // never share a half-written temporary file.
+        var temp = $"{path}.{Environment.ProcessId}-{Guid.NewGuid():N}.tmp";
         var bytes = new UTF8Encoding(false).GetBytes(Format(_values));
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        try
         {
-            stream.Write(bytes);
-            stream.Flush(flushToDisk: true);
+            Directory.CreateDirectory(_folder);
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, path, overwrite: true);
         }
-        File.Move(temp, path, overwrite: true);
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _dirty = true;
+            Problem?.Invoke("Progress could not be saved (is the disk full or the folder read-only?).");
+            TryDelete(temp);
+            throw;
+        }
+    }
+
+    private static void TryDelete(string file)
+    {
+        try { if (File.Exists(file)) File.Delete(file); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     private static string Checksum(string body)

@@ -54,12 +54,30 @@ public static class XMLUtility
     internal static M? Read<M>(Stream stream)
     {
         using var reader = XmlReader.Create(stream, SafeReaderSettings());
-        return (M?)new XmlSerializer(typeof(M)).Deserialize(reader);
+        return Deserialize<M>(reader);
     }
 
     internal static M? Read<M>(TextReader text)
     {
         using var reader = XmlReader.Create(text, SafeReaderSettings());
-        return (M?)new XmlSerializer(typeof(M)).Deserialize(reader);
+        return Deserialize<M>(reader);
+    }
+
+    /// <summary>
+    /// The serializer wraps every reading error as "error in XML document (0, 0)"; the cause (a
+    /// refused DTD, a bad number, where the file breaks off) is what a reader of the log needs.
+    /// </summary>
+    private static M? Deserialize<M>(XmlReader reader)
+    {
+        try
+        {
+            return (M?)new XmlSerializer(typeof(M)).Deserialize(reader);
+        }
+        catch (InvalidOperationException e) when (e.InnerException is { } cause)
+        {
+            var where = cause is XmlException || cause.Message.Contains("line", StringComparison.OrdinalIgnoreCase)
+                ? "" : $" (near line {(reader as IXmlLineInfo)?.LineNumber ?? 0})";
+            throw new InvalidOperationException(cause.Message + where, cause);
+        }
     }
 }

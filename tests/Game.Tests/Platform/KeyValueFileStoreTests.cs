@@ -59,7 +59,51 @@ public sealed class KeyValueFileStoreTests : IDisposable
             Assert.False(File.Exists(store.FilePath));
         }
         Assert.True(File.Exists(store.FilePath));
-        Assert.False(File.Exists(store.FilePath + ".tmp"));
+        Assert.Empty(Directory.GetFiles(_dir, "*.tmp"));
+    }
+
+    [Fact]
+    public void Two_stores_writing_one_folder_at_once_never_fail_and_leave_a_whole_file()
+    {
+        // Two copies of the game on one data folder used to collide on one temporary file name.
+        var failures = 0;
+        void Writer(int seed)
+        {
+            var store = new KeyValueFileStore(_dir);
+            for (int i = 0; i < 200; i++)
+            {
+                try { store.SaveInt("PogressStageNo", seed * 1000 + i); }
+                catch (IOException) { Interlocked.Increment(ref failures); }
+            }
+        }
+        var a = new Thread(() => Writer(1));
+        var b = new Thread(() => Writer(2));
+        a.Start(); b.Start(); a.Join(); b.Join();
+
+        Assert.Equal(0, failures);
+        Assert.True(new KeyValueFileStore(_dir).TryLoadInt("PogressStageNo", out var stage));
+        Assert.Contains(stage, new[] { 1199, 2199 });
+        Assert.Empty(Directory.GetFiles(_dir, "*.tmp"));
+    }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_read_is_reported_once_and_never_written_over()
+    {
+        // A plain file where the folder should be stands in for a folder we may not list.
+        var notAFolder = Path.Combine(_dir, "data");
+        File.WriteAllText(notAFolder, "someone else's file");
+        var store = new KeyValueFileStore(notAFolder);
+        var problems = new List<string>();
+        store.Problem += problems.Add;
+
+        Assert.False(store.Exists("SaveFile.kvd"));
+        Assert.False(store.TryLoadInt("PogressStageNo", out _));
+        Assert.True(store.FolderUnreadable);
+        Assert.Throws<IOException>(() => store.SaveInt("PogressStageNo", 1));
+
+        Assert.Equal("someone else's file", File.ReadAllText(notAFolder));
+        Assert.Single(_log, l => l.Item1 == LogLevel.Error && l.Item2.Contains("cannot be read"));
+        Assert.Contains(problems, p => p.Contains("cannot be read"));
     }
 
     [Theory]

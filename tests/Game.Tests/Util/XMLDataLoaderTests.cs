@@ -117,6 +117,16 @@ public class XMLDataLoaderTests : IDisposable
         File.Delete(file); // closed after the failure
     }
 
+    [Theory]
+    [InlineData("<!DOCTYPE StageData [<!ENTITY x \"y\">]><StageData/>", "DTD")]
+    [InlineData("<StageData>\n<image>a</image>\n<questionMsg>", "Line 3")]
+    public void A_reading_error_names_its_cause_not_the_wrapper(string xml, string expected)
+    {
+        var e = Assert.Throws<InvalidOperationException>(() => XMLDataLoader.ReadString<StageData>(xml));
+        Assert.Contains(expected, e.Message, StringComparison.OrdinalIgnoreCase);
+        Assert.DoesNotContain("(0, 0)", e.Message);
+    }
+
     [Fact]
     public void A_document_with_an_external_entity_is_refused()
     {
