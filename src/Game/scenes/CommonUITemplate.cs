@@ -16,7 +16,7 @@ public static class CommonUITemplate
     public static SceneObject Build()
     {
         var canvas = UIBuild.Canvas("CommonUI", SortingOrder);
-        var blocker = UIBuild.Stretch("InvalidPanelForTransition", canvas.transform);
+        var blocker = UIBuild.Fill("InvalidPanelForTransition", canvas.transform);
         var panel = blocker.gameObject.AddComponent<InvalidTouchPanel>();
         var common = canvas.gameObject.AddComponent<CommonUI>();
         common.m_invalidPanelForTransition = panel;

@@ -26,9 +26,9 @@ public static class DebugWindowTemplates
     /// <summary>A dialog over a dimmed screen: message, OK and Cancel, and a spinner while waiting.</summary>
     public static SceneObject BuildDialog()
     {
-        var root = UIBuild.Stretch("CommonDebugDialog", null);
+        var root = UIBuild.Fill("CommonDebugDialog", null);
         // The shade takes every touch, so the dialog is modal.
-        var shade = UIBuild.Stretch("Shade", root);
+        var shade = UIBuild.Fill("Shade", root);
         shade.gameObject.AddComponent<Image>().color = new Color(0f, 0f, 0f, 0.55f);
 
         var panel = UIBuild.Image("Panel", root, new Vector2(0f, 20f), new Vector2(580f, 380f), UIBuild.PanelColor);
@@ -56,7 +56,7 @@ public static class DebugWindowTemplates
     public static SceneObject BuildLogWindow()
     {
         var root = UIBuild.Rect("DebugLogWindow", null, new Vector2(0f, 260f), LogWindowSize);
-        var body = UIBuild.Stretch("RootPanel", root);
+        var body = UIBuild.Fill("RootPanel", root);
         body.gameObject.AddComponent<Image>().color = new Color(0.06f, 0.07f, 0.1f, 0.94f);
 
         var bar = UIBuild.Rect("TitleBar", body, Vector2.Zero, Vector2.Zero);
@@ -70,13 +70,13 @@ public static class DebugWindowTemplates
         UIBuild.Button<Button>("Button_clear", bar, new Vector2(160f, 0f), new Vector2(140f, 46f), "Clear", new Color(0.45f, 0.3f, 0.3f, 1f), 24);
         UIBuild.Button<Button>("Button_Close", bar, new Vector2(290f, 0f), new Vector2(60f, 46f), "-", new Color(0.35f, 0.38f, 0.46f, 1f), 30);
 
-        var scroll = UIBuild.Stretch("Scroll View", body);
+        var scroll = UIBuild.Fill("Scroll View", body);
         scroll.sizeDelta = new Vector2(-16f, -76f);
         scroll.anchoredPosition = new Vector2(0f, -30f);
         scroll.gameObject.AddComponent<GraphicCast>();
         var scrollView = scroll.gameObject.AddComponent<DebugScrollView>();
 
-        var viewport = UIBuild.Stretch("Viewport", scroll);
+        var viewport = UIBuild.Fill("Viewport", scroll);
         viewport.gameObject.AddComponent<RectMask>();
         var contents = UIBuild.Rect("Contents", viewport, Vector2.Zero, Vector2.Zero);
         contents.anchorMin = new Vector2(0f, 1f);

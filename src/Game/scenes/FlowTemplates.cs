@@ -35,7 +35,7 @@ public static class FlowTemplates
         touch.transform.SetParent(root.transform, false);
         new SceneObject("DebugLogHotkey").AddComponent<DebugLogHotkey>().transform.SetParent(root.transform, false);
         new SceneObject("DatabaseManager").AddComponent<DatabaseManager>().transform.SetParent(root.transform, false);
-        var effects = FlowUi.Camera("Effect Camera", 6f, CameraClearFlags.Depth, Color.Clear, 1 << FlowUi.EffectLayer);
+        var effects = UIBuild.Camera("Effect Camera", 6f, CameraClearFlags.Depth, Color.Clear, 1 << UIBuild.EffectLayer);
         effects.transform.SetParent(root.transform, true);
         Resources.Instantiate(TransitionTemplates.ManagerPath, root.transform);
         Resources.Instantiate(CommonUITemplate.Path, root.transform);
@@ -49,15 +49,15 @@ public static class FlowTemplates
     /// </summary>
     private static SceneObject Banner(string name, string picture, string title, string caption, Color captionColor, Color titleOutline)
     {
-        var root = FlowUi.Rect(name, null, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(720, 1280));
+        var root = UIBuild.Rect(name, null, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(720, 1280));
         var rt = (RectTransform)root.transform;
         rt.anchorMin = Vector2.Zero;
         rt.anchorMax = Vector2.One;
         rt.sizeDelta = Vector2.Zero;
 
-        var band = FlowUi.Rect("Band", root.transform, new Vector2(0.5f, 0.5f), new Vector2(0, -10), new Vector2(2000, 380));
-        FlowUi.Image(band, null, new Color(1f, 1f, 1f, 0.94f));
-        var bandFade = band.AddComponent<GOTweenAlpha>();
+        var band = UIBuild.Rect("Band", root.transform, new Vector2(0.5f, 0.5f), new Vector2(0, -10), new Vector2(2000, 380));
+        UIBuild.Image(band, null, new Color(1f, 1f, 1f, 0.94f));
+        var bandFade = band.gameObject.AddComponent<GOTweenAlpha>();
         bandFade.from = 0f;
         bandFade.to = 0.94f;
         bandFade.duration = 0.25f;
@@ -65,20 +65,20 @@ public static class FlowTemplates
         bandFade.m_awakeValue = 0f;
         bandFade.m_playAutomatically = true;
 
-        var art = FlowUi.Rect("Picture", root.transform, new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(640, 200));
-        FlowUi.Image(art, FlowUi.Picture(picture), Color.White);
-        FlowUi.ScaleIn(art, new Vector3(0.3f, 0.3f, 1f), 0.45f, Tweener.Method.BounceOut, playAutomatically: true);
+        var art = UIBuild.Rect("Picture", root.transform, new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(640, 200));
+        UIBuild.Image(art, UIBuild.Picture(picture), Color.White);
+        UIBuild.ScaleIn(art, new Vector3(0.3f, 0.3f, 1f), 0.45f, Tweener.Method.BounceOut, playAutomatically: true);
 
         // The title sits on the ribbon and pops with it.
-        var heading = FlowUi.Rect("Title", art.transform, new Vector2(0.5f, 0.5f), new Vector2(0, 12), new Vector2(460, 90));
-        FlowUi.Label(heading, title, 58, Color.White);
-        var outline = heading.AddComponent<Outline>();
+        var heading = UIBuild.Rect("Title", art.transform, new Vector2(0.5f, 0.5f), new Vector2(0, 12), new Vector2(460, 90));
+        UIBuild.Label(heading, title, 58, Color.White);
+        var outline = heading.gameObject.AddComponent<Outline>();
         outline.effectColor = titleOutline;
         outline.effectDistance = new Vector2(3, -3);
 
-        var line = FlowUi.Rect("Caption", root.transform, new Vector2(0.5f, 0.5f), new Vector2(0, -105), new Vector2(640, 60));
-        FlowUi.Label(line, caption, 38, captionColor);
-        var lineFade = line.AddComponent<GOTweenAlpha>();
+        var line = UIBuild.Rect("Caption", root.transform, new Vector2(0.5f, 0.5f), new Vector2(0, -105), new Vector2(640, 60));
+        UIBuild.Label(line, caption, 38, captionColor);
+        var lineFade = line.gameObject.AddComponent<GOTweenAlpha>();
         lineFade.from = 0f;
         lineFade.to = 1f;
         lineFade.duration = 0.3f;
@@ -87,22 +87,22 @@ public static class FlowTemplates
         lineFade.m_useAwakeValue = true;
         lineFade.m_awakeValue = 0f;
         lineFade.m_playAutomatically = true;
-        return root;
+        return root.gameObject;
     }
 
     /// <summary>A small star badge for a completion effect on the UI.</summary>
     private static SceneObject BuildCompleteBadge()
     {
-        var root = FlowUi.Rect("Complete", null, new Vector2(0.5f, 0.5f), new Vector2(0, 260), new Vector2(160, 160));
-        FlowUi.Image(root, FlowUi.Picture("Pictures/UI/coin"), Color.White);
-        FlowUi.ScaleIn(root, Vector3.Zero, 0.4f, Tweener.Method.BounceOut, playAutomatically: true);
-        return root;
+        var root = UIBuild.Rect("Complete", null, new Vector2(0.5f, 0.5f), new Vector2(0, 260), new Vector2(160, 160));
+        UIBuild.Image(root, UIBuild.Picture("Pictures/UI/coin"), Color.White);
+        UIBuild.ScaleIn(root, Vector3.Zero, 0.4f, Tweener.Method.BounceOut, playAutomatically: true);
+        return root.gameObject;
     }
 
     /// <summary>A burst of paper confetti in world space that plays once when created and then removes itself.</summary>
     private static SceneObject BuildConfetti()
     {
-        var root = new SceneObject("Confetti03") { Layer = FlowUi.EffectLayer };
+        var root = new SceneObject("Confetti03") { Layer = UIBuild.EffectLayer };
         var ps = root.AddComponent<ParticleSystem>();
         ps.playOnAwake = true;
         ps.loop = false;

@@ -24,13 +24,13 @@ public static partial class GameBoot
     /// </summary>
     public static int Register(FrameLoop loop, int startStage = 0)
     {
-        Layers.SetName(FlowUi.EffectLayer, FlowUi.EffectLayerName);
+        Layers.SetName(UIBuild.EffectLayer, UIBuild.EffectLayerName);
         var store = loop.Resources;
         var scenes = loop.SceneManager;
 
-        store.RegisterAsset(FlowUi.RoundedSpritePath, FlowUi.MakeRoundedSprite);
-        store.RegisterAsset(FlowUi.CardSpritePath, FlowUi.MakeCardSprite);
-        store.RegisterAsset(FlowUi.SkySpritePath, FlowUi.MakeSkySprite);
+        store.RegisterAsset(UIBuild.RoundedSpritePath, UIBuild.MakeRoundedSprite);
+        store.RegisterAsset(UIBuild.CardSpritePath, UIBuild.MakeCardSprite);
+        store.RegisterAsset(UIBuild.SkySpritePath, UIBuild.MakeSkySprite);
         TransitionTemplates.Register(store);
         WidgetTemplates.RegisterAll(store);
         FlowTemplates.Register(store);

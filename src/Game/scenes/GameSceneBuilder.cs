@@ -17,15 +17,15 @@ public static class GameSceneBuilder
 
     public static void Build(int maxStage, int startStage)
     {
-        var main = FlowUi.Camera("Main Camera", -1f, CameraClearFlags.SolidColor, Helper.ParseColorCode("FFF4E0"), FlowUi.WorldMask);
-        var ui = FlowUi.Camera("UI Camera", 5f, CameraClearFlags.Depth, Color.Clear, 0);
+        var main = UIBuild.Camera("Main Camera", -1f, CameraClearFlags.SolidColor, Helper.ParseColorCode("FFF4E0"), UIBuild.WorldMask);
+        var ui = UIBuild.Camera("UI Camera", 5f, CameraClearFlags.Depth, Color.Clear, 0);
 
         var common = Resources.Instantiate(FlowTemplates.Common);
         if (common is not null) common.Name = MiniGame.CommonObjectName;
 
-        var lo = FlowUi.Canvas("UICanvasLo", ui, 0, raycasts: true);
-        var mid = FlowUi.Canvas("UICanvas", ui, 10, raycasts: true);
-        var hi = FlowUi.Canvas("UICanvasHi", ui, 20, raycasts: true);
+        var lo = UIBuild.Canvas("UICanvasLo", ui, 0, raycasts: true);
+        var mid = UIBuild.Canvas("UICanvas", ui, 10, raycasts: true);
+        var hi = UIBuild.Canvas("UICanvasHi", ui, 20, raycasts: true);
 
         var flowObj = new SceneObject("GameScene");
         var flow = flowObj.AddComponent<GameScene>();
@@ -42,43 +42,43 @@ public static class GameSceneBuilder
         BuildHud(flow, lo.transform);
 
         // The logo over everything while the first level loads underneath.
-        var logoBase = FlowUi.Fill("LogoBase", hi.transform);
-        FlowUi.Image(logoBase, null, Helper.ParseColorCode("FFF4E0"));
-        var emblem = FlowUi.Rect("Emblem", logoBase.transform, new Vector2(0.5f, 0.5f), new Vector2(0, 150), new Vector2(300, 300));
-        FlowUi.Image(emblem, FlowUi.Picture("Pictures/Title/emblem"), Color.White);
-        var logo = FlowUi.Rect("Logo", logoBase.transform, new Vector2(0.5f, 0.5f), new Vector2(0, -160), new Vector2(520, 276));
-        FlowUi.Image(logo, FlowUi.Picture("Pictures/Title/logo"), Color.White);
-        logoBase.SetActive(false);
+        var logoBase = UIBuild.Fill("LogoBase", hi.transform);
+        UIBuild.Image(logoBase, null, Helper.ParseColorCode("FFF4E0"));
+        var emblem = UIBuild.Rect("Emblem", logoBase.transform, new Vector2(0.5f, 0.5f), new Vector2(0, 150), new Vector2(300, 300));
+        UIBuild.Image(emblem, UIBuild.Picture("Pictures/Title/emblem"), Color.White);
+        var logo = UIBuild.Rect("Logo", logoBase.transform, new Vector2(0.5f, 0.5f), new Vector2(0, -160), new Vector2(520, 276));
+        UIBuild.Image(logo, UIBuild.Picture("Pictures/Title/logo"), Color.White);
+        logoBase.gameObject.SetActive(false);
 
-        var panel = FlowUi.Fill("InvalidPanel", hi.transform);
-        FlowUi.Image(panel, null, Color.Clear, raycast: true);
-        flow.m_invalidPanel = panel;
+        var panel = UIBuild.Fill("InvalidPanel", hi.transform);
+        UIBuild.Image(panel, null, Color.Clear, raycast: true);
+        flow.m_invalidPanel = panel.gameObject;
     }
 
     private static void BuildHud(GameScene flow, Transform canvas)
     {
         var top = new Vector2(0.5f, 1f);
-        var level = FlowUi.Rect("LevelLabel", canvas, top, new Vector2(0, -62), new Vector2(360, 70));
-        flow.m_textLevel = FlowUi.Label(level, "Level 1", 50, FlowUi.Ink);
+        var level = UIBuild.Rect("LevelLabel", canvas, top, new Vector2(0, -62), new Vector2(360, 70));
+        flow.m_textLevel = UIBuild.Label(level, "Level 1", 50, UIBuild.Ink);
 
-        var coinIcon = FlowUi.Rect("Coin", canvas, new Vector2(1f, 1f), new Vector2(-170, -62), new Vector2(54, 54));
-        FlowUi.Image(coinIcon, FlowUi.Picture("Pictures/UI/coin"), Color.White);
-        flow.m_coin = coinIcon;
-        var coinLabel = FlowUi.Rect("CoinLabel", canvas, new Vector2(1f, 1f), new Vector2(-78, -62), new Vector2(120, 54));
-        flow.m_textCoin = FlowUi.Label(coinLabel, "0", 38, FlowUi.Ink, TextAnchor.MiddleLeft);
+        var coinIcon = UIBuild.Rect("Coin", canvas, new Vector2(1f, 1f), new Vector2(-170, -62), new Vector2(54, 54));
+        UIBuild.Image(coinIcon, UIBuild.Picture("Pictures/UI/coin"), Color.White);
+        flow.m_coin = coinIcon.gameObject;
+        var coinLabel = UIBuild.Rect("CoinLabel", canvas, new Vector2(1f, 1f), new Vector2(-78, -62), new Vector2(120, 54));
+        flow.m_textCoin = UIBuild.Label(coinLabel, "0", 38, UIBuild.Ink, TextAnchor.MiddleLeft);
 
-        var track = FlowUi.Rect("ProgressBar", canvas, top, new Vector2(0, -118), new Vector2(360, 14));
-        FlowUi.Image(track, FlowUi.Rounded(), new Color(0.2f, 0.22f, 0.34f, 0.15f));
-        var fill = FlowUi.Rect("Fill", track.transform, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(360, 14));
+        var track = UIBuild.Rect("ProgressBar", canvas, top, new Vector2(0, -118), new Vector2(360, 14));
+        UIBuild.Image(track, UIBuild.Rounded(), new Color(0.2f, 0.22f, 0.34f, 0.15f));
+        var fill = UIBuild.Rect("Fill", track.transform, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(360, 14));
         ((RectTransform)fill.transform).pivot = new Vector2(0f, 0.5f);
-        FlowUi.Image(fill, FlowUi.Rounded(), Helper.ParseColorCode("FFA62B"));
-        var bar = track.AddComponent<ProgressBar>();
+        UIBuild.Image(fill, UIBuild.Rounded(), Helper.ParseColorCode("FFA62B"));
+        var bar = track.gameObject.AddComponent<ProgressBar>();
         bar.image = fill.GetComponent<Image>();
         flow.m_progressBar = bar;
 
-        var tutorial = FlowUi.Rect("Tutorial", canvas, new Vector2(0.5f, 0f), new Vector2(200, 330), new Vector2(150, 150));
-        FlowUi.Image(tutorial, FlowUi.Picture("Pictures/UI/tutorial-hand"), Color.White);
-        tutorial.SetActive(false);
-        flow.m_tutorial = tutorial;
+        var tutorial = UIBuild.Rect("Tutorial", canvas, new Vector2(0.5f, 0f), new Vector2(200, 330), new Vector2(150, 150));
+        UIBuild.Image(tutorial, UIBuild.Picture("Pictures/UI/tutorial-hand"), Color.White);
+        tutorial.gameObject.SetActive(false);
+        flow.m_tutorial = tutorial.gameObject;
     }
 }

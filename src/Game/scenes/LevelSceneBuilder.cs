@@ -22,9 +22,9 @@ public static class LevelSceneBuilder
     public static void Build(int stageNo)
     {
         var background = Helper.ParseColorCode(s_backgrounds[(stageNo - 1 + s_backgrounds.Length) % s_backgrounds.Length]);
-        var cam = FlowUi.Camera("Level Camera", 0f, CameraClearFlags.SolidColor, background, FlowUi.WorldMask);
+        var cam = UIBuild.Camera("Level Camera", 0f, CameraClearFlags.SolidColor, background, UIBuild.WorldMask);
         cam.gameObject.Tag = Camera.MainCameraTag;
-        var canvas = FlowUi.Canvas("Canvas", cam, 0, raycasts: true);
+        var canvas = UIBuild.Canvas("Canvas", cam, 0, raycasts: true);
         var ct = canvas.transform;
 
         var game = new SceneObject("MainGame").AddComponent<MainGame>();
@@ -32,46 +32,46 @@ public static class LevelSceneBuilder
         game.m_mainCamera = cam;
 
         // Behind everything until a failure brings it to the front; then it hands the retry click on.
-        var caster = FlowUi.Fill("GraphicCaster", ct).AddComponent<GraphicCaster>();
+        var caster = UIBuild.Fill("GraphicCaster", ct).gameObject.AddComponent<GraphicCaster>();
         caster.targetObject.Add(game.gameObject);
 
         var data = Resources.Load<DataAsset>(DatabaseManager.StagePathPrefix + stageNo.ToString("D3", CultureInfo.InvariantCulture)) as StageData;
         if (data is not null) BuildQuiz(ct, data);
 
         // The first levels show a hand at the answers until one is tapped.
-        var tutorial = FlowUi.Rect("Tutorial", ct, new Vector2(0.5f, 0f), new Vector2(250, 170), new Vector2(130, 130));
-        FlowUi.Image(tutorial, FlowUi.Picture("Pictures/UI/tutorial-hand"), Color.White);
-        tutorial.SetActive(false);
+        var tutorial = UIBuild.Rect("Tutorial", ct, new Vector2(0.5f, 0f), new Vector2(250, 170), new Vector2(130, 130));
+        UIBuild.Image(tutorial, UIBuild.Picture("Pictures/UI/tutorial-hand"), Color.White);
+        tutorial.gameObject.SetActive(false);
         if (stageNo <= TutorialStages && data is not null)
         {
             var hint = game.gameObject.AddComponent<TapHint>();
             hint.m_game = game;
-            hint.m_hand = tutorial;
+            hint.m_hand = tutorial.gameObject;
         }
     }
 
     private static void BuildQuiz(Transform canvas, StageData data)
     {
         var top = new Vector2(0.5f, 1f);
-        var card = FlowUi.Rect("QuestionBase", canvas, top, new Vector2(0, -475), new Vector2(640, 620));
-        card.AddComponent<CanvasGroup>();
-        FlowUi.Image(card, Resources.Load<Sprite>(FlowUi.CardSpritePath), Color.White);
-        FlowUi.ScaleIn(card, new Vector3(0.9f, 0.9f, 1f), 0.3f, Tweener.Method.EaseOut, playAutomatically: false);
-        var cardFade = card.AddComponent<GOTweenAlpha>();
+        var card = UIBuild.Rect("QuestionBase", canvas, top, new Vector2(0, -475), new Vector2(640, 620));
+        card.gameObject.AddComponent<CanvasGroup>();
+        UIBuild.Image(card, Resources.Load<Sprite>(UIBuild.CardSpritePath), Color.White);
+        UIBuild.ScaleIn(card, new Vector3(0.9f, 0.9f, 1f), 0.3f, Tweener.Method.EaseOut, playAutomatically: false);
+        var cardFade = card.gameObject.AddComponent<GOTweenAlpha>();
         cardFade.from = 0f;
         cardFade.to = 1f;
         cardFade.duration = 0.3f;
         cardFade.m_useAwakeValue = true;
         cardFade.m_awakeValue = 0f;
 
-        var picture = FlowUi.Rect("QuestionImage", card.transform, top, new Vector2(0, -235), new Vector2(576, 432));
-        FlowUi.Image(picture, data.image, Color.White);
-        var title = FlowUi.Rect("QuestionTitle", card.transform, new Vector2(0.5f, 0f), new Vector2(0, 80), new Vector2(590, 130));
-        var question = FlowUi.Label(title, data.questionMsg, 38, FlowUi.Ink);
+        var picture = UIBuild.Rect("QuestionImage", card.transform, top, new Vector2(0, -235), new Vector2(576, 432));
+        UIBuild.Image(picture, data.image, Color.White);
+        var title = UIBuild.Rect("QuestionTitle", card.transform, new Vector2(0.5f, 0f), new Vector2(0, 80), new Vector2(590, 130));
+        var question = UIBuild.Label(title, data.questionMsg, 38, UIBuild.Ink);
         question.horizontalOverflow = HorizontalWrapMode.Wrap;
         question.verticalOverflow = VerticalWrapMode.Overflow;
 
-        var buttons = FlowUi.Rect("Buttons", canvas, new Vector2(0.5f, 0f), new Vector2(0, 250), new Vector2(600, 460));
+        var buttons = UIBuild.Rect("Buttons", canvas, new Vector2(0.5f, 0f), new Vector2(0, 250), new Vector2(600, 460));
         int n = data.selectMsg.Length;
         var baseLeft = Helper.ParseColorCode("0095E7");
         var baseRight = Helper.ParseColorCode("CA0DFF");
@@ -79,20 +79,20 @@ public static class LevelSceneBuilder
         for (int i = 0; i < n; i++)
         {
             float y = (n - 1) * ButtonStep / 2f - i * ButtonStep;
-            var obj = FlowUi.Rect("Answer" + (i + 1).ToString(CultureInfo.InvariantCulture), buttons.transform, new Vector2(0.5f, 0.5f), new Vector2(0, y), new Vector2(600, ButtonHeight));
-            var image = FlowUi.Image(obj, FlowUi.Rounded(), Color.White, raycast: true);
-            obj.AddComponent<UIGradient>().SetColors(baseLeft, baseRight);
-            var button = obj.AddComponent<Button>();
+            var obj = UIBuild.Rect("Answer" + (i + 1).ToString(CultureInfo.InvariantCulture), buttons.transform, new Vector2(0.5f, 0.5f), new Vector2(0, y), new Vector2(600, ButtonHeight));
+            var image = UIBuild.Image(obj, UIBuild.Rounded(), Color.White, raycast: true);
+            obj.gameObject.AddComponent<UIGradient>().SetColors(baseLeft, baseRight);
+            var button = obj.gameObject.AddComponent<Button>();
             button.targetGraphic = image;
             var colors = button.colors;
             colors.pressedColor = pressed;
             colors.disabledColor = Color.White;
             button.colors = colors;
-            FlowUi.ScaleIn(obj, new Vector3(0.4f, 0.4f, 1f), 0.3f, Tweener.Method.BounceOut, playAutomatically: false);
+            UIBuild.ScaleIn(obj, new Vector3(0.4f, 0.4f, 1f), 0.3f, Tweener.Method.BounceOut, playAutomatically: false);
 
-            var label = FlowUi.Rect("Text", obj.transform, new Vector2(0.5f, 0.5f), new Vector2(0, 2), new Vector2(560, 90));
-            var text = FlowUi.Label(label, "", 42, Color.White);
-            var shadow = label.AddComponent<Outline>();
+            var label = UIBuild.Rect("Text", obj.transform, new Vector2(0.5f, 0.5f), new Vector2(0, 2), new Vector2(560, 90));
+            var text = UIBuild.Label(label, "", 42, Color.White);
+            var shadow = label.gameObject.AddComponent<Outline>();
             shadow.effectColor = new Color(0.15f, 0.05f, 0.3f, 0.35f);
             shadow.effectDistance = new Vector2(2f, -2f);
             _ = text;

@@ -12,18 +12,18 @@ public static class TitleSceneBuilder
 
     public static void Build()
     {
-        var cam = FlowUi.Camera("Main Camera", 0f, CameraClearFlags.SolidColor, Helper.ParseColorCode("FFE7C2"), FlowUi.WorldMask);
+        var cam = UIBuild.Camera("Main Camera", 0f, CameraClearFlags.SolidColor, Helper.ParseColorCode("FFE7C2"), UIBuild.WorldMask);
         cam.gameObject.Tag = Camera.MainCameraTag;
-        var canvas = FlowUi.Canvas("Canvas", cam, 0, raycasts: true);
+        var canvas = UIBuild.Canvas("Canvas", cam, 0, raycasts: true);
         var ct = canvas.transform;
 
         // A warm sky that brightens towards the bottom.
-        var sky = FlowUi.Fill("Sky", ct);
-        FlowUi.Image(sky, Resources.Load<Sprite>(FlowUi.SkySpritePath), Color.White);
+        var sky = UIBuild.Fill("Sky", ct);
+        UIBuild.Image(sky, Resources.Load<Sprite>(UIBuild.SkySpritePath), Color.White);
 
-        var emblem = FlowUi.Rect("Emblem", ct, new Vector2(0.5f, 0.5f), new Vector2(0, 230), new Vector2(400, 400));
-        FlowUi.Image(emblem, FlowUi.Picture("Pictures/Title/emblem"), Color.White);
-        var bob = emblem.AddComponent<GOTweenRectPosition>();
+        var emblem = UIBuild.Rect("Emblem", ct, new Vector2(0.5f, 0.5f), new Vector2(0, 230), new Vector2(400, 400));
+        UIBuild.Image(emblem, UIBuild.Picture("Pictures/Title/emblem"), Color.White);
+        var bob = emblem.gameObject.AddComponent<GOTweenRectPosition>();
         bob.m_relative = true;
         bob.from = Vector3.Zero;
         bob.to = new Vector3(0, 14, 0);
@@ -32,15 +32,15 @@ public static class TitleSceneBuilder
         bob.style = Tweener.Style.PingPong;
         bob.m_playAutomatically = true;
 
-        var logo = FlowUi.Rect("Logo", ct, new Vector2(0.5f, 0.5f), new Vector2(0, -170), new Vector2(600, 319));
-        FlowUi.Image(logo, FlowUi.Picture("Pictures/Title/logo"), Color.White);
-        FlowUi.ScaleIn(logo, new Vector3(0.85f, 0.85f, 1f), 0.5f, Tweener.Method.BounceOut, playAutomatically: true);
+        var logo = UIBuild.Rect("Logo", ct, new Vector2(0.5f, 0.5f), new Vector2(0, -170), new Vector2(600, 319));
+        UIBuild.Image(logo, UIBuild.Picture("Pictures/Title/logo"), Color.White);
+        UIBuild.ScaleIn(logo, new Vector3(0.85f, 0.85f, 1f), 0.5f, Tweener.Method.BounceOut, playAutomatically: true);
 
-        var panel = FlowUi.Fill("InvalidPanel", ct);
-        FlowUi.Image(panel, null, Color.Clear, raycast: true);
+        var panel = UIBuild.Fill("InvalidPanel", ct);
+        UIBuild.Image(panel, null, Color.Clear, raycast: true);
 
         var controller = new SceneObject("TitleScene").AddComponent<TitleScene>();
-        controller.m_invalidPanel = panel;
+        controller.m_invalidPanel = panel.gameObject;
         var events = new SceneObject("EventSystem").AddComponent<EventSystem>();
         new SceneObject("TouchSystem").AddComponent<TouchSystem>().m_eventSystem = events;
         new SceneObject("GameSystem").AddComponent<GameSystem>();

@@ -103,7 +103,7 @@ public class LevelFlowTests
         Assert.Equal(new Vector3(0, 3.5f, 0), positions[1]);
         Assert.Equal(new Vector3(2, 2, 0), positions[2]);
         Assert.All(bursts, b => Assert.True(b.particleCount > 0));
-        Assert.All(bursts, b => Assert.Equal(FlowUi.EffectLayer, b.gameObject.Layer));
+        Assert.All(bursts, b => Assert.Equal(UIBuild.EffectLayer, b.gameObject.Layer));
     }
 
     [Fact]

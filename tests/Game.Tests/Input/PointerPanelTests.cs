@@ -26,7 +26,7 @@ public class PointerPanelTests : UiHarness
 
     private GraphicCaster Caster(params SceneObject?[] targets)
     {
-        var caster = UIBuild.Stretch("Caster", Canvas.transform).gameObject.AddComponent<GraphicCaster>();
+        var caster = UIBuild.Fill("Caster", Canvas.transform).gameObject.AddComponent<GraphicCaster>();
         caster.targetObject.AddRange(targets);
         return caster;
     }
@@ -100,7 +100,7 @@ public class PointerPanelTests : UiHarness
     [Fact]
     public void Invalid_panel_blocks_what_lies_beneath_and_enable_true_brings_it_to_the_front()
     {
-        var panel = UIBuild.Stretch("Blocker", Canvas.transform).gameObject.AddComponent<InvalidTouchPanel>();
+        var panel = UIBuild.Fill("Blocker", Canvas.transform).gameObject.AddComponent<InvalidTouchPanel>();
         var (button, clicks) = CountingButton("Button", Vector2.Zero, new Vector2(300, 200));
         var centre = Centre(button);
 
@@ -130,7 +130,7 @@ public class PointerPanelTests : UiHarness
     [Fact]
     public void Casting_panels_draw_nothing()
     {
-        UIBuild.Stretch("Blocker", Canvas.transform).gameObject.AddComponent<InvalidTouchPanel>();
+        UIBuild.Fill("Blocker", Canvas.transform).gameObject.AddComponent<InvalidTouchPanel>();
         Caster();
         var quads = new List<UIQuad>();
         CanvasDrawing.Collect(null, quads);
