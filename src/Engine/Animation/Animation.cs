@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Numerics;
 
 namespace PocketRealms.Engine;
 
@@ -13,9 +12,7 @@ namespace PocketRealms.Engine;
 public class Animation : Component, IEnumerable<AnimationState>
 {
     private readonly List<AnimationState> _states = new();
-    private readonly Dictionary<(Transform, string), (float sum, float weight)> _pose = new();
-    private readonly List<(Transform, string)> _poseKeys = new();
-    private readonly Dictionary<string, Transform?> _targets = new(StringComparer.Ordinal);
+    private readonly ClipSampler _sampler = new();
 
     /// <summary>The default clip, added as a state when the component is created.</summary>
     public AnimationClip? clip;
@@ -148,42 +145,16 @@ public class Animation : Component, IEnumerable<AnimationState>
     /// <summary>Applies the enabled states' clips at their current times, blended by weight.</summary>
     public void Sample()
     {
-        _pose.Clear();
-        _poseKeys.Clear();
+        _sampler.Begin();
         for (int i = 0; i < _states.Count; i++)
         {
             var s = _states[i];
             if (!s.enabled || s.weight <= 0f) continue;
             float t = ClipTime(s, out bool ended);
-            var bindings = s.clip.Bindings;
-            for (int b = 0; b < bindings.Count; b++)
-            {
-                var bind = bindings[b];
-                var target = Target(bind.path);
-                if (target is null) continue;
-                var key = (target, bind.property);
-                float v = bind.curve.Evaluate(t);
-                if (_pose.TryGetValue(key, out var acc)) _pose[key] = (acc.sum + v * s.weight, acc.weight + s.weight);
-                else { _pose[key] = (v * s.weight, s.weight); _poseKeys.Add(key); }
-            }
+            _sampler.Add(transform, s.clip, t, s.weight);
             if (ended) StopState(s);
         }
-        for (int i = 0; i < _poseKeys.Count; i++)
-        {
-            var key = _poseKeys[i];
-            var (sum, w) = _pose[key];
-            Apply(key.Item1, key.Item2, sum / w);
-        }
-    }
-
-    // Child paths are resolved once and again only when the object found has gone.
-    private Transform? Target(string path)
-    {
-        if (path.Length == 0) return transform;
-        if (_targets.TryGetValue(path, out var cached) && cached.Alive() && cached.IsChildOf(transform)) return cached;
-        var found = transform.Find(path);
-        _targets[path] = found;
-        return found;
+        _sampler.Apply();
     }
 
     // The time at which to sample the clip; Once reports that the state has run out.
@@ -207,28 +178,6 @@ public class Animation : Component, IEnumerable<AnimationState>
                 if (s.time >= len || s.time < 0f) { ended = true; return Math.Clamp(s.time, 0f, len); }
                 return s.time;
         }
-    }
-
-    private static void Apply(Transform t, string property, float v)
-    {
-        int dot = property.LastIndexOf('.');
-        if (dot < 0 || dot == property.Length - 1) return;
-        char axis = property[dot + 1];
-        var head = property.AsSpan(0, dot);
-        if (head.SequenceEqual("localPosition")) t.localPosition = With(t.localPosition, axis, v);
-        else if (head.SequenceEqual("localScale")) t.localScale = With(t.localScale, axis, v);
-        else if (head.SequenceEqual("localEulerAngles")) t.localEulerAngles = With(t.localEulerAngles, axis, v);
-    }
-
-    private static Vector3 With(Vector3 v, char axis, float value)
-    {
-        switch (axis)
-        {
-            case 'x': v.X = value; break;
-            case 'y': v.Y = value; break;
-            case 'z': v.Z = value; break;
-        }
-        return v;
     }
 
     public IEnumerator<AnimationState> GetEnumerator() => _states.GetEnumerator();

@@ -3,7 +3,9 @@ namespace PocketRealms.Engine;
 /// <summary>
 /// A legacy animation clip: keyframed curves bound to transform properties of the object that plays
 /// it or of its descendants (by child path). Properties: "localPosition.x|y|z", "localScale.x|y|z",
-/// "localEulerAngles.x|y|z". The length is the last key time of any curve unless set explicitly.
+/// "localEulerAngles.x|y|z", "active" (the object is on while the curve is at 0.5 or above) and
+/// "material.&lt;colour property&gt;.r|g|b|a" (a channel of the renderer's own material instance,
+/// "material._Color.r" say). The length is the last key time of any curve unless set explicitly.
 /// </summary>
 public sealed class AnimationClip : Asset
 {
@@ -12,12 +14,14 @@ public sealed class AnimationClip : Asset
         public readonly string path;
         public readonly string property;
         public readonly AnimationCurve curve;
+        public readonly ClipProperty target;
 
         public Binding(string path, string property, AnimationCurve curve)
         {
             this.path = path;
             this.property = property;
             this.curve = curve;
+            target = ClipProperty.Parse(property);
         }
     }
 
@@ -40,6 +44,9 @@ public sealed class AnimationClip : Asset
     public WrapMode wrapMode = WrapMode.Default;
 
     internal IReadOnlyList<Binding> Bindings => _bindings;
+
+    /// <summary>Whether <paramref name="propertyName"/> names something a clip can animate.</summary>
+    public static bool IsAnimatableProperty(string propertyName) => ClipProperty.Parse(propertyName).IsKnown;
 
     /// <summary>Binds <paramref name="curve"/> to a property of the object at <paramref name="relativePath"/> ("" for the player itself).</summary>
     public void SetCurve(string relativePath, string propertyName, AnimationCurve curve)

@@ -44,7 +44,7 @@ public sealed class ResourceStore
     /// <summary>Registers an asset made by code (data assets, generated textures) under a path.</summary>
     public void RegisterAsset(string path, Func<Asset> create) => _assets[path] = create;
 
-    private static List<IAssetLoader> DefaultLoaders() => new() { new TextAssetLoader(), new FontLoader(), new TextureLoader(), new SpriteLoader(), new AudioClipLoader() };
+    private static List<IAssetLoader> DefaultLoaders() => new() { new TextAssetLoader(), new FontLoader(), new TextureLoader(), new SpriteLoader(), new AudioClipLoader(), new AnimatorControllerLoader() };
 
     public void AddLoader(IAssetLoader loader) => _loaders.Insert(0, loader);
 
