@@ -182,7 +182,8 @@ public sealed class RaylibHost : IDisposable
         var tex = _screen.Target.Texture;
         // Render textures are stored upside down: draw with a negative source height.
         var src = new Rectangle(0, 0, tex.Width, -tex.Height);
-        var dst = new Rectangle(_layout.OffsetX, _layout.OffsetY, _layout.ScreenWidth, _layout.ScreenHeight);
+        var shake = Loop.ViewOffset;
+        var dst = new Rectangle(_layout.OffsetX + shake.X, _layout.OffsetY + shake.Y, _layout.ScreenWidth, _layout.ScreenHeight);
         Raylib_cs.Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0f, Raylib_cs.Color.White);
         Rlgl.DrawRenderBatchActive();
         Raylib_cs.Raylib.SwapScreenBuffer();

@@ -73,6 +73,12 @@ public sealed partial class FrameLoop
 
     public bool IsInFrame { get; private set; }
 
+    /// <summary>
+    /// Screen pixels the host moves the finished picture by when it presents it (x right, y down),
+    /// for a shake of the whole game view; zero normally.
+    /// </summary>
+    public System.Numerics.Vector2 ViewOffset { get; set; }
+
     public void AddPhysics(IPhysicsSimulation simulation) => _physics.Add(simulation);
 
     public void RemovePhysics(IPhysicsSimulation simulation) => _physics.Remove(simulation);

@@ -40,6 +40,7 @@ public class SpecialButton : Button
         if (Clickable(eventData) && audioSource.Alive() && buttonSounds.Alive())
         {
             audioSource.clip = buttonSounds.pressedClip;
+            audioSource.volume = PlayerSettings.Current.effectsScale;
             audioSource.Play();
         }
         base.OnPointerClick(eventData);
@@ -65,7 +66,11 @@ public class SpecialButton : Button
         if (pointerWasUp && _keptPastExit && eventData.pointerId == _upPointer) pointerWasUp = false;
         _keptPastExit = false;
         if (pointerWasUp) pointerWasUp = false;
-        else if (!alreadyInside && IsActive() && IsInteractable() && audioSource.Alive() && buttonSounds.Alive()) audioSource.PlayOneShot(buttonSounds.rolloverClip);
+        else if (!alreadyInside && IsActive() && IsInteractable() && audioSource.Alive() && buttonSounds.Alive())
+        {
+            audioSource.volume = PlayerSettings.Current.effectsScale;
+            audioSource.PlayOneShot(buttonSounds.rolloverClip);
+        }
         base.OnPointerEnter(eventData);
     }
 
