@@ -30,14 +30,26 @@ public sealed unsafe class ShaderLibrary
     private readonly Dictionary<string, ShaderProgram> _byFiles = new(StringComparer.Ordinal);
     private readonly List<string> _failed = new();
 
-    public ShaderLibrary()
+    private readonly Func<string, string?> _readSource;
+
+    /// <param name="readSource">Where shader sources come from (the embedded files by default); null for a file the build left out.</param>
+    public ShaderLibrary(Func<string, string?>? readSource = null)
     {
+        _readSource = readSource ?? ReadEmbedded;
         foreach (var (name, vs, fs) in s_sources)
         {
             var key = vs + "|" + fs;
             if (!_byFiles.TryGetValue(key, out var program))
             {
-                program = Compile(name, ReadSource(vs), ReadSource(fs));
+                var vsSource = ReadSource(vs);
+                var fsSource = ReadSource(fs);
+                if (vsSource is null || fsSource is null)
+                {
+                    _failed.Add(name);
+                    Log.Error($"Shader '{name}' is missing its source {(vsSource is null ? vs : fs)}; it is drawn with the plain unlit shader");
+                    continue;
+                }
+                program = Compile(name, vsSource, fsSource);
                 if (program is null) continue;
                 _byFiles[key] = program;
             }
@@ -47,6 +59,12 @@ public sealed unsafe class ShaderLibrary
             : new ShaderProgram("fallback", new Rl.Shader { Id = Rl.Rlgl.GetShaderIdDefault(), Locs = Rl.Rlgl.GetShaderLocsDefault() }, false);
         foreach (var (name, _, _) in s_sources)
             if (!_byName.ContainsKey(name)) _byName[name] = new ShaderProgram(name, Fallback.Shader, false);
+        Install();
+    }
+
+    /// <summary>Makes this library's programs the ones the engine's built-in shaders draw with.</summary>
+    public void Install()
+    {
         foreach (var (name, _, _) in s_sources)
             Shader.Find(name).Native = _byName[name];
     }
@@ -75,10 +93,13 @@ public sealed unsafe class ShaderLibrary
         return new ShaderProgram(name, shader, vertexSource.Contains("vertexNormal", StringComparison.Ordinal));
     }
 
-    private static string ReadSource(string file)
+    private string? ReadSource(string file) => _readSource(file);
+
+    /// <summary>The embedded source of <paramref name="file"/>, or null when the build left it out.</summary>
+    public static string? ReadEmbedded(string file)
     {
-        using var stream = typeof(ShaderLibrary).Assembly.GetManifestResourceStream("Shaders/" + file)
-            ?? throw new InvalidOperationException($"shader source {file} is not embedded");
+        using var stream = typeof(ShaderLibrary).Assembly.GetManifestResourceStream("Shaders/" + file);
+        if (stream is null) return null;
         using var reader = new StreamReader(stream);
         return reader.ReadToEnd();
     }

@@ -223,6 +223,31 @@ public class RendererWindowTests
         finally { Log.Message -= Capture; }
     }
 
+    [SkippableFact]
+    public void A_missing_shader_source_is_an_error_naming_it_and_draws_with_the_fallback()
+    {
+        Skip.If(_window.SkipReason is not null, _window.SkipReason);
+        var errors = new List<string>();
+        void Capture(LogLevel level, string text) { if (level == LogLevel.Error) errors.Add(text); }
+        Log.Message += Capture;
+        try
+        {
+            var (failed, maskDrawsWithFallback) = _window.Run(() =>
+            {
+                var library = new Engine.Raylib.ShaderLibrary(f => f == "mask.fs" ? null : Engine.Raylib.ShaderLibrary.ReadEmbedded(f));
+                return (library.Failed.ToList(), library.For(Shader.Find(BuiltinShaders.Mask)).Shader.Id == library.Fallback.Shader.Id);
+            });
+            Assert.Equal(new[] { BuiltinShaders.Mask }, failed);
+            Assert.True(maskDrawsWithFallback);
+            Assert.Contains(errors, e => e.Contains(BuiltinShaders.Mask) && e.Contains("mask.fs"));
+        }
+        finally
+        {
+            Log.Message -= Capture;
+            _window.Run(() => { _window.Renderer.Shaders.Install(); return 0; });
+        }
+    }
+
     private sealed class Overlay : Component
     {
         public Material Material = null!;
