@@ -20,6 +20,12 @@ public sealed class RaylibHost : IDisposable
     private readonly Stopwatch _clock = new();
     private Action<RenderTexture2D>? _targetChanged;
     private ScreenLayout _layout;
+
+    /// <summary>
+    /// The tallest screen texture made: taller than any display shows, and a window stretched far
+    /// beyond it costs a stretched picture instead of gigabytes of video memory.
+    /// </summary>
+    public const int MaxScreenTexture = 4096;
     private WindowPlacement _windowed;
     private double _lastFrame;
     private double _nextFrame;
@@ -197,16 +203,52 @@ public sealed class RaylibHost : IDisposable
     {
         int w = Raylib_cs.Raylib.GetScreenWidth(), h = Raylib_cs.Raylib.GetScreenHeight();
         if (!force && w == _layout.WindowWidth && h == _layout.WindowHeight) return;
-        var layout = ScreenLayout.For(w, h);
-        bool resize = force || layout.ScreenWidth != _layout.ScreenWidth || layout.ScreenHeight != _layout.ScreenHeight;
+        // The window's own back buffer has the driver's limits too, and far past them the driver
+        // crashes on the next draw: a window made larger than that is sized back at once.
+        int maxWindow = GpuLimits.MaxRenderTarget;
+        if (w > maxWindow || h > maxWindow)
+        {
+            Log.Warning($"The window of {w} × {h} is larger than the GPU can draw; it is kept to {Math.Min(w, maxWindow)} × {Math.Min(h, maxWindow)}.");
+            w = Math.Min(w, maxWindow);
+            h = Math.Min(h, maxWindow);
+            Raylib_cs.Raylib.SetWindowSize(w, h);
+        }
+        var layout = ScreenLayout.For(w, h, Math.Min(GpuLimits.MaxRenderTarget, MaxScreenTexture));
+        bool resize = force || !_screen.HasTarget || layout.TargetWidth != _layout.TargetWidth || layout.TargetHeight != _layout.TargetHeight;
+        if (!IsFullScreen) RememberWindowed();
+        if (!resize)
+        {
+            _layout = layout;
+            Input.Layout = layout;
+            return;
+        }
+        // A framebuffer the driver refuses is tried again at half the size; when even that fails
+        // the old screen stays (stretched over the new area) rather than drawing into nothing.
+        for (int max = Math.Max(layout.TargetWidth, layout.TargetHeight); ; max /= 2)
+        {
+            var target = Raylib_cs.Raylib.LoadRenderTexture(layout.TargetWidth, layout.TargetHeight);
+            if (target.Id != 0 && Rlgl.FramebufferComplete(target.Id))
+            {
+                if (_screen.HasTarget) Raylib_cs.Raylib.UnloadRenderTexture(_screen.Target);
+                _screen.Target = target;
+                _screen.HasTarget = true;
+                break;
+            }
+            if (target.Id != 0) Raylib_cs.Raylib.UnloadRenderTexture(target);
+            Log.Error($"The screen texture of {layout.TargetWidth} × {layout.TargetHeight} could not be made; trying a smaller one.");
+            if (max <= 256)
+            {
+                if (!_screen.HasTarget) throw new InvalidOperationException("no screen texture could be made");
+                layout = layout with { TargetWidth = _screen.Target.Texture.Width, TargetHeight = _screen.Target.Texture.Height };
+                _layout = layout;
+                Input.Layout = layout;
+                return;
+            }
+            layout = ScreenLayout.For(w, h, max / 2);
+        }
         _layout = layout;
         Input.Layout = layout;
-        if (!IsFullScreen) RememberWindowed();
-        if (!resize) return;
-        if (_screen.HasTarget) Raylib_cs.Raylib.UnloadRenderTexture(_screen.Target);
-        _screen.Target = Raylib_cs.Raylib.LoadRenderTexture(layout.ScreenWidth, layout.ScreenHeight);
-        _screen.HasTarget = true;
-        Engine.Screen.Set(layout.ScreenWidth, layout.ScreenHeight, new Rect(0, 0, layout.ScreenWidth, layout.ScreenHeight));
+        Engine.Screen.Set(layout.TargetWidth, layout.TargetHeight, new Rect(0, 0, layout.TargetWidth, layout.TargetHeight));
         _targetChanged?.Invoke(_screen.Target);
     }
 

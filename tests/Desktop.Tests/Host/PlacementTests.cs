@@ -18,6 +18,25 @@ public sealed class PlacementTests
         Assert.Equal((sw, sh, offset), (l.ScreenWidth, l.ScreenHeight, l.OffsetX));
     }
 
+    [Theory]
+    [InlineData(32767, 32767, 4096, 2304, 4096)]
+    [InlineData(20000, 20000, 8192, 4608, 8192)]
+    [InlineData(720, 1280, 4096, 720, 1280)] // within the cap: untouched
+    public void A_screen_larger_than_the_gpu_allows_gets_a_capped_texture_of_the_same_shape(int ww, int wh, int max, int tw, int th)
+    {
+        var l = ScreenLayout.For(ww, wh, max);
+        Assert.Equal((tw, th), (l.TargetWidth, l.TargetHeight));
+        Assert.Equal(new Vector2(0, th), l.WindowToScreen(new Vector2(l.OffsetX, 0)));
+        Assert.Equal(new Vector2(tw, 0), l.WindowToScreen(new Vector2(l.OffsetX + l.ScreenWidth, l.ScreenHeight)), new ApproxVector(1f));
+        Assert.Equal(new Vector2(l.OffsetX + 10, 20), l.ScreenToWindow(l.WindowToScreen(new Vector2(l.OffsetX + 10, 20))), new ApproxVector(0.01f));
+    }
+
+    private sealed class ApproxVector(float tolerance) : IEqualityComparer<Vector2>
+    {
+        public bool Equals(Vector2 a, Vector2 b) => Vector2.Distance(a, b) <= tolerance;
+        public int GetHashCode(Vector2 v) => 0;
+    }
+
     [Fact]
     public void Window_points_map_to_screen_pixels_with_y_up()
     {

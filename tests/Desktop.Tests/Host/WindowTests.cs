@@ -179,6 +179,32 @@ public sealed class WindowTests : IDisposable
     });
 
     [SkippableFact]
+    public void A_huge_window_keeps_running_on_a_capped_screen_texture() => WindowThread.Run(() =>
+    {
+            var host = Open(270, 480);
+            var errors = new List<string>();
+            void Capture(LogLevel level, string text) { if (level == LogLevel.Error) errors.Add(text); }
+            Log.Message += Capture;
+            try
+            {
+                Raylib_cs.Raylib.SetWindowSize(32767, 32767);
+                for (int i = 0; i < 5; i++) Assert.True(host.RunFrame());
+                Assert.InRange(Engine.Screen.Height, 1, RaylibHost.MaxScreenTexture);
+                Assert.Equal(9f / 16f, Engine.Screen.Width / (float)Engine.Screen.Height, 2);
+                // A click in the middle of the area lands in the middle of the capped screen.
+                var l = host.Layout;
+                var mid = l.WindowToScreen(new System.Numerics.Vector2(l.OffsetX + l.ScreenWidth / 2f, l.ScreenHeight / 2f));
+                Assert.Equal(Engine.Screen.Width / 2f, mid.X, 0);
+                Assert.Equal(Engine.Screen.Height / 2f, mid.Y, 0);
+                Raylib_cs.Raylib.SetWindowSize(270, 480);
+                for (int i = 0; i < 5; i++) Assert.True(host.RunFrame());
+                Assert.Equal((270, 480), (Engine.Screen.Width, Engine.Screen.Height));
+                Assert.Empty(errors);
+            }
+            finally { Log.Message -= Capture; }
+    });
+
+    [SkippableFact]
     public void The_window_comes_back_where_it_was_left() => WindowThread.Run(() =>
     {
             Skip.IfNot(_x.Available, _x.Reason);
