@@ -34,6 +34,7 @@ public static partial class GameBoot
         TransitionTemplates.Register(store);
         WidgetTemplates.RegisterAll(store);
         FlowTemplates.Register(store);
+        BingoTemplates.Register(store);
 
         var stages = FindStages(store.ContentRoot);
         int maxStage = 0;
