@@ -30,7 +30,8 @@ public sealed class RaylibHost : IDisposable
     private double _lastFrame;
     private double _nextFrame;
     private bool _open;
-    private bool _closing;
+    private volatile bool _closing;
+    private readonly List<System.Runtime.InteropServices.PosixSignalRegistration> _signals = new();
 
     public RaylibHost(RaylibHostOptions? options = null)
     {
@@ -83,6 +84,7 @@ public sealed class RaylibHost : IDisposable
         Raylib_cs.Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         _windowed = place;
 
+        ListenForTerminalClose();
         Input.UseRawButtons(X11RawButtons.Open());
         Loop = new FrameLoop(_screen, Input);
         AudioOutput.Backend = _options.Audio ? RaylibAudioBackend.Open() : new NullAudioBackend();
@@ -331,9 +333,33 @@ public sealed class RaylibHost : IDisposable
         }
     }
 
+    /// <summary>
+    /// Ctrl+C, a terminal hang-up or a polite kill ends the program the way the close button does:
+    /// the loop finishes its frame and the window's place is written. A second signal, for a loop
+    /// that no longer reaches the end of a frame, ends the process at once.
+    /// </summary>
+    private void ListenForTerminalClose()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        foreach (var signal in new[] { System.Runtime.InteropServices.PosixSignal.SIGINT, System.Runtime.InteropServices.PosixSignal.SIGTERM, System.Runtime.InteropServices.PosixSignal.SIGHUP })
+        {
+            _signals.Add(System.Runtime.InteropServices.PosixSignalRegistration.Create(signal, context =>
+            {
+                if (_closing) return;
+                context.Cancel = true;
+                _closing = true;
+            }));
+        }
+    }
+
+    /// <summary>True once the window was asked to close (close button, quit, or a signal from the terminal).</summary>
+    public bool IsClosing => _closing;
+
     /// <summary>Remembers the window's place, releases the sound device and closes the window.</summary>
     public void Dispose()
     {
+        foreach (var registration in _signals) registration.Dispose();
+        _signals.Clear();
         if (!_open) return;
         _open = false;
         if (!Raylib_cs.Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) RememberWindowed();

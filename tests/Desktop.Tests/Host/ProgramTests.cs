@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using PocketRealms.Engine.Raylib;
 using Xunit;
 
 namespace PocketRealms.Desktop.Tests.Host;
@@ -92,6 +93,35 @@ public sealed class ProgramTests : IDisposable
         var log = err.Result + output.Result;
         Assert.Contains("Showcase button pressed 1", log);
     }
+
+    [SkippableTheory]
+    [InlineData(15)] // SIGTERM
+    [InlineData(2)]  // SIGINT, as Ctrl+C in the terminal sends
+    public void A_close_from_the_terminal_ends_like_the_close_button_and_writes_the_placement(int signal)
+    {
+        Skip.IfNot(_x.Available, _x.Reason);
+        Skip.If(XServer.FindOnPath("xdotool") is null, "xdotool is not installed");
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "PocketRealms.dll"));
+        psi.ArgumentList.Add("--scene");
+        psi.ArgumentList.Add("Showcase");
+        var data = Path.Combine(_dir, "data");
+        psi.Environment["POCKET_REALMS_DATA_DIR"] = data;
+        psi.Environment["DISPLAY"] = _x.Display;
+        using var p = Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        var output = p.StandardOutput.ReadToEndAsync();
+        Xdo("search", "--sync", "--onlyvisible", "--pid", p.Id.ToString());
+        Thread.Sleep(500);
+
+        Assert.Equal(0, kill(p.Id, signal));
+        Assert.True(p.WaitForExit(20_000), "the program did not exit");
+        Assert.True(p.ExitCode == 0, err.Result + output.Result);
+        Assert.True(File.Exists(Path.Combine(data, WindowPlacement.FileName)), "the window's place was written");
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
 
     private string Xdo(params string[] args)
     {
