@@ -87,7 +87,17 @@ public static class Pictures
     {
         using var svg = new SKSvg();
         using var stream = new MemoryStream(System.Text.Encoding.UTF8.GetBytes(svgText));
-        var picture = svg.Load(stream) ?? throw new InvalidDataException("not a drawable SVG");
+        SKPicture? picture;
+        try
+        {
+            picture = svg.Load(stream);
+        }
+        catch (Exception e) when (e is NullReferenceException or ArgumentException or InvalidCastException or IndexOutOfRangeException or FormatException or OverflowException)
+        {
+            // The SVG library trips over some damaged documents instead of refusing them.
+            throw new InvalidDataException("not a valid SVG picture: the drawing library could not make sense of its content", e);
+        }
+        if (picture is null) throw new InvalidDataException("not a drawable SVG");
         var bounds = picture.CullRect;
         if (bounds.Width <= 0 || bounds.Height <= 0) throw new InvalidDataException("SVG has no size");
         int w = Math.Clamp((int)MathF.Ceiling(bounds.Width * scale), 1, MaxSvgSize);

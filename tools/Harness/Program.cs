@@ -1,0 +1,80 @@
+using System.Globalization;
+
+namespace PocketRealms.Harness;
+
+/// <summary>
+/// Long runs that prove the game's loaders and saves hold up: damaged inputs by the hundred
+/// thousand, and the game killed at random moments. Each prints its figures and exits non-zero on
+/// any finding.
+/// </summary>
+public static class Program
+{
+    private const string Usage = """
+        usage: PocketRealms.Harness fuzz [--count N] [--seed S] [--target NAME]
+               (targets: save, csv, svg; N inputs each, 100000 by default)
+        """;
+
+    public static int Main(string[] args)
+    {
+        if (args.Length == 0) { Console.Error.WriteLine(Usage); return 2; }
+        try
+        {
+            return args[0] switch
+            {
+                "fuzz" => Fuzz(args[1..]),
+                _ => Fail($"unknown command '{args[0]}'"),
+            };
+        }
+        catch (FormatException e) { return Fail(e.Message); }
+    }
+
+    private static int Fail(string message)
+    {
+        Console.Error.WriteLine("PocketRealms.Harness: " + message);
+        Console.Error.WriteLine(Usage);
+        return 2;
+    }
+
+    private static int Fuzz(string[] args)
+    {
+        int count = IntOption(args, "--count", 100_000);
+        int seed = IntOption(args, "--seed", 1);
+        var only = Option(args, "--target");
+        var scratch = Path.Combine(Path.GetTempPath(), "pr-fuzz-" + Environment.ProcessId);
+        var findings = Path.Combine(Environment.CurrentDirectory, "fuzz-findings");
+        int bad = 0;
+        try
+        {
+            foreach (var target in FuzzTargets.All(scratch))
+            {
+                if (only is not null && only != target.Name) continue;
+                var report = new Fuzzer(findings).Run(target, count, seed);
+                Console.WriteLine(report);
+                foreach (var line in report.Crashes.Concat(report.Hangs).Concat(report.UnclearRejections).Take(10)) Console.WriteLine("  " + line);
+                if (!report.Clean) bad++;
+            }
+        }
+        finally
+        {
+            try { Directory.Delete(scratch, true); } catch (IOException) { }
+        }
+        if (bad > 0) Console.WriteLine($"findings kept in {findings}");
+        return bad == 0 ? 0 : 1;
+    }
+
+    private static string? Option(string[] args, string name)
+    {
+        int i = Array.IndexOf(args, name);
+        if (i < 0) return null;
+        if (i + 1 >= args.Length) throw new FormatException($"{name} needs a value");
+        return args[i + 1];
+    }
+
+    private static int IntOption(string[] args, string name, int fallback)
+    {
+        var text = Option(args, name);
+        if (text is null) return fallback;
+        return int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) && v > 0
+            ? v : throw new FormatException($"{name} needs a positive whole number, not '{text}'");
+    }
+}
