@@ -10,6 +10,12 @@ public class AppDefinition
 
     public const string AppName = "Pocket Realms";
 
+    /// <summary>The frame rate the game runs at, whichever scene it starts in.</summary>
+    public const int FrameRate = 30;
+
+    /// <summary>The first levels, which teach: stages 1 to this one show the tutorial hand.</summary>
+    public const int TutorialStages = 3;
+
     /// <summary>The package identifier.</summary>
     public const string BundleIdentifer = "com.pocketrealms.game";
 

@@ -10,9 +10,10 @@ namespace PocketRealms.Game;
 /// current level on top, fades it in, waits for the level's outcome, plays the completion or failure
 /// display, advances the stage (wrapping to 1 and counting a loop after the last one) and loads the
 /// next level. A state machine stepped per frame, with timed routines, fade polling, pointer events
-/// and the touch system's tap.
+/// and the touch system's tap. The save file's reading and writing is in GameScene.Progress.cs,
+/// the pointer events in GameScene.Pointer.cs.
 /// </summary>
-public class GameScene : Scene<GameScene>, IPointerEventHandler
+public partial class GameScene : Scene<GameScene>, IPointerEventHandler
 {
     public enum Sequence
     {
@@ -36,12 +37,6 @@ public class GameScene : Scene<GameScene>, IPointerEventHandler
         public string mapName;
     }
 
-    public readonly string SaveFileName = "SaveFile.kvd";
-    public readonly string SaveFileVerKey = "SaveFileVer";
-    public readonly string SaveFileVer = "0.0";
-    public readonly string PogressStageNoKey = "PogressStageNo";
-    public readonly string CoinCountKey = "CoinCount";
-    public readonly string LoopKey = "GameLoop";
 
     public readonly Vector2 SubGear1Pos = new(-196, -637);
     public readonly Vector2 SubGear2Pos = new(184, -639);
@@ -53,7 +48,6 @@ public class GameScene : Scene<GameScene>, IPointerEventHandler
     public const float LineWidth = 0.2f;
     public const float ComboTime = 1.5f;
 
-    private const int MaxPointerHistory = 6;
 
     // ---- scene settings ----------------------------------------------------------------------
     public Camera? m_mainCamera;
@@ -88,8 +82,6 @@ public class GameScene : Scene<GameScene>, IPointerEventHandler
     private Template? m_completePrefab;
     private Template? m_effCompletePrefab;
     private Template? m_effCompleteUIPrefab;
-    private Vector2 m_pointerPos;
-    private Vector2 m_prevPointerPos;
     private Vector2 m_center;
     private Vector2 m_resolution;
     private int m_coinToCount;
@@ -99,10 +91,8 @@ public class GameScene : Scene<GameScene>, IPointerEventHandler
     private int m_coinCountOnStart;
     private int m_loop;
     private ResultPopup? m_result;
-    private bool m_dragging;
     private float m_elapsedTime;
     private bool m_started;
-    private readonly List<Vector2> m_pointerHistory = new();
     private readonly CommandManager m_cmdManager = new();
     private Action<Vector2>? m_tapHandler;
     private Action<string>? m_interstitialHandler;
@@ -169,62 +159,6 @@ public class GameScene : Scene<GameScene>, IPointerEventHandler
         LoadStage(m_stageNo);
     }
 
-    /// <summary>
-    /// Reads the progress from the save file, or starts afresh. A file of another version, a file
-    /// without the progress keys, or a stage outside 1..<see cref="m_maxStage"/> (levels removed
-    /// since) all start as a first launch would rather than loading a level that does not exist.
-    /// </summary>
-    private void ReadProgress()
-    {
-        if (m_stageNo >= 1)
-        {
-            int n = SharedRandom.Range(350, 850);
-            m_coinCountOnStart = m_coinCount = n * 100;
-            return;
-        }
-        var store = SaveStore.Current;
-        if (store.Exists(SaveFileName)
-            && store.TryLoadString(SaveFileVerKey, out var version) && version == SaveFileVer
-            && store.TryLoadInt(PogressStageNoKey, out var stage)
-            && store.TryLoadInt(CoinCountKey, out var coins)
-            && store.TryLoadInt(LoopKey, out var loops)
-            && stage >= 1 && (m_maxStage < 1 || stage <= m_maxStage))
-        {
-            m_stageNo = stage;
-            m_coinCountOnStart = coins;
-            m_loop = loops;
-            return;
-        }
-        m_coinCountOnStart = 0;
-        m_loop = 0;
-        m_coinCount = 0;
-        m_stageNo = 1;
-        Save();
-    }
-
-    /// <summary>
-    /// Writes the version, stage, coins and loop as one atomic write of the save file. A write that
-    /// fails (disk full, folder not writable) is reported and play goes on with the progress in
-    /// memory; the next completion tries again.
-    /// </summary>
-    private void Save()
-    {
-        var store = SaveStore.Current;
-        try
-        {
-            using (store.Batch())
-            {
-                store.SaveString(SaveFileVerKey, SaveFileVer);
-                store.SaveInt(PogressStageNoKey, m_stageNo);
-                store.SaveInt(CoinCountKey, m_coinCount);
-                store.SaveInt(LoopKey, m_loop);
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error("Progress could not be saved: " + e.Message);
-        }
-    }
 
     private void HideUI()
     {
@@ -338,15 +272,33 @@ public class GameScene : Scene<GameScene>, IPointerEventHandler
 
     public void Revert() => StartRoutine(RevertCoroutine());
 
-    private IEnumerator PlayCompletedAnimation()
+    /// <summary>
+    /// Goes on to the next level without completing this one (the damaged-level card's button, the
+    /// autoplay bot past a level it could not win): the stage advances as a completion would, but
+    /// nothing is saved and nothing is celebrated; a short black fade leads to the next level.
+    /// </summary>
+    public void SkipLevel()
     {
-        sequence = Sequence.Complete;
+        AdvanceStage();
+        FadeOut(Color.Black, 0.2f, 0f);
+        sequence = Sequence.Fadeout;
+    }
+
+    // After the last level play wraps to the first and the loop counter rises.
+    private void AdvanceStage()
+    {
         m_stageNo++;
         if (m_stageNo > m_maxStage)
         {
             m_stageNo = 1;
             m_loop++;
         }
+    }
+
+    private IEnumerator PlayCompletedAnimation()
+    {
+        sequence = Sequence.Complete;
+        AdvanceStage();
         m_coinCountOnStart = m_coinToCount;
         Save();
         CallbackEndMove();
@@ -420,66 +372,7 @@ public class GameScene : Scene<GameScene>, IPointerEventHandler
 
     public void CallbackEndMove() { }
 
-    public Vector2 CalcPointerDirection()
-    {
-        int n = m_pointerHistory.Count;
-        if (n == 0) return Vector2.Zero;
-        var sum = Vector2.Zero;
-        for (int i = 0; i < n; i++) sum += m_pointerHistory[i];
-        return sum / n - m_pointerHistory[0];
-    }
 
-    // ---- pointer events ----------------------------------------------------------------------
-
-    public void OnPointerDown(PointerEventData eventData)
-    {
-        if (sequence != Sequence.Main) return;
-        m_pointerPos = m_prevPointerPos = eventData.position;
-    }
-
-    public void OnPointerUp(PointerEventData eventData)
-    {
-        if (sequence != Sequence.Main) return;
-        m_pointerPos = eventData.position;
-    }
-
-    public void OnPointerClick(PointerEventData eventData)
-    {
-        if (sequence != Sequence.Failed) return;
-        sequence = Sequence.Next;
-        LoadStage(m_stageNo);
-    }
-
-    public void OnBeginDrag(PointerEventData eventData)
-    {
-        if (sequence != Sequence.Main) return;
-        m_prevPointerPos = m_pointerPos;
-        m_pointerPos = eventData.position;
-        m_dragging = true;
-        m_pointerHistory.Clear();
-        Log.Info("drag begin");
-    }
-
-    public void OnDrag(PointerEventData eventData)
-    {
-        if (sequence != Sequence.Main) return;
-        if (m_pointerHistory.Count >= MaxPointerHistory) m_pointerHistory.RemoveAt(0);
-        var p = eventData.position;
-        if (m_pointerHistory.Count == 0 || m_pointerHistory[^1] != p) m_pointerHistory.Add(p);
-        m_pointerPos = p;
-    }
-
-    public void OnEndDrag(PointerEventData eventData)
-    {
-        m_dragging = false;
-        if (sequence != Sequence.Main) return;
-        m_pointerPos = eventData.position;
-        Log.Info("drag end");
-    }
-
-    public void OnPointerEnter(PointerEventData eventData) { }
-
-    public void OnPointerExit(PointerEventData eventData) { }
 
     // The touch system may already be gone with the scene; asking its Instance then would warn.
     private static TouchSystem? TouchSystemIfAny()
@@ -491,10 +384,6 @@ public class GameScene : Scene<GameScene>, IPointerEventHandler
     /// <summary>The open result popup, if any.</summary>
     public ResultPopup? resultPopup => m_result.Alive() ? m_result : null;
 
-    /// <summary>True while a drag is in progress.</summary>
-    public bool dragging => m_dragging;
-
-    public IReadOnlyList<Vector2> pointerHistory => m_pointerHistory;
 
     protected override void OnDestroy()
     {

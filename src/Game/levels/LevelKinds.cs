@@ -1,0 +1,12 @@
+namespace PocketRealms.Game;
+
+/// <summary>The one place where level kinds are made known: one line per kind.</summary>
+public static class LevelKinds
+{
+    public static LevelKindRegistry CreateRegistry()
+    {
+        var kinds = new LevelKindRegistry();
+        kinds.Add(new QuizKind());
+        return kinds;
+    }
+}

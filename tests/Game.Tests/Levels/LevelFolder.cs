@@ -1,0 +1,46 @@
+namespace PocketRealms.Game.Tests.Levels;
+
+/// <summary>A temporary levels folder that tests write level files into; removed on dispose.</summary>
+public sealed class LevelFolder : IDisposable
+{
+    public LevelFolder() => Path = Directory.CreateTempSubdirectory("pr-levels").FullName;
+
+    public string Path { get; }
+
+    /// <summary>A well-formed quiz file: <paramref name="correct"/> of three answers, with a real picture.</summary>
+    public static string Quiz(int correct = 2, string question = "How many?", string image = "Pictures/Quiz/Stage001")
+        => $"""
+           <?xml version="1.0" encoding="utf-8"?>
+           <Level kind="quiz">
+             <image>{image}</image>
+             <questionMsg>{question}</questionMsg>
+             <correct>{correct}</correct>
+             <selectMsg>
+               <string>one</string>
+               <string>two</string>
+               <string>three</string>
+             </selectMsg>
+           </Level>
+           """;
+
+    public string Write(string name, string text)
+    {
+        var file = System.IO.Path.Combine(Path, name);
+        File.WriteAllText(file, text);
+        return file;
+    }
+
+    /// <summary>Copies the game's own level files in.</summary>
+    public void CopyGameLevels()
+    {
+        foreach (var f in Directory.EnumerateFiles(GameLevelsFolder, "*.xml"))
+            File.Copy(f, System.IO.Path.Combine(Path, System.IO.Path.GetFileName(f)));
+    }
+
+    public static string GameLevelsFolder => System.IO.Path.Combine(Engine.Application.PackagedDataPath, LevelList.FolderName);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(Path, true); } catch (IOException) { }
+    }
+}
