@@ -266,6 +266,7 @@ public sealed partial class FrameLoop
         _delayedDestroys.Clear();
         SceneManager.Reset();
         Resources.Reset();
+        DisposePhysics();
         if (ReferenceEquals(s_current, this)) s_current = null;
         if (ReferenceEquals(t_current, this)) t_current = null;
     }

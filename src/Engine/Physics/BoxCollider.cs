@@ -1,12 +1,28 @@
 using System.Numerics;
+using Jitter2.Collision.Shapes;
 
 namespace PocketRealms.Engine;
 
 /// <summary>A box of <see cref="size"/> around <see cref="center"/> in local space, oriented, scaled and sheared with the object's transform.</summary>
 public class BoxCollider : Collider
 {
-    public Vector3 center;
-    public Vector3 size = Vector3.One;
+    private Vector3 _center;
+    private Vector3 _size = Vector3.One;
+
+    public Vector3 center { get => _center; set { _center = value; ShapeChanged(); } }
+
+    public Vector3 size { get => _size; set { _size = value; ShapeChanged(); } }
+
+    internal override string? BuildShapes(in Matrix4x4 toBody, bool dynamicBody, List<RigidBodyShape> into)
+    {
+        var scale = PhysicsMath.AxisScale(toBody);
+        var extent = Vector3.Abs(_size) * scale;
+        if (!PhysicsMath.IsFinite(extent) || extent.X < 1e-5f || extent.Y < 1e-5f || extent.Z < 1e-5f)
+            return "has a box of no volume (zero size or scale)";
+        var shape = new BoxShape(extent.X, extent.Y, extent.Z);
+        into.Add(ShapePlacement.Place(shape, Vector3.Transform(_center, toBody), PhysicsMath.AxisRotation(toBody)));
+        return null;
+    }
 
     protected override bool IntersectWorld(in Ray ray, out float distance, out Vector3 normal)
     {

@@ -21,6 +21,31 @@ public static class Contacts
     public static void RaiseTriggerEnter(SceneObject target, Collider other)
         => Raise(target, other, static (c, arg) => c.CallTriggerEnter((Collider)arg), "OnTriggerEnter");
 
+    public static void RaiseCollisionStay(SceneObject target, Collision collision)
+        => Raise(target, collision, static (c, arg) => c.CallCollisionStay((Collision)arg), "OnCollisionStay");
+
+    public static void RaiseCollisionExit(SceneObject target, Collision collision)
+        => Raise(target, collision, static (c, arg) => c.CallCollisionExit((Collision)arg), "OnCollisionExit");
+
+    public static void RaiseTriggerStay(SceneObject target, Collider other)
+        => Raise(target, other, static (c, arg) => c.CallTriggerStay((Collider)arg), "OnTriggerStay");
+
+    public static void RaiseTriggerExit(SceneObject target, Collider other)
+        => Raise(target, other, static (c, arg) => c.CallTriggerExit((Collider)arg), "OnTriggerExit");
+
+    /// <summary>Whether an enabled component of the (alive, active) object overrides one of <paramref name="hooks"/>; worlds skip building records nobody reads.</summary>
+    internal static bool Wants(SceneObject target, ContactHooks hooks)
+    {
+        if (!target.Alive() || !target.ActiveInHierarchy) return false;
+        var components = target.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if ((c.contactHooks & hooks) != 0 && c.isActiveAndEnabled) return true;
+        }
+        return false;
+    }
+
     private static void Raise(SceneObject target, object argument, Action<Component, object> call, string hook)
     {
         if (!target.Alive() || !target.ActiveInHierarchy) return;

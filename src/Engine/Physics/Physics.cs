@@ -1,9 +1,11 @@
+using System.Numerics;
+
 namespace PocketRealms.Engine;
 
 /// <summary>
-/// Ray casts against the colliders of the scene. They are answered by <see cref="provider"/> when one
-/// is set (a physics world), otherwise by the shape tests of <see cref="AnalyticRaycaster"/>.
-/// Main thread only.
+/// The running loop's 3D physics world and ray casts against its colliders. Ray casts are answered
+/// by <see cref="provider"/> when one is set, else by the loop's world, else (no world yet) by the
+/// shape tests of <see cref="AnalyticRaycaster"/>. Main thread only.
 /// </summary>
 public static class Physics
 {
@@ -19,7 +21,23 @@ public static class Physics
     /// <summary>Whether ray casts hit trigger colliders.</summary>
     public static bool queriesHitTriggers { get; set; } = true;
 
-    private static IPhysicsRaycaster Source => provider ?? AnalyticRaycaster.Instance;
+    private static IPhysicsRaycaster Source => provider ?? (IPhysicsRaycaster?)FrameLoop.Current?.PhysicsWorldIfCreated ?? AnalyticRaycaster.Instance;
+
+    /// <summary>Gravity of the running loop's world (units per second squared).</summary>
+    public static Vector3 gravity
+    {
+        get => FrameLoop.Current?.PhysicsWorld.gravity ?? DefaultGravity;
+        set { if (FrameLoop.Current is { } loop) loop.PhysicsWorld.gravity = value; }
+    }
+
+    public static readonly Vector3 DefaultGravity = new(0f, -9.81f, 0f);
+
+    /// <summary>Makes colliders on layers <paramref name="layer1"/> and <paramref name="layer2"/> pass through each other, or collide again.</summary>
+    public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true)
+        => FrameLoop.Require().PhysicsWorld.IgnoreLayerCollision(layer1, layer2, ignore);
+
+    public static bool GetIgnoreLayerCollision(int layer1, int layer2)
+        => FrameLoop.Current?.PhysicsWorldIfCreated?.GetIgnoreLayerCollision(layer1, layer2) ?? false;
 
     /// <summary>The nearest collider on a layer in <paramref name="layerMask"/> the ray enters within <paramref name="maxDistance"/>.</summary>
     public static bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers)

@@ -1,12 +1,26 @@
 using System.Numerics;
+using Jitter2.Collision.Shapes;
 
 namespace PocketRealms.Engine;
 
 /// <summary>A sphere around <see cref="center"/> (local space); its world radius is <see cref="radius"/> times the largest world scale.</summary>
 public class SphereCollider : Collider
 {
-    public Vector3 center;
-    public float radius = 0.5f;
+    private Vector3 _center;
+    private float _radius = 0.5f;
+
+    public Vector3 center { get => _center; set { _center = value; ShapeChanged(); } }
+
+    public float radius { get => _radius; set { _radius = value; ShapeChanged(); } }
+
+    internal override string? BuildShapes(in Matrix4x4 toBody, bool dynamicBody, List<RigidBodyShape> into)
+    {
+        var s = PhysicsMath.AxisScale(toBody);
+        float r = MathF.Abs(_radius) * MathF.Max(s.X, MathF.Max(s.Y, s.Z));
+        if (!float.IsFinite(r) || r < 1e-5f) return "has a sphere of no volume (zero radius or scale)";
+        into.Add(ShapePlacement.Place(new SphereShape(r), Vector3.Transform(_center, toBody), Quaternion.Identity));
+        return null;
+    }
 
     /// <summary>The sphere's centre in world space.</summary>
     public Vector3 worldCenter => transform.TransformPoint(center);

@@ -18,6 +18,9 @@ public class Transform : Component
     private Matrix4x4 _world = Matrix4x4.Identity;
     private bool _worldDirty = true;
 
+    /// <summary>Rises whenever the world placement may have changed (own or an ancestor's), so physics can tell moved objects apart.</summary>
+    internal int worldVersion;
+
     public Transform? parent
     {
         get => _parent;
@@ -235,6 +238,7 @@ public class Transform : Component
 
     internal void MarkDirty()
     {
+        worldVersion++;
         if (_worldDirty) { MarkChildrenDirty(); return; }
         _worldDirty = true;
         MarkChildrenDirty();
@@ -246,6 +250,7 @@ public class Transform : Component
         {
             var c = children[i];
             c._worldDirty = true;
+            c.worldVersion++;
             c.MarkChildrenDirty();
         }
     }

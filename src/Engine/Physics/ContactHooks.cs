@@ -1,0 +1,14 @@
+namespace PocketRealms.Engine;
+
+/// <summary>The contact hooks a component type overrides.</summary>
+[Flags]
+internal enum ContactHooks
+{
+    None = 0,
+    CollisionEnter = 1,
+    CollisionStay = 2,
+    CollisionExit = 4,
+    TriggerEnter = 8,
+    TriggerStay = 16,
+    TriggerExit = 32,
+}
