@@ -21,8 +21,8 @@ public static class Effects
     /// <summary>The shared buttons' sounds.</summary>
     public static IReadOnlyList<(string name, Func<float[]> make)> Ui { get; } = new (string, Func<float[]>)[]
     {
-        ("press", Press),
-        ("rollover", Rollover),
+        ("ButtonPress", Press),
+        ("ButtonRollover", Rollover),
     };
 
     private static float[] Notes(float seconds, Instrument inst, float room, params (float at, string note, float held, float gain)[] notes)

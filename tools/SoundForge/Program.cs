@@ -39,7 +39,7 @@ public static class Program
             foreach (var (name, make) in list)
             {
                 var x = make();
-                float loudness = EffectLoudDb + name switch { "press" => -4f, "rollover" => -9f, _ => 0f };
+                float loudness = EffectLoudDb + name switch { "ButtonPress" => -4f, "ButtonRollover" => -9f, _ => 0f };
                 float g = MathF.Min(Master.FromDb(loudness) / Master.LoudestWindowRms(x), Master.FromDb(EffectPeakDb) / Master.Peak(x));
                 Master.Gain(x, g);
                 Master.FadeEdges(x, 0.001f, 0.012f);

@@ -309,6 +309,7 @@ public partial class GameScene : Scene<GameScene>, IPointerEventHandler
         yield return new WaitForSeconds(0.5f);
         if (m_succeeded.Alive()) SceneObject.Destroy(m_succeeded);
         m_succeeded = m_completePrefab?.Instantiate(m_uiCanvas.Alive() ? m_uiCanvas.transform : null);
+        SoundManager.Play(SoundManager.SE.Complete);
         yield return new WaitForSeconds(2.5f);
         sequence = Sequence.Result;
     }
@@ -323,6 +324,7 @@ public partial class GameScene : Scene<GameScene>, IPointerEventHandler
         HideUI();
         yield return new WaitForSeconds(0.1f);
         if (m_failed.Alive()) m_failed.SetActive(true);
+        SoundManager.Play(SoundManager.SE.Fail);
         sequence = Sequence.Failed;
     }
 

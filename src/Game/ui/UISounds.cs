@@ -2,16 +2,23 @@ using PocketRealms.Engine;
 
 namespace PocketRealms.Game;
 
-/// <summary>The shared widgets' button sounds, synthesized once: a short bright click for a press and a soft tick for a rollover.</summary>
+/// <summary>
+/// The shared widgets' button sounds: a short bright pluck for a press and a faint tick for a
+/// rollover, from content/Sounds/UI. Without those files a small synthesized blip stands in.
+/// </summary>
 public static class UISounds
 {
     public const int SampleRate = 22050;
+    public const string PressPath = "Sounds/UI/ButtonPress";
+    public const string RolloverPath = "Sounds/UI/ButtonRollover";
 
     private static AudioClip? s_press, s_rollover;
 
-    public static AudioClip Press => s_press ??= Blip("ButtonPress", 0.07f, 880f, 1320f, 0.5f);
+    public static AudioClip Press => Load(PressPath) ?? (s_press ??= Blip("ButtonPress", 0.07f, 880f, 1320f, 0.5f));
 
-    public static AudioClip Rollover => s_rollover ??= Blip("ButtonRollover", 0.035f, 1760f, 1760f, 0.18f);
+    public static AudioClip Rollover => Load(RolloverPath) ?? (s_rollover ??= Blip("ButtonRollover", 0.035f, 1760f, 1760f, 0.18f));
+
+    private static AudioClip? Load(string path) => FrameLoop.Current is null ? null : Resources.Load<AudioClip>(path);
 
     /// <summary>A sine that glides from one pitch to another under a fast-decaying envelope.</summary>
     private static AudioClip Blip(string name, float seconds, float fromHz, float toHz, float gain)

@@ -147,6 +147,7 @@ public class MainGame : MiniGame, IPointerEventHandler
 
     private void OnStartGame()
     {
+        SoundManager.Music(SoundManager.BGM.Calm);
         m_tutorialCroutine = StartRoutine(TutorialRoutine());
         StartRoutine(ReadyRoutine());
     }
@@ -202,10 +203,21 @@ public class MainGame : MiniGame, IPointerEventHandler
             && m_buttons[i].gameObject.GetComponent<UIGradient>() is { } gradient)
             gradient.SetColors(selectColorLeft, selectColorRight);
         int correct = m_stageData?.correct ?? 0;
+        SoundManager.Play(SoundManager.SE.Tap);
         this.Delay(AnswerDelay, () =>
         {
-            if (correct == i + 1) Complete();
-            else Failed();
+            // The flow's banners bring the fanfare, or the soft failure sound (a wrong answer
+            // ends the quiz, so its own buzz would be cut off by that at once).
+            if (correct == i + 1)
+            {
+                SoundManager.Play(SoundManager.SE.Right);
+                Complete();
+            }
+            else
+            {
+                MobileUtil.Vibrate();
+                Failed();
+            }
         });
     }
 
