@@ -5,7 +5,10 @@ namespace PocketRealms.Engine.Tests;
 /// <summary>A component that writes every hook it receives, with the frame number, into a shared list.</summary>
 public class HookRecorder : Component
 {
-    public static List<string> Events { get; } = new();
+    private static readonly PerLoop<List<string>> s_events = new();
+
+    /// <summary>The events of the loop running this test.</summary>
+    public static List<string> Events => s_events.Value;
     public string Label = "r";
     public Action<HookRecorder>? OnCreateAction;
     public Action<HookRecorder>? OnUpdateAction;

@@ -112,6 +112,7 @@ public sealed class RaylibHost : IDisposable
     public void SetRenderer(IRenderer renderer, Action<RenderTexture2D>? targetChanged = null)
     {
         _screen.Inner = renderer;
+        Loop?.Context.BindRenderer(renderer);
         _targetChanged = targetChanged;
         if (_screen.HasTarget) targetChanged?.Invoke(_screen.Target);
     }

@@ -41,8 +41,6 @@ public sealed unsafe class RaylibRenderer : IRenderer, ICameraRenderer, IGraphic
         Shaders = new ShaderLibrary();
         _material = Rl.Raylib.LoadMaterialDefault();
         _nextScratch = NextScratch;
-        CameraHooks.ImmediateRenderer = this;
-        Graphics.Backend = this;
     }
 
     /// <summary>The host's portrait screen texture; drawing to "the screen" goes here. Unset (id 0): the window.</summary>
@@ -57,8 +55,6 @@ public sealed unsafe class RaylibRenderer : IRenderer, ICameraRenderer, IGraphic
     {
         FramesRendered++;
         _inFrame = true;
-        Graphics.Backend = this;
-        CameraHooks.ImmediateRenderer = this;
         BeginFrameState();
         _cameras.Clear();
         var sorted = CameraHooks.CamerasByDepth();
@@ -544,7 +540,5 @@ public sealed unsafe class RaylibRenderer : IRenderer, ICameraRenderer, IGraphic
     {
         foreach (var rt in _scratch) rt.Native?.Release();
         _scratch.Clear();
-        if (ReferenceEquals(Graphics.Backend, this)) Graphics.Backend = null;
-        if (ReferenceEquals(CameraHooks.ImmediateRenderer, this)) CameraHooks.ImmediateRenderer = null;
     }
 }

@@ -21,5 +21,8 @@ public abstract class EngineObject
     /// <summary>True once Destroy has been asked for, even before the end of the frame.</summary>
     public bool IsDestroyed { get; internal set; }
 
+    /// <summary>The loop a scene object or component lives in; null for assets, which loops share.</summary>
+    internal FrameLoop? ownerLoop;
+
     public override string ToString() => $"{Name} ({GetType().Name})";
 }

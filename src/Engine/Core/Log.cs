@@ -1,12 +1,29 @@
 namespace PocketRealms.Engine;
 
 /// <summary>
-/// The debug log. Listeners receive every line on the thread that wrote it; the log window and
-/// tests subscribe, the desktop host echoes to the console.
+/// The debug log. A listener added while a loop is current hears that loop's lines (a test host's
+/// capture hears only its own test); one added with no loop current hears every line (the desktop
+/// host's console echo). Listeners receive the line on the thread that wrote it.
 /// </summary>
 public static class Log
 {
-    public static event Action<LogLevel, string>? Message;
+    private static readonly object s_gate = new();
+    private static Action<LogLevel, string>? s_everywhere;
+
+    public static event Action<LogLevel, string>? Message
+    {
+        add
+        {
+            if (FrameLoop.Current is { } loop) loop.Context.LogListeners += value;
+            else lock (s_gate) s_everywhere += value;
+        }
+        remove
+        {
+            if (FrameLoop.Current is { } loop) loop.Context.LogListeners -= value;
+            // A listener may have been added before the loop it is removed under.
+            lock (s_gate) s_everywhere -= value;
+        }
+    }
 
     public static void Info(object? message) => Write(LogLevel.Info, message);
     public static void Warning(object? message) => Write(LogLevel.Warning, message);
@@ -15,7 +32,12 @@ public static class Log
     public static void Write(LogLevel level, object? message)
     {
         var text = message?.ToString() ?? "Null";
-        var listeners = Message;
+        Deliver(FrameLoop.Current?.Context.LogListeners, level, text);
+        Deliver(s_everywhere, level, text);
+    }
+
+    private static void Deliver(Action<LogLevel, string>? listeners, LogLevel level, string text)
+    {
         if (listeners is null) return;
         foreach (Action<LogLevel, string> listener in listeners.GetInvocationList())
         {
@@ -23,7 +45,4 @@ public static class Log
             catch (Exception) { /* a broken listener must not break logging for the others */ }
         }
     }
-
-    /// <summary>Removes every listener; hosts call this when a fresh engine boots.</summary>
-    internal static void ClearListeners() => Message = null;
 }

@@ -15,9 +15,9 @@ public sealed class TestHost : IInputSource, IDisposable
 
     public TestHost(int width = 720, int height = 1280)
     {
-        Log.Message += Capture;
         Renderer = new NullRenderer();
         Loop = new FrameLoop(Renderer, this);
+        Loop.Context.LogListeners += Capture;
         Engine.Screen.Set(width, height);
     }
 
@@ -104,5 +104,5 @@ public sealed class TestHost : IInputSource, IDisposable
 
     private void Capture(LogLevel level, string text) => LogLines.Add((level, text));
 
-    public void Dispose() => Log.Message -= Capture;
+    public void Dispose() => Loop.Context.LogListeners -= Capture;
 }

@@ -5,7 +5,7 @@ namespace PocketRealms.Engine;
 /// <summary>The frame's touches, mouse and keys as read at the start of the frame.</summary>
 public static class Input
 {
-    internal static InputState State { get; set; } = new();
+    internal static InputState State => EngineContext.Current.Input;
 
     public static int touchCount => State.Touches.Count;
 

@@ -6,7 +6,7 @@ public static class Application
     public const string DataDirVariable = "POCKET_REALMS_DATA_DIR";
 
     /// <summary>Frames per second the host paces to; -1 means the platform default.</summary>
-    public static int TargetFrameRate { get; set; } = -1;
+    public static int TargetFrameRate { get => EngineContext.Current.TargetFrameRate; set => EngineContext.Current.TargetFrameRate = value; }
 
     /// <summary>Milliseconds since the machine started, as a signed 32-bit value.</summary>
     public static int SystemTickCount => Environment.TickCount;
@@ -36,16 +36,9 @@ public static class Application
     /// <summary>Where the program itself lives; packaged-data urls are written against it.</summary>
     public static string DataPath { get; set; } = AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar);
 
-    public static bool IsPaused { get; internal set; }
+    public static bool IsPaused => EngineContext.Current.IsPaused;
 
-    public static bool IsQuitRequested { get; private set; }
+    public static bool IsQuitRequested => EngineContext.Current.IsQuitRequested;
 
-    public static void Quit() => IsQuitRequested = true;
-
-    internal static void Reset()
-    {
-        TargetFrameRate = -1;
-        IsPaused = false;
-        IsQuitRequested = false;
-    }
+    public static void Quit() => EngineContext.Current.IsQuitRequested = true;
 }

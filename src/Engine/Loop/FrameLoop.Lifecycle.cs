@@ -185,7 +185,7 @@ public sealed partial class FrameLoop
     {
         if (!obj.Alive()) return;
         if (seconds <= 0f) { Destroy(obj); return; }
-        _delayedDestroys.Add((obj, Time.Elapsed + seconds));
+        _delayedDestroys.Add((obj, Context.Clock.Elapsed + seconds));
     }
 
     /// <summary>
@@ -224,7 +224,7 @@ public sealed partial class FrameLoop
     private void RunDelayedDestroys()
     {
         if (_delayedDestroys.Count == 0) return;
-        double now = Time.Elapsed;
+        double now = Context.Clock.Elapsed;
         for (int i = _delayedDestroys.Count - 1; i >= 0; i--)
         {
             var (obj, at) = _delayedDestroys[i];

@@ -8,8 +8,12 @@ namespace PocketRealms.Engine;
 /// </summary>
 public sealed partial class FrameLoop
 {
+    // The loop follows the flow that made it (across awaits and into tasks it starts), so loops
+    // made on two threads never see each other. Every facade reads it: the flow's value is mirrored
+    // into a thread-static on each context switch, so a read costs a thread-static load.
+    private static readonly AsyncLocal<FrameLoop?> s_current = new(e => t_current = e.CurrentValue);
     [ThreadStatic] private static FrameLoop? t_current;
-    private static FrameLoop? s_current;
+    private readonly int _threadId = Environment.CurrentManagedThreadId;
 
     private readonly HookList _update = new();
     private readonly HookList _late = new();
@@ -19,33 +23,46 @@ public sealed partial class FrameLoop
     private double _fixedAccumulator;
 
     /// <summary>
-    /// Makes a fresh engine the current one: time, application state, input, scenes and resources
-    /// start over. Objects of an earlier loop are dropped.
+    /// Makes a fresh engine the current one of the calling flow, with its own context: time,
+    /// application state, input, scenes and resources start over. Objects of the flow's earlier
+    /// loop are dropped; loops of other flows are untouched.
     /// </summary>
     public FrameLoop(IRenderer? renderer = null, IInputSource? input = null)
     {
-        s_current?.Shutdown();
+        // A loop made earlier on this thread is replaced (its log listeners carry over: they were
+        // added for whatever runs here next); one that came along with the flow from another
+        // thread keeps running there.
+        Context = new EngineContext();
+        if (s_current.Value is { } earlier && earlier._threadId == _threadId)
+        {
+            earlier.Shutdown();
+            Context.LogListeners = earlier.Context.LogListeners;
+        }
         Renderer = renderer;
         InputSource = input;
         Routines = new RoutineRunner();
         SceneManager = new SceneManager(this);
         Resources = new ResourceStore();
-        Time.Reset();
-        Application.Reset();
-        Camera.ResetAll();
-        Physics.Reset();
-        UIRegistry.Reset();
-        Input.State = InputState;
-        s_current = this;
-        t_current = this;
+        Context.Input = InputState;
+        s_current.Value = this;
     }
 
-    /// <summary>The running loop, if any.</summary>
-    public static FrameLoop? Current => s_current;
+    /// <summary>The loop current in the calling flow, if any.</summary>
+    public static FrameLoop? Current => t_current;
 
-    internal static FrameLoop Require() => s_current ?? throw new InvalidOperationException("no frame loop is running: create a host first");
+    internal static FrameLoop Require() => t_current ?? throw new InvalidOperationException("no frame loop is running: create a host first");
 
-    public IRenderer? Renderer { get; set; }
+    /// <summary>The engine-wide state this loop owns, read through the public static facades.</summary>
+    public EngineContext Context { get; }
+
+    /// <summary>Draws each frame; setting it binds its blits and on-request camera drawing to this loop.</summary>
+    public IRenderer? Renderer
+    {
+        get => _renderer;
+        set { _renderer = value; Context.BindRenderer(value); }
+    }
+
+    private IRenderer? _renderer;
 
     public IInputSource? InputSource { get; set; }
 
@@ -58,7 +75,7 @@ public sealed partial class FrameLoop
     internal RoutineRunner Routines { get; }
 
     /// <summary>Frames stepped so far.</summary>
-    public int FrameCount => Time.FrameCount;
+    public int FrameCount => Context.Clock.FrameCount;
 
     /// <summary>Live components (transforms included), for soak checks.</summary>
     public int LiveComponentCount { get; private set; }
@@ -89,7 +106,7 @@ public sealed partial class FrameLoop
         IsInFrame = true;
         try
         {
-            Time.BeginFrame(realDeltaSeconds);
+            Context.Clock.BeginFrame(realDeltaSeconds);
 
             InputState.BeginFrame();
             InputSource?.Poll(InputState);
@@ -118,12 +135,13 @@ public sealed partial class FrameLoop
 
     private void RunFixedSteps()
     {
-        float step = Time.FixedDeltaTime;
+        var clock = Context.Clock;
+        float step = clock.FixedDeltaTime;
         int steps = 0;
         if (step > 0f)
         {
-            _fixedAccumulator += Time.DeltaTime;
-            int max = Math.Max(1, (int)(Time.MaximumDeltaTime / step + 1e-4));
+            _fixedAccumulator += clock.DeltaTime;
+            int max = Math.Max(1, (int)(clock.MaximumDeltaTime / step + 1e-4));
             // A small tolerance keeps a frame of exactly one step from being lost to rounding.
             while (_fixedAccumulator + 1e-7 >= step && steps < max)
             {
@@ -133,18 +151,18 @@ public sealed partial class FrameLoop
             if (steps == max && _fixedAccumulator > step) _fixedAccumulator = step * 0.999;
             if (_fixedAccumulator < 0) _fixedAccumulator = 0;
         }
-        Time.FixedStepsThisFrame = steps;
+        clock.FixedStepsThisFrame = steps;
         for (int i = 0; i < steps; i++)
         {
             FlushStarts();
-            Time.InFixedStep = true;
+            clock.InFixedStep = true;
             try
             {
                 RunHooks(_fixed, HookMask.FixedUpdate);
             }
             finally
             {
-                Time.InFixedStep = false;
+                clock.InFixedStep = false;
             }
             for (int p = 0; p < _physics.Count; p++)
             {
@@ -222,8 +240,8 @@ public sealed partial class FrameLoop
     /// <summary>Pauses or resumes the program, as a phone does when the game goes to the background.</summary>
     public void SetPaused(bool paused)
     {
-        if (Application.IsPaused == paused) return;
-        Application.IsPaused = paused;
+        if (Context.IsPaused == paused) return;
+        Context.IsPaused = paused;
         var objects = new List<SceneObject>();
         SceneManager.CollectAllObjects(objects);
         foreach (var obj in objects)
@@ -267,7 +285,6 @@ public sealed partial class FrameLoop
         SceneManager.Reset();
         Resources.Reset();
         DisposePhysics();
-        if (ReferenceEquals(s_current, this)) s_current = null;
-        if (ReferenceEquals(t_current, this)) t_current = null;
+        if (ReferenceEquals(s_current.Value, this)) s_current.Value = null;
     }
 }

@@ -11,7 +11,6 @@ namespace PocketRealms.Engine;
 /// </summary>
 public abstract class Collider : Component
 {
-    private static readonly List<Collider> s_all = new();
 
     private bool _isTrigger;
     private PhysicsMaterial? _material;
@@ -63,7 +62,7 @@ public abstract class Collider : Component
     public int layer => gameObject.Layer;
 
     /// <summary>Enabled colliders on active objects, in the order they were enabled. Do not keep the list.</summary>
-    public static IReadOnlyList<Collider> allColliders => s_all;
+    public static IReadOnlyList<Collider> allColliders => EngineContext.Current.Colliders;
 
     /// <summary>
     /// The nearest point where <paramref name="ray"/> enters this shape in world space, within
@@ -102,15 +101,13 @@ public abstract class Collider : Component
 
     protected override void OnEnable()
     {
-        s_all.Add(this);
+        EngineContext.Current.Colliders.Add(this);
         FrameLoop.Current?.PhysicsWorld.AddCollider(this);
     }
 
     protected override void OnDisable()
     {
-        s_all.Remove(this);
+        EngineContext.Current.Colliders.Remove(this);
         FrameLoop.Current?.PhysicsWorldIfCreated?.RemoveCollider(this);
     }
-
-    internal static void ResetAll() => s_all.Clear();
 }

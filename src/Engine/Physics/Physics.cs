@@ -12,14 +12,14 @@ public static class Physics
     /// <summary>Every layer.</summary>
     public const int AllLayers = -1;
 
-    private static readonly List<RaycastHit> s_scratch = new();
+    [ThreadStatic] private static List<RaycastHit>? t_scratch;
     private static readonly Comparison<RaycastHit> s_byDistance = (a, b) => a.distance.CompareTo(b.distance);
 
     /// <summary>Replaces the shape tests, e.g. with a physics world; none restores them.</summary>
-    public static IPhysicsRaycaster? provider { get; set; }
+    public static IPhysicsRaycaster? provider { get => EngineContext.Current.PhysicsProvider; set => EngineContext.Current.PhysicsProvider = value; }
 
     /// <summary>Whether ray casts hit trigger colliders.</summary>
-    public static bool queriesHitTriggers { get; set; } = true;
+    public static bool queriesHitTriggers { get => EngineContext.Current.QueriesHitTriggers; set => EngineContext.Current.QueriesHitTriggers = value; }
 
     private static IPhysicsRaycaster Source => provider ?? (IPhysicsRaycaster?)FrameLoop.Current?.PhysicsWorldIfCreated ?? AnalyticRaycaster.Instance;
 
@@ -53,10 +53,11 @@ public static class Physics
     /// <summary>Every hit of the ray, nearest first.</summary>
     public static RaycastHit[] RaycastAll(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers)
     {
-        s_scratch.Clear();
-        RaycastAll(ray, s_scratch, maxDistance, layerMask);
-        var result = s_scratch.ToArray();
-        s_scratch.Clear();
+        var scratch = t_scratch ??= new List<RaycastHit>();
+        scratch.Clear();
+        RaycastAll(ray, scratch, maxDistance, layerMask);
+        var result = scratch.ToArray();
+        scratch.Clear();
         return result;
     }
 
@@ -70,10 +71,5 @@ public static class Physics
         return results.Count;
     }
 
-    internal static void Reset()
-    {
-        Collider.ResetAll();
-        provider = null;
-        queriesHitTriggers = true;
-    }
+
 }

@@ -9,8 +9,6 @@ namespace PocketRealms.Engine;
 /// </summary>
 public class Camera : Component
 {
-    private static readonly List<Camera> s_all = new();
-
     public const string MainCameraTag = "MainCamera";
 
     public float depth;
@@ -29,17 +27,18 @@ public class Camera : Component
     private float _aspect = -1f;
 
     /// <summary>Enabled cameras on active objects, in creation order.</summary>
-    public static IReadOnlyList<Camera> allCameras => s_all;
+    public static IReadOnlyList<Camera> allCameras => EngineContext.Current.Cameras;
 
-    public static int allCamerasCount => s_all.Count;
+    public static int allCamerasCount => EngineContext.Current.Cameras.Count;
 
     /// <summary>The first enabled camera tagged "MainCamera", or null.</summary>
     public static Camera? main
     {
         get
         {
-            for (int i = 0; i < s_all.Count; i++)
-                if (s_all[i].isActiveAndEnabled && s_all[i].gameObject.Tag == MainCameraTag) return s_all[i];
+            var all = EngineContext.Current.Cameras;
+            for (int i = 0; i < all.Count; i++)
+                if (all[i].isActiveAndEnabled && all[i].gameObject.Tag == MainCameraTag) return all[i];
             return null;
         }
     }
@@ -116,7 +115,7 @@ public class Camera : Component
     /// <summary>Draws this camera now, outside the usual order (its target must be set or it draws to the screen).</summary>
     public void Render()
     {
-        var r = CameraHooks.ImmediateRenderer ?? FrameLoop.Current?.Renderer as ICameraRenderer;
+        var r = EngineContext.Current.ImmediateRenderer;
         r?.RenderCamera(this);
     }
 
@@ -201,17 +200,7 @@ public class Camera : Component
         return new Vector3((x + 1f) * 0.5f, (y + 1f) * 0.5f, local.Z);
     }
 
-    protected override void OnEnable() => s_all.Add(this);
+    protected override void OnEnable() => EngineContext.Current.Cameras.Add(this);
 
-    protected override void OnDisable() => s_all.Remove(this);
-
-    internal static void ResetAll()
-    {
-        s_all.Clear();
-        Renderer.ResetAll();
-        Light.ResetAll();
-        RenderSettings.Reset();
-        Graphics.Reset();
-        CameraHooks.Reset();
-    }
+    protected override void OnDisable() => EngineContext.Current.Cameras.Remove(this);
 }

@@ -3,32 +3,38 @@ namespace PocketRealms.Engine;
 /// <summary>What every renderer does around a camera: order cameras and call their objects' render hooks.</summary>
 public static class CameraHooks
 {
-    private static readonly List<Camera> s_sorted = new();
+    [ThreadStatic] private static List<Camera>? t_sorted;
 
-    /// <summary>The drawing renderer that serves <see cref="Camera.Render"/> (set by GPU backends; headless the loop's renderer is asked).</summary>
-    public static ICameraRenderer? ImmediateRenderer { get; set; }
+    /// <summary>The running loop's renderer that serves <see cref="Camera.Render"/> (bound with the loop's renderer).</summary>
+    public static ICameraRenderer? ImmediateRenderer => EngineContext.Current.ImmediateRenderer;
 
     /// <summary>
-    /// Raised after any camera has rendered, once the after-render hooks of its own object have run
-    /// (for behaviour that watches cameras it does not sit on, such as screen transitions).
+    /// Raised after any camera of the running loop has rendered, once the after-render hooks of its
+    /// own object have run (for behaviour that watches cameras it does not sit on, such as screen
+    /// transitions).
     /// </summary>
-    public static event Action<Camera>? Rendered;
+    public static event Action<Camera>? Rendered
+    {
+        add => EngineContext.Current.CameraRendered += value;
+        remove => EngineContext.Current.CameraRendered -= value;
+    }
 
     /// <summary>Enabled cameras by depth (stable for equal depths). The list is reused: do not keep it.</summary>
     public static IReadOnlyList<Camera> CamerasByDepth()
     {
-        s_sorted.Clear();
-        var all = Camera.allCameras;
-        for (int i = 0; i < all.Count; i++) if (all[i].isActiveAndEnabled) s_sorted.Add(all[i]);
+        var sorted = t_sorted ??= new List<Camera>();
+        sorted.Clear();
+        var all = EngineContext.Current.Cameras;
+        for (int i = 0; i < all.Count; i++) if (all[i].isActiveAndEnabled) sorted.Add(all[i]);
         // Insertion sort: stable, allocation-free, and camera counts are tiny.
-        for (int i = 1; i < s_sorted.Count; i++)
+        for (int i = 1; i < sorted.Count; i++)
         {
-            var c = s_sorted[i];
+            var c = sorted[i];
             int j = i - 1;
-            while (j >= 0 && s_sorted[j].depth > c.depth) { s_sorted[j + 1] = s_sorted[j]; j--; }
-            s_sorted[j + 1] = c;
+            while (j >= 0 && sorted[j].depth > c.depth) { sorted[j + 1] = sorted[j]; j--; }
+            sorted[j + 1] = c;
         }
-        return s_sorted;
+        return sorted;
     }
 
     /// <summary>True when a component on the camera's object post-processes its image.</summary>
@@ -74,12 +80,6 @@ public static class CameraHooks
             try { c.CallAfterRender(camera); }
             catch (Exception e) { FrameLoop.ReportHookFailure(c, "OnAfterRender", e); }
         }
-        Rendered?.Invoke(camera);
-    }
-
-    internal static void Reset()
-    {
-        ImmediateRenderer = null;
-        Rendered = null;
+        EngineContext.Current.CameraRendered?.Invoke(camera);
     }
 }

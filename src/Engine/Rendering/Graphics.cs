@@ -7,13 +7,12 @@ namespace PocketRealms.Engine;
 public static class Graphics
 {
     private const int RecordLimit = 256;
-    private static readonly List<BlitCall> s_recorded = new();
 
-    /// <summary>Set by a drawing renderer while it runs; null headless.</summary>
-    public static IGraphicsBackend? Backend { get; set; }
+    /// <summary>The running loop's drawing renderer (bound with it); null headless.</summary>
+    public static IGraphicsBackend? Backend => EngineContext.Current.GraphicsBackend;
 
     /// <summary>Blits made headless, oldest first (the last 256 are kept).</summary>
-    public static IReadOnlyList<BlitCall> RecordedBlits => s_recorded;
+    public static IReadOnlyList<BlitCall> RecordedBlits => EngineContext.Current.RecordedBlits;
 
     public static void Blit(Texture? source, RenderTexture? destination) => Blit(source, destination, null);
 
@@ -21,20 +20,16 @@ public static class Graphics
     public static void Blit(Texture? source, RenderTexture? destination, Material? material)
     {
         if (destination is not null && destination.IsDestroyed) return;
-        if (Backend is { } b)
+        var context = EngineContext.Current;
+        if (context.GraphicsBackend is { } b)
         {
             b.Blit(source, destination, material);
             return;
         }
-        if (s_recorded.Count >= RecordLimit) s_recorded.RemoveAt(0);
-        s_recorded.Add(new BlitCall(source, destination, material, material?.shader.Name));
+        var recorded = context.RecordedBlits;
+        if (recorded.Count >= RecordLimit) recorded.RemoveAt(0);
+        recorded.Add(new BlitCall(source, destination, material, material?.shader.Name));
     }
 
-    public static void ClearRecorded() => s_recorded.Clear();
-
-    internal static void Reset()
-    {
-        Backend = null;
-        s_recorded.Clear();
-    }
+    public static void ClearRecorded() => EngineContext.Current.RecordedBlits.Clear();
 }

@@ -5,7 +5,6 @@ namespace PocketRealms.Engine;
 /// <summary>A directional light shining along its object's forward axis. Lit shaders use the first enabled one.</summary>
 public class Light : Component
 {
-    private static readonly List<Light> s_all = new();
 
     public Color color = Color.White;
     public float intensity = 1f;
@@ -17,14 +16,13 @@ public class Light : Component
     {
         get
         {
-            for (int i = 0; i < s_all.Count; i++) if (s_all[i].isActiveAndEnabled) return s_all[i];
+            var all = EngineContext.Current.Lights;
+            for (int i = 0; i < all.Count; i++) if (all[i].isActiveAndEnabled) return all[i];
             return null;
         }
     }
 
-    protected override void OnEnable() => s_all.Add(this);
+    protected override void OnEnable() => EngineContext.Current.Lights.Add(this);
 
-    protected override void OnDisable() => s_all.Remove(this);
-
-    internal static void ResetAll() => s_all.Clear();
+    protected override void OnDisable() => EngineContext.Current.Lights.Remove(this);
 }

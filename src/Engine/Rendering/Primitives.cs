@@ -3,12 +3,12 @@ namespace PocketRealms.Engine;
 /// <summary>Ready-made objects: a primitive mesh with a filter and a renderer using the lit shader.</summary>
 public static class Primitives
 {
-    private static readonly Dictionary<PrimitiveType, Mesh> s_meshes = new();
 
     /// <summary>The shared mesh of a primitive (do not edit it: make your own with <see cref="Mesh.Create"/>).</summary>
     public static Mesh SharedMesh(PrimitiveType type)
     {
-        if (!s_meshes.TryGetValue(type, out var m) || m.IsDestroyed) s_meshes[type] = m = Mesh.Create(type);
+        var meshes = EngineContext.Current.PrimitiveMeshes;
+        if (!meshes.TryGetValue(type, out var m) || m.IsDestroyed) meshes[type] = m = Mesh.Create(type);
         return m;
     }
 

@@ -10,7 +10,6 @@ namespace PocketRealms.Engine;
 public sealed class RenderQueue
 {
     private RenderItem[] _items = new RenderItem[256];
-    private static Material? s_defaultSprite;
     private static readonly Comparison<RenderItem> s_order = RenderItemOrder.Instance.Compare;
 
     public int Count { get; private set; }
@@ -21,7 +20,14 @@ public sealed class RenderQueue
 
     /// <summary>The material sprites draw with when they have none.</summary>
     public static Material DefaultSpriteMaterial
-        => s_defaultSprite.Alive() ? s_defaultSprite : s_defaultSprite = new Material(Shader.Find(BuiltinShaders.SpritesDefault)) { Name = "Sprites-Default" };
+    {
+        get
+        {
+            var context = EngineContext.Current;
+            return context.DefaultSpriteMaterial.Alive() ? context.DefaultSpriteMaterial
+                : context.DefaultSpriteMaterial = new Material(Shader.Find(BuiltinShaders.SpritesDefault)) { Name = "Sprites-Default" };
+        }
+    }
 
     public void Collect(Camera camera)
     {

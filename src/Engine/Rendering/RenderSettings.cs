@@ -4,14 +4,8 @@ namespace PocketRealms.Engine;
 public static class RenderSettings
 {
     /// <summary>Drawn behind everything by cameras that clear to the sky; its "_Color" (tint) and "_MainTex" are used.</summary>
-    public static Material? skybox { get; set; }
+    public static Material? skybox { get => EngineContext.Current.Skybox; set => EngineContext.Current.Skybox = value; }
 
     /// <summary>Light added everywhere by lit shaders.</summary>
-    public static Color ambientLight { get; set; } = new(0.35f, 0.35f, 0.4f, 1f);
-
-    internal static void Reset()
-    {
-        skybox = null;
-        ambientLight = new Color(0.35f, 0.35f, 0.4f, 1f);
-    }
+    public static Color ambientLight { get => EngineContext.Current.AmbientLight; set => EngineContext.Current.AmbientLight = value; }
 }

@@ -8,7 +8,6 @@ namespace PocketRealms.Engine;
 /// </summary>
 public abstract class Renderer : Component
 {
-    private static readonly List<Renderer> s_all = new();
 
     private Material?[] _shared = new Material?[1];
     private bool[] _instanced = new bool[1];
@@ -58,7 +57,7 @@ public abstract class Renderer : Component
     public Material? GetMaterial(int index) => Instance(index);
 
     /// <summary>Enabled renderers on active objects, in the order they were enabled. Do not keep the list.</summary>
-    public static IReadOnlyList<Renderer> allRenderers => s_all;
+    public static IReadOnlyList<Renderer> allRenderers => EngineContext.Current.Renderers;
 
     /// <summary>The world box the renderer covers.</summary>
     public virtual Bounds bounds => new(transform.position, Vector3.Zero);
@@ -70,11 +69,9 @@ public abstract class Renderer : Component
 
     internal Material? SharedAt(int i) => _shared[i];
 
-    protected override void OnEnable() => s_all.Add(this);
+    protected override void OnEnable() => EngineContext.Current.Renderers.Add(this);
 
-    protected override void OnDisable() => s_all.Remove(this);
-
-    internal static void ResetAll() => s_all.Clear();
+    protected override void OnDisable() => EngineContext.Current.Renderers.Remove(this);
 
     private Material? Instance(int i)
     {

@@ -68,7 +68,11 @@ public abstract partial class Component : EngineObject
     /// <summary>Enabled and on an object that is active in the hierarchy.</summary>
     public bool isActiveAndEnabled => _enabled && _gameObject is not null && _gameObject.ActiveInHierarchy && !IsDestroyed;
 
-    internal void Attach(SceneObject owner) => _gameObject = owner;
+    internal void Attach(SceneObject owner)
+    {
+        _gameObject = owner;
+        ownerLoop = owner.ownerLoop;
+    }
 
     internal void RefreshTicking() => ticking = started && enableCalled && !IsDestroyed;
 

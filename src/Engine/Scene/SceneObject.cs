@@ -17,10 +17,11 @@ public sealed partial class SceneObject : EngineObject
     public SceneObject(string name, Transform transform)
     {
         Name = name;
+        var loop = FrameLoop.Require();
+        ownerLoop = loop;
         _transform = transform;
         transform.Attach(this);
         _components.Add(transform);
-        var loop = FrameLoop.Require();
         loop.SceneManager.AdoptNewRoot(this);
         activeInHierarchy = true;
         loop.OnComponentAdded(transform);

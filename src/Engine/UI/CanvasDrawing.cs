@@ -5,8 +5,8 @@ namespace PocketRealms.Engine;
 /// <summary>What renderers ask the UI toolkit for: the quads of the canvases drawn with a camera or over everything.</summary>
 public static class CanvasDrawing
 {
-    private static readonly List<Canvas> s_sorted = new();
-    private static readonly UIMesh s_mesh = new();
+    [ThreadStatic] private static List<Canvas>? t_sorted;
+    [ThreadStatic] private static UIMesh? t_mesh;
 
     /// <summary>
     /// Appends the quads of the canvases that render with <paramref name="camera"/> (null: the overlay
@@ -14,15 +14,16 @@ public static class CanvasDrawing
     /// </summary>
     public static void Collect(Camera? camera, List<UIQuad> into)
     {
-        SortedCanvases(camera, s_sorted);
-        for (int c = 0; c < s_sorted.Count; c++)
+        var sorted = t_sorted ??= new List<Canvas>();
+        SortedCanvases(camera, sorted);
+        for (int c = 0; c < sorted.Count; c++)
         {
-            var canvas = s_sorted[c];
+            var canvas = sorted[c];
             canvas.Rebuild();
             var entries = canvas.entries;
             for (int i = 0; i < entries.Count; i++) Emit(entries[i], into);
         }
-        s_sorted.Clear();
+        sorted.Clear();
     }
 
     /// <summary>Root canvases drawn with <paramref name="camera"/>, by sort order; ties keep the order they were enabled in.</summary>
@@ -52,7 +53,7 @@ public static class CanvasDrawing
         if (g.gameObject.GetComponent<Mask>() is { showMaskGraphic: false } m && m.enabled) return;
         if (entry.Clipped && (entry.Clip.width <= 0f || entry.Clip.height <= 0f)) return;
 
-        var mesh = s_mesh;
+        var mesh = t_mesh ??= new UIMesh();
         try
         {
             g.BuildMesh(mesh);

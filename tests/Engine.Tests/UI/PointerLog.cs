@@ -4,7 +4,10 @@ namespace PocketRealms.Engine.Tests.UI;
 public class PointerLog : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IPointerEnterHandler,
     IPointerExitHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
-    public static readonly List<string> Events = new();
+    private static readonly PerLoop<List<string>> s_events = new();
+
+    /// <summary>The events of the loop running this test.</summary>
+    public static List<string> Events => s_events.Value;
     public PointerEventData? Last;
 
     private void Add(string kind, PointerEventData e)

@@ -26,7 +26,7 @@ public class EventSystem : Component
     private static readonly Comparison<RaycastResult> s_comparer = RaycastComparer;
 
     /// <summary>The event system that delivers events; null when none is enabled.</summary>
-    public static EventSystem? current { get; set; }
+    public static EventSystem? current { get => EngineContext.Current.CurrentEventSystem; set => EngineContext.Current.CurrentEventSystem = value; }
 
     /// <summary>Pixels the pointer must move from its press before a drag begins.</summary>
     public int pixelDragThreshold = 10;

@@ -12,7 +12,7 @@ public class PhysicsRaycaster : BaseRaycaster
     private static readonly Comparison<PhysicsRaycastHit> s_byDistance = (a, b) => a.distance.CompareTo(b.distance);
 
     /// <summary>The physics world's ray casts; set by the physics layer.</summary>
-    public static IPhysicsRaycastProvider? provider { get; set; }
+    public static IPhysicsRaycastProvider? provider { get => EngineContext.Current.EventPhysicsProvider; set => EngineContext.Current.EventPhysicsProvider = value; }
 
     public int eventMask = -1;
 
