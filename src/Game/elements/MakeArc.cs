@@ -61,6 +61,8 @@ public class MakeArc : Component
         m_mesh.RecalculateBounds();
         var filter = GetComponent<MeshFilter>();
         if (filter is not null) filter.sharedMesh = m_mesh;
+        var collider = GetComponent<MeshCollider>();
+        if (collider is not null) collider.sharedMesh = m_mesh;
         var renderer = GetComponent<MeshRenderer>();
         if (renderer is null) return;
         if (m_material is not null) renderer.sharedMaterial = m_material;

@@ -99,6 +99,9 @@ public sealed class MapTests : IDisposable
         var obj = new SceneObject("Beam");
         var filter = obj.AddComponent<MeshFilter>();
         var renderer = obj.AddComponent<MeshRenderer>();
+        var collider = obj.AddComponent<MeshCollider>();
+        collider.isTrigger = true;
+        obj.transform.position = new Vector3(5, 1, 5);
         var shared = new Material("Unlit/Transparent") { Name = "beam" };
         var arc = obj.AddComponent<MakeArc>();
         arc.m_material = shared;
@@ -112,5 +115,15 @@ public sealed class MapTests : IDisposable
         Assert.Equal(new Color(1, 0, 0, 0.5f), renderer.sharedMaterial!.color);
         Assert.Equal("beam (Instance)", renderer.sharedMaterial.Name);
         Assert.Equal(Color.White, shared.color);
+
+        // The collider is the same sector: rays from above hit inside the quarter and miss beside it.
+        Assert.Same(mesh, collider.sharedMesh);
+        _host.Step();
+        var down = -Vector3.UnitY;
+        Assert.True(Physics.Raycast(new Ray(new Vector3(5.4f, 3, 5.4f), down), out var hit));
+        Assert.Equal(1f, hit.point.Y, 3);
+        Assert.Same(collider, hit.collider);
+        Assert.False(Physics.Raycast(new Ray(new Vector3(4.6f, 3, 5.4f), down)));   // -x side: outside 0..90 degrees
+        Assert.False(Physics.Raycast(new Ray(new Vector3(5.8f, 3, 5.8f), down)));   // beyond the radius
     }
 }
