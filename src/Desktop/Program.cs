@@ -40,10 +40,35 @@ public static class Program
     private static int RunHeadless(ProgramOptions options)
     {
         var host = new HeadlessHost();
+        if (options.Autoplay) return AutoplayHeadless(host, options);
         if (!OpenFirstScene(host.Loop, options.Scene)) return 2;
         host.Run(options.Frames ?? 60);
         Log.Info($"Ran {host.Loop.FrameCount} frames headless.");
         return 0;
+    }
+
+    /// <summary>The bot plays level after level without a window, printing a line per level and a summary.</summary>
+    private static int AutoplayHeadless(HeadlessHost host, ProgramOptions options)
+    {
+        int maxStage = StartAutoplay(host.Loop, options);
+        if (maxStage < 0) return 2;
+        if (maxStage == 0) { Console.Error.WriteLine("PocketRealms: there are no levels to play"); return 1; }
+        var driver = new Game.AutoplayDriver(options.Levels ?? maxStage);
+        driver.LevelPlayed += r => Console.WriteLine(r.Line);
+        Game.AutoplayInput.Install(host.Loop, driver);
+        driver.RunHeadless(host.Loop);
+        Console.WriteLine(driver.Summary);
+        if (!driver.Finished) Console.WriteLine($"Autoplay stopped after {driver.Results.Count} of {driver.LevelLimit} levels");
+        return driver.Finished && driver.AllWon ? 0 : 1;
+    }
+
+    /// <summary>Registers the game to start at level 1 on a save kept in memory; the number of levels, or -1.</summary>
+    private static int StartAutoplay(FrameLoop loop, ProgramOptions options)
+    {
+        Game.SaveStore.Current = new Game.MemoryKeyValueStore();
+        int maxStage = Game.GameBoot.Register(loop, startStage: 1);
+        ShowcaseScene.Register(loop.SceneManager);
+        return LoadScene(loop, options.Scene) ? maxStage : -1;
     }
 
     private static int RunWindow(ProgramOptions options)
@@ -65,7 +90,15 @@ public static class Program
         }
         var renderer = new RaylibRenderer();
         host.SetRenderer(renderer, target => renderer.ScreenTarget = target);
-        if (!OpenFirstScene(host.Loop, options.Scene)) return 2;
+        Game.AutoplayDriver? bot = null;
+        if (options.Autoplay)
+        {
+            if (StartAutoplay(host.Loop, options) < 0) return 2;
+            bot = new Game.AutoplayDriver(options.Levels);
+            bot.LevelPlayed += r => Console.WriteLine(r.Line);
+            Game.AutoplayInput.Install(host.Loop, bot, showPointer: true);
+        }
+        else if (!OpenFirstScene(host.Loop, options.Scene)) return 2;
         bool levelReady = false;
         host.FramePresented += h =>
         {
@@ -79,7 +112,15 @@ public static class Program
         };
         int frames = 0;
         while (host.RunFrame())
+        {
             if (options.Frames is { } max && ++frames >= max) break;
+            if (bot is { Finished: true }) break;
+        }
+        if (bot is not null && bot.Results.Count > 0)
+        {
+            Console.WriteLine(bot.Summary);
+            if (options.Levels is not null) return bot.Finished && bot.AllWon ? 0 : 1;
+        }
         return host.ScreenshotWritten == false ? 1 : 0;
     }
 
@@ -88,6 +129,11 @@ public static class Program
     {
         Game.GameBoot.Register(loop);
         ShowcaseScene.Register(loop.SceneManager);
+        return LoadScene(loop, requested);
+    }
+
+    private static bool LoadScene(FrameLoop loop, string? requested)
+    {
         var name = requested ?? Game.GameBoot.FirstScene;
         if (!loop.SceneManager.IsRegistered(name))
         {

@@ -33,7 +33,7 @@ public sealed class AutoplayDriver
     {
         LevelLimit = levels;
         LevelTimeout = levelTimeout;
-        Finger = new Finger(new Vector2(Engine.Screen.Width * 0.75f, Engine.Screen.Height * 0.2f));
+        Finger = new Finger(new Vector2(Engine.Screen.Width * 0.82f, Engine.Screen.Height * 0.06f));
     }
 
     public Finger Finger { get; }

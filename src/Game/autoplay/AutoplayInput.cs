@@ -16,18 +16,22 @@ public sealed class AutoplayInput : IInputSource
     private readonly PointerTouchTracker _pointer = new();
     private double _clock;
 
-    public AutoplayInput(IInputSource? inner, AutoplayDriver driver)
+    public AutoplayInput(IInputSource? inner, AutoplayDriver driver, bool showPointer = false)
     {
         _inner = inner;
         Driver = driver;
+        Pointer = showPointer ? new AutoplayPointer() : null;
     }
 
     public AutoplayDriver Driver { get; }
 
+    /// <summary>The hand drawn where the finger is; null when it is not shown (headless runs).</summary>
+    public AutoplayPointer? Pointer { get; }
+
     /// <summary>Puts the bot in front of <paramref name="loop"/>'s input, keeping the host's keys.</summary>
-    public static AutoplayInput Install(FrameLoop loop, AutoplayDriver driver)
+    public static AutoplayInput Install(FrameLoop loop, AutoplayDriver driver, bool showPointer = false)
     {
-        var input = new AutoplayInput(loop.InputSource, driver);
+        var input = new AutoplayInput(loop.InputSource, driver, showPointer);
         loop.InputSource = input;
         return input;
     }
@@ -59,5 +63,6 @@ public sealed class AutoplayInput : IInputSource
         for (int i = 0; i < edges.Count; i++)
             _pointer.Enqueue(new PointerEdge(edges[i].pressed, edges[i].at, start + dt * (i + 1) / (edges.Count + 1)));
         _pointer.Update(state, finger.Position, Engine.Screen.Width);
+        Pointer?.Show(finger);
     }
 }
