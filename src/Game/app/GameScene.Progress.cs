@@ -14,9 +14,13 @@ public partial class GameScene
     public readonly string LoopKey = "GameLoop";
 
     /// <summary>
-    /// Reads the progress from the save file, or starts afresh. A file of another version, a file
-    /// without the progress keys, or a stage outside 1..<see cref="m_maxStage"/> (levels removed
-    /// since) all start as a first launch would rather than loading a level that does not exist.
+    /// Reads the progress from the save file, or starts afresh when there is none. Whatever the file
+    /// holds that is valid is kept, so a changed level list or a newer or older build never costs a
+    /// player their coins or loops: a missing key takes its first-launch value (and the file is
+    /// written back with it, keeping the rest), a negative count becomes 0, and a stage past the last
+    /// level (levels removed since) wraps to level 1 with one more loop, as finishing the last level
+    /// does. A stage brought into range is not written until the next completion, so putting the
+    /// levels back restores the old place. A file of another version is read the same way.
     /// </summary>
     private void ReadProgress()
     {
@@ -27,23 +31,44 @@ public partial class GameScene
             return;
         }
         var store = SaveStore.Current;
-        if (store.Exists(SaveFileName)
-            && store.TryLoadString(SaveFileVerKey, out var version) && version == SaveFileVer
-            && store.TryLoadInt(PogressStageNoKey, out var stage)
-            && store.TryLoadInt(CoinCountKey, out var coins)
-            && store.TryLoadInt(LoopKey, out var loops)
-            && stage >= 1 && (m_maxStage < 1 || stage <= m_maxStage))
+        if (!store.Exists(SaveFileName))
         {
-            m_stageNo = stage;
-            m_coinCountOnStart = coins;
-            m_loop = loops;
+            m_coinCountOnStart = 0;
+            m_loop = 0;
+            m_coinCount = 0;
+            m_stageNo = 1;
+            Save();
             return;
         }
-        m_coinCountOnStart = 0;
-        m_loop = 0;
-        m_coinCount = 0;
-        m_stageNo = 1;
-        Save();
+
+        bool complete = store.TryLoadString(SaveFileVerKey, out var version);
+        if (complete && version != SaveFileVer) Log.Info($"The save file is of version {version}; its progress is read as version {SaveFileVer}.");
+        complete &= Read(store, PogressStageNoKey, 1, out int stage);
+        complete &= Read(store, CoinCountKey, 0, out int coins);
+        complete &= Read(store, LoopKey, 0, out int loops);
+        if (stage < 1) stage = 1;
+        if (m_maxStage >= 1 && stage > m_maxStage)
+        {
+            Log.Info($"The saved level {stage} is past the last level ({m_maxStage}): play goes on at level 1 of loop {loops + 1}.");
+            stage = 1;
+            if (loops < int.MaxValue) loops++;
+        }
+        m_stageNo = stage;
+        m_coinCountOnStart = m_coinCount = coins;
+        m_loop = loops;
+        if (!complete) Save();
+    }
+
+    // A count that is missing takes the first-launch value; one below zero cannot be right and becomes 0.
+    private static bool Read(IKeyValueStore store, string key, int firstLaunch, out int value)
+    {
+        if (!store.TryLoadInt(key, out value))
+        {
+            value = firstLaunch;
+            return false;
+        }
+        if (value < 0) value = 0;
+        return true;
     }
 
     /// <summary>

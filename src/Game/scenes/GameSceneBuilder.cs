@@ -5,7 +5,7 @@ namespace PocketRealms.Game;
 
 /// <summary>
 /// The "Game" scene: cameras, the shared systems, the level loader and the level flow, with its three
-/// canvases: the in-level HUD (level label, coins, progress bar, tutorial hand) low, the banners in
+/// canvases: the in-level HUD (level label, coins, progress bar) low, the banners in
 /// the middle, and the logo and the touch-blocking panel on top.
 /// </summary>
 public static class GameSceneBuilder
@@ -75,10 +75,6 @@ public static class GameSceneBuilder
         var bar = track.gameObject.AddComponent<ProgressBar>();
         bar.image = fill.GetComponent<Image>();
         flow.m_progressBar = bar;
-
-        var tutorial = UIBuild.Rect("Tutorial", canvas, new Vector2(0.5f, 0f), new Vector2(200, 330), new Vector2(150, 150));
-        UIBuild.Image(tutorial, UIBuild.Picture("Pictures/UI/tutorial-hand"), Color.White);
-        tutorial.gameObject.SetActive(false);
-        flow.m_tutorial = tutorial.gameObject;
+        // No tutorial hand here: the first levels bring their own, which follows their answers.
     }
 }

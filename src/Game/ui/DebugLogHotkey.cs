@@ -28,6 +28,9 @@ public class DebugLogHotkey : SingletonComponent<DebugLogHotkey>
     protected override void OnCreate()
     {
         if (!CheckInstance()) return;
+        // Keep-alive takes a whole root: placed in a template (the shared systems), the hotkey leaves
+        // it first, or every system of that template would outlive its scene and be doubled by the next.
+        if (transform.parent is not null) transform.SetParent(null, true);
         FrameLoop.Current?.SceneManager.KeepAlive(gameObject);
         Log.Message += OnLog;
         _listening = true;

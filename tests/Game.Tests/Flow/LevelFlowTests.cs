@@ -155,7 +155,7 @@ public class LevelFlowTests
     }
 
     [Fact]
-    public void Saved_progress_is_picked_up_and_damaged_or_foreign_saves_start_afresh()
+    public void Saved_progress_is_picked_up()
     {
         var dir = Path.Combine(Path.GetTempPath(), "pr-flow-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
@@ -175,25 +175,6 @@ public class LevelFlowTests
             ReachAnswers(game, flow);
             Assert.Equal(1200, flow.coinCount);
             Assert.Equal("Level007", Scenes.ActiveScene.Name);
-        }
-
-        foreach (var (label, write) in new (string, Action<string>)[]
-        {
-            ("another version", d => { var s = new KeyValueFileStore(d); s.SaveString("SaveFileVer", "9.9"); s.SaveInt("PogressStageNo", 4); }),
-            ("a stage that no longer exists", d => { var s = new KeyValueFileStore(d); using (s.Batch()) { s.SaveString("SaveFileVer", "0.0"); s.SaveInt("PogressStageNo", 99); s.SaveInt("CoinCount", 5); s.SaveInt("GameLoop", 0); } }),
-            ("no stage key", d => new KeyValueFileStore(d).SaveString("SaveFileVer", "0.0")),
-            ("a damaged file", d => File.WriteAllText(Path.Combine(d, "SaveFile.kvd"), "PocketRealms key-value store 1\nsha256 00\ni\tPogressStageNo\t5\n")),
-        })
-        {
-            var d = Path.Combine(Path.GetTempPath(), "pr-flow-" + Guid.NewGuid().ToString("N"));
-            Directory.CreateDirectory(d);
-            write(d);
-            using var game = new GameFixture(dataDir: d);
-            var flow = BootGame(game);
-            Assert.True(flow.stageNo == 1, label);
-            Assert.Equal(("0.0", 1, 0, 0), game.ReadSave()!.Value);
-            ReachAnswers(game, flow);
-            Assert.Equal("Level001", Scenes.ActiveScene.Name);
         }
     }
 
