@@ -19,6 +19,12 @@ internal static class ContactHookTable
         if (Overrides(type, "OnTriggerEnter", typeof(Collider))) mask |= ContactHooks.TriggerEnter;
         if (Overrides(type, "OnTriggerStay", typeof(Collider))) mask |= ContactHooks.TriggerStay;
         if (Overrides(type, "OnTriggerExit", typeof(Collider))) mask |= ContactHooks.TriggerExit;
+        if (Overrides(type, "OnCollisionEnter2D", typeof(Collision2D))) mask |= ContactHooks.CollisionEnter2D;
+        if (Overrides(type, "OnCollisionStay2D", typeof(Collision2D))) mask |= ContactHooks.CollisionStay2D;
+        if (Overrides(type, "OnCollisionExit2D", typeof(Collision2D))) mask |= ContactHooks.CollisionExit2D;
+        if (Overrides(type, "OnTriggerEnter2D", typeof(Collider2D))) mask |= ContactHooks.TriggerEnter2D;
+        if (Overrides(type, "OnTriggerStay2D", typeof(Collider2D))) mask |= ContactHooks.TriggerStay2D;
+        if (Overrides(type, "OnTriggerExit2D", typeof(Collider2D))) mask |= ContactHooks.TriggerExit2D;
         return mask;
     }
 

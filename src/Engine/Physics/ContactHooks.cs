@@ -11,4 +11,10 @@ internal enum ContactHooks
     TriggerEnter = 8,
     TriggerStay = 16,
     TriggerExit = 32,
+    CollisionEnter2D = 64,
+    CollisionStay2D = 128,
+    CollisionExit2D = 256,
+    TriggerEnter2D = 512,
+    TriggerStay2D = 1024,
+    TriggerExit2D = 2048,
 }

@@ -33,6 +33,24 @@ public static class Contacts
     public static void RaiseTriggerExit(SceneObject target, Collider other)
         => Raise(target, other, static (c, arg) => c.CallTriggerExit((Collider)arg), "OnTriggerExit");
 
+    public static void RaiseCollisionEnter2D(SceneObject target, Collision2D collision)
+        => Raise(target, collision, static (c, arg) => c.CallCollisionEnter2D((Collision2D)arg), "OnCollisionEnter2D");
+
+    public static void RaiseCollisionStay2D(SceneObject target, Collision2D collision)
+        => Raise(target, collision, static (c, arg) => c.CallCollisionStay2D((Collision2D)arg), "OnCollisionStay2D");
+
+    public static void RaiseCollisionExit2D(SceneObject target, Collision2D collision)
+        => Raise(target, collision, static (c, arg) => c.CallCollisionExit2D((Collision2D)arg), "OnCollisionExit2D");
+
+    public static void RaiseTriggerEnter2D(SceneObject target, Collider2D other)
+        => Raise(target, other, static (c, arg) => c.CallTriggerEnter2D((Collider2D)arg), "OnTriggerEnter2D");
+
+    public static void RaiseTriggerStay2D(SceneObject target, Collider2D other)
+        => Raise(target, other, static (c, arg) => c.CallTriggerStay2D((Collider2D)arg), "OnTriggerStay2D");
+
+    public static void RaiseTriggerExit2D(SceneObject target, Collider2D other)
+        => Raise(target, other, static (c, arg) => c.CallTriggerExit2D((Collider2D)arg), "OnTriggerExit2D");
+
     /// <summary>Whether an enabled component of the (alive, active) object overrides one of <paramref name="hooks"/>; worlds skip building records nobody reads.</summary>
     internal static bool Wants(SceneObject target, ContactHooks hooks)
     {
