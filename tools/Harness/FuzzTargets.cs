@@ -10,7 +10,39 @@ public static class FuzzTargets
     public static string ContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
 
     public static IReadOnlyList<FuzzTarget> All(string scratch)
-        => new[] { Save(scratch), Csv(), Svg(scratch) };
+        => new[] { Save(scratch), Csv(), Svg(scratch) }.Concat(Levels(scratch)).ToList();
+
+    /// <summary>
+    /// One target per level kind, seeded with that kind's shipped level files and read exactly as
+    /// at boot; a refusal is the error the damaged-level card and the log show.
+    /// </summary>
+    public static IEnumerable<FuzzTarget> Levels(string scratch)
+    {
+        var kinds = LevelKinds.CreateRegistry();
+        var folder = Path.Combine(ContentRoot, LevelList.FolderName);
+        var files = Directory.Exists(folder) ? Directory.GetFiles(folder, "Level*.xml").OrderBy(f => f, StringComparer.Ordinal).ToArray() : Array.Empty<string>();
+        var byKind = files.GroupBy(KindOf, StringComparer.OrdinalIgnoreCase).Where(g => g.Key.Length > 0);
+        foreach (var group in byKind)
+        {
+            var seeds = group.Select(File.ReadAllBytes).ToArray();
+            var dir = Path.Combine(scratch, "level-" + group.Key);
+            Directory.CreateDirectory(dir);
+            var path = Path.Combine(dir, "Level001.xml");
+            yield return new FuzzTarget("level-" + group.Key.ToLowerInvariant(), seeds, input =>
+            {
+                File.WriteAllBytes(path, input);
+                var level = new LevelFile(path, 1, 1);
+                LevelList.ReadOne(level, kinds, ContentRoot);
+                return level.IsDamaged ? level.Error!.Message : null;
+            });
+        }
+    }
+
+    private static string KindOf(string file)
+    {
+        var m = System.Text.RegularExpressions.Regex.Match(File.ReadAllText(file), "kind=\"([^\"]*)\"");
+        return m.Success ? m.Groups[1].Value : "";
+    }
 
     /// <summary>The save store, read from a file exactly as at start-up; a refusal is the notice the player gets.</summary>
     public static FuzzTarget Save(string scratch)

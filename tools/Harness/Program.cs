@@ -11,7 +11,7 @@ public static class Program
 {
     private const string Usage = """
         usage: PocketRealms.Harness fuzz [--count N] [--seed S] [--target NAME]
-               (targets: save, csv, svg; N inputs each, 100000 by default)
+               (targets: save, csv, svg, level-<kind>; N inputs each, 100000 by default)
         """;
 
     public static int Main(string[] args)

@@ -20,6 +20,9 @@ public sealed partial class LevelList : DataAsset
     public const string RootElement = "Level";
     public const string KindAttribute = "kind";
 
+    /// <summary>Largest level file read; anything bigger is a mistake, not a level.</summary>
+    public const long MaxFileBytes = 256 * 1024;
+
     private readonly List<LevelFile> _levels;
 
     private LevelList(List<LevelFile> levels, LevelKindRegistry kinds)
@@ -79,6 +82,9 @@ public sealed partial class LevelList : DataAsset
         var file = level.FileName;
         try
         {
+            var size = new FileInfo(level.Path).Length;
+            if (size > MaxFileBytes)
+                throw new LevelFileException(file, 0, $"the file is {size / 1024} KB; a level file is at most {MaxFileBytes / 1024} KB");
             XDocument doc;
             try
             {

@@ -58,18 +58,39 @@ public sealed class LevelReader
 
     // ---- text and numbers -------------------------------------------------------------------
 
-    /// <summary>The trimmed text of child <paramref name="name"/>; it must be there and not empty.</summary>
+    /// <summary>Longest text a level may show in one place: a question or a hint, not a story.</summary>
+    public const int MaxTextLength = 400;
+
+    /// <summary>Most lines a level's text may have.</summary>
+    public const int MaxTextLines = 6;
+
+    /// <summary>The trimmed text of child <paramref name="name"/>; it must be there, not empty, and within the text limits.</summary>
     public string String(string name, XElement? parent = null)
     {
         var e = Element(name, parent);
         var text = e.Value.Trim();
         if (text.Length == 0) throw Fail(e, $"<{name}> is empty");
-        return text;
+        return Limited(e, name, text);
     }
 
     /// <summary>The trimmed text of child <paramref name="name"/>, or <paramref name="fallback"/> when it is absent.</summary>
     public string OptionalString(string name, string fallback = "", XElement? parent = null)
-        => OptionalElement(name, parent)?.Value.Trim() ?? fallback;
+        => OptionalElement(name, parent) is { } e ? Limited(e, name, e.Value.Trim()) : fallback;
+
+    /// <summary>
+    /// Text a player reads is kept to what a screen shows: a huge text would take seconds to lay
+    /// out and could never be read anyway.
+    /// </summary>
+    private string Limited(XElement e, string name, string text)
+    {
+        if (text.Length > MaxTextLength)
+            throw Fail(e, $"<{name}> is {text.Length} characters long; level texts are at most {MaxTextLength}");
+        int lines = 1;
+        foreach (char c in text) if (c == '\n') lines++;
+        if (lines > MaxTextLines)
+            throw Fail(e, $"<{name}> has {lines} lines; level texts have at most {MaxTextLines}");
+        return text;
+    }
 
     public int Int(string name, int min = int.MinValue, int max = int.MaxValue, XElement? parent = null)
         => IntOf(Element(name, parent), min, max);
@@ -132,6 +153,7 @@ public sealed class LevelReader
         {
             result[i] = items[i].Value.Trim();
             if (result[i].Length == 0) throw Fail(items[i], $"<{item}> number {i + 1} of <{name}> is empty");
+            Limited(items[i], item, result[i]);
         }
         return result;
     }
