@@ -7,6 +7,7 @@ public static class LevelKinds
     {
         var kinds = new LevelKindRegistry();
         kinds.Add(new QuizKind());
+        kinds.Add(new DragKind());
         return kinds;
     }
 }
