@@ -10,7 +10,7 @@ public class GameBootTests
     public void Title_then_game_then_level_one_ready_for_answers()
     {
         using var game = new GameFixture();
-        Assert.Equal(10, game.MaxStage);
+        Assert.Equal(Directory.GetFiles(Levels.LevelFolder.GameLevelsFolder, "Level*.xml").Length, game.MaxStage);
         game.Boot();
         game.Host.Step();
         Assert.NotNull(TitleScene.Instance);
