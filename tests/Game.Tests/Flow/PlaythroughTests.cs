@@ -18,20 +18,10 @@ public class PlaythroughTests
         return main;
     }
 
-    /// <summary>A copy of the game's quiz levels, in their order: the answers are tapped, so every level is a quiz.</summary>
-    private static Levels.LevelFolder QuizLevels()
-    {
-        var folder = new Levels.LevelFolder();
-        foreach (var file in Directory.GetFiles(Levels.LevelFolder.GameLevelsFolder, "Level*.xml"))
-            if (File.ReadAllText(file).Contains("kind=\"quiz\"", StringComparison.Ordinal))
-                File.Copy(file, Path.Combine(folder.Path, Path.GetFileName(file)));
-        return folder;
-    }
-
     [Fact]
     public void Every_level_answered_right_wraps_to_level_one_with_loop_one_saving_each_next_stage()
     {
-        using var quiz = QuizLevels();
+        using var quiz = Levels.LevelFolder.QuizLevels();
         using var game = new GameFixture(levelFolder: quiz.Path);
         Assert.True(game.MaxStage >= 2);
         game.Boot();

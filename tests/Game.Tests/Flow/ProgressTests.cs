@@ -6,7 +6,7 @@ namespace PocketRealms.Game.Tests.Flow;
 /// <summary>
 /// Saved progress against a changed level list and older or newer saves: every valid value is kept,
 /// a missing key takes its first-launch value, a stage past the last level wraps, and no save is
-/// written that holds less than the old one. The game has 10 levels here.
+/// written that holds less than the old one. The game has its 10 quiz levels here.
 /// </summary>
 [Collection(FlowCollection.Name)]
 public class ProgressTests
@@ -63,7 +63,8 @@ public class ProgressTests
         Write(dir, before);
         var file = Path.Combine(dir, "SaveFile.kvd");
         var bytes = File.ReadAllBytes(file);
-        using var game = new GameFixture(dataDir: dir);
+        using var quiz = Levels.LevelFolder.QuizLevels();
+        using var game = new GameFixture(dataDir: dir, levelFolder: quiz.Path);
         Assert.Equal(10, game.MaxStage);
         game.Boot(GameSceneBuilder.Name);
         game.Host.Step();
@@ -87,7 +88,8 @@ public class ProgressTests
     {
         var dir = Directory.CreateTempSubdirectory("pr-progress").FullName;
         Write(dir, Save("0.0", 14, 500, 2));
-        using var game = new GameFixture(dataDir: dir);
+        using var quiz = Levels.LevelFolder.QuizLevels();
+        using var game = new GameFixture(dataDir: dir, levelFolder: quiz.Path);
         game.Boot(GameSceneBuilder.Name);
         game.Host.Step();
         var flow = GameScene.Instance!;

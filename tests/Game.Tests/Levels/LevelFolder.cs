@@ -30,6 +30,16 @@ public sealed class LevelFolder : IDisposable
         return file;
     }
 
+    /// <summary>A folder with a copy of the game's quiz levels only, in their order (ten of them).</summary>
+    public static LevelFolder QuizLevels()
+    {
+        var folder = new LevelFolder();
+        foreach (var file in Directory.GetFiles(GameLevelsFolder, "Level*.xml"))
+            if (File.ReadAllText(file).Contains("kind=\"quiz\"", StringComparison.Ordinal))
+                File.Copy(file, System.IO.Path.Combine(folder.Path, System.IO.Path.GetFileName(file)));
+        return folder;
+    }
+
     /// <summary>Copies the game's own level files in.</summary>
     public void CopyGameLevels()
     {
