@@ -88,6 +88,7 @@ public static class Program
             Console.Error.WriteLine($"PocketRealms: {e.Message}");
             return 1;
         }
+        Game.WindowControl.Current = new RaylibWindowControl(host);
         var renderer = new RaylibRenderer();
         host.SetRenderer(renderer, target => renderer.ScreenTarget = target);
         Game.AutoplayDriver? bot = null;

@@ -40,6 +40,7 @@ public static class GameSceneBuilder
         flow.m_resultPrefab = Resources.Load<Template>(WidgetTemplates.ResultPopupPath);
 
         BuildHud(flow, lo.transform);
+        SettingsMenuBuilder.Build(flow, ui, lo.transform);
 
         // The logo over everything while the first level loads underneath.
         var logoBase = UIBuild.Fill("LogoBase", hi.transform);
