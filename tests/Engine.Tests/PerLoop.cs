@@ -10,7 +10,7 @@ namespace PocketRealms.Engine.Tests;
 internal sealed class PerLoop<T> where T : class, new()
 {
     private readonly ConditionalWeakTable<FrameLoop, T> _values = new();
-    [ThreadStatic] private static T? t_unhosted;
+    [ThreadStatic] private static T? s_unhosted;
 
-    public T Value => FrameLoop.Current is { } loop ? _values.GetValue(loop, _ => new T()) : t_unhosted ??= new T();
+    public T Value => FrameLoop.Current is { } loop ? _values.GetValue(loop, _ => new T()) : s_unhosted ??= new T();
 }

@@ -22,6 +22,9 @@ public readonly record struct ScreenLayout(int WindowWidth, int WindowHeight, in
     /// <summary>Screen pixels per window pixel: 1 unless the texture was capped.</summary>
     public float Scale => ScreenWidth == 0 ? 1f : TargetWidth / (float)ScreenWidth;
 
+    /// <summary>The portrait screen for a window of <paramref name="windowWidth"/> × <paramref name="windowHeight"/> pixels.</summary>
+    /// <param name="windowWidth">The window's width in pixels.</param>
+    /// <param name="windowHeight">The window's height in pixels.</param>
     /// <param name="maxTarget">The largest texture side the GPU allows; the texture keeps the area's shape within it.</param>
     public static ScreenLayout For(int windowWidth, int windowHeight, int maxTarget = int.MaxValue)
     {

@@ -71,7 +71,12 @@ internal sealed unsafe class X11RawButtons : IDisposable
             mask[XI_RawButtonPress >> 3] |= 1 << (XI_RawButtonPress & 7);
             mask[XI_RawButtonRelease >> 3] |= 1 << (XI_RawButtonRelease & 7);
             var em = new XIEventMask { DeviceId = XIAllMasterDevices, MaskLen = 4, Mask = mask };
-            XISelectEvents(d, XDefaultRootWindow(d), &em, 1);
+            if (XISelectEvents(d, XDefaultRootWindow(d), &em, 1) != 0)
+            {
+                // The server refused the mask: the window falls back to polled buttons.
+                XCloseDisplay(d);
+                return null;
+            }
             XFlush(d);
             return new X11RawButtons(d, opcode);
         }
@@ -154,11 +159,13 @@ internal sealed unsafe class X11RawButtons : IDisposable
     private const string Xi = "libXi.so.6";
 
     [DllImport(X11)] private static extern nint XOpenDisplay(nint name);
-    [DllImport(X11)] private static extern int XCloseDisplay(nint display);
+    // XCloseDisplay, XFlush and XNextEvent return a value that reports no failure (Xlib's
+    // handler is called instead), so they are declared without one.
+    [DllImport(X11)] private static extern void XCloseDisplay(nint display);
     [DllImport(X11)] private static extern ulong XDefaultRootWindow(nint display);
-    [DllImport(X11)] private static extern int XFlush(nint display);
+    [DllImport(X11)] private static extern void XFlush(nint display);
     [DllImport(X11)] private static extern int XPending(nint display);
-    [DllImport(X11)] private static extern int XNextEvent(nint display, XEvent* ev);
+    [DllImport(X11)] private static extern void XNextEvent(nint display, XEvent* ev);
     [DllImport(X11)] private static extern bool XGetEventData(nint display, XEvent* cookie);
     [DllImport(X11)] private static extern void XFreeEventData(nint display, XEvent* cookie);
     [DllImport(X11, CharSet = CharSet.Ansi)] private static extern bool XQueryExtension(nint display, string name, out int opcode, out int firstEvent, out int firstError);

@@ -9,7 +9,9 @@ public static class Application
     public static int TargetFrameRate { get => EngineContext.Current.TargetFrameRate; set => EngineContext.Current.TargetFrameRate = value; }
 
     /// <summary>Milliseconds since the machine started, as a signed 32-bit value.</summary>
+#pragma warning disable RS0030 // the one place that asks the machine for its time
     public static int SystemTickCount => Environment.TickCount;
+#pragma warning restore RS0030
 
     /// <summary>
     /// The writable folder for saves and data the game writes, created when missing:

@@ -12,12 +12,12 @@ namespace PocketRealms.Engine;
 public sealed partial class EngineContext
 {
     /// <summary>Read by code that runs where no loop is current (before a host boots, say); one per thread.</summary>
-    [ThreadStatic] private static EngineContext? t_detached;
+    [ThreadStatic] private static EngineContext? s_detached;
 
     internal EngineContext() { }
 
     /// <summary>The context of the loop current in this flow, or a detached one when none is.</summary>
-    public static EngineContext Current => FrameLoop.Current?.Context ?? (t_detached ??= new EngineContext());
+    public static EngineContext Current => FrameLoop.Current?.Context ?? (s_detached ??= new EngineContext());
 
     internal readonly FrameClock Clock = new();
 
@@ -32,7 +32,7 @@ public sealed partial class EngineContext
     internal bool IsQuitRequested;
 
     internal InputState Input = new();
-    internal readonly RandomStream Random = new(Environment.TickCount);
+    internal readonly RandomStream Random = new(Application.SystemTickCount);
     internal Action<LogLevel, string>? LogListeners;
 
     // Registries, in the order their members were enabled.

@@ -6,13 +6,13 @@ namespace PocketRealms.Engine;
 /// routines; late hooks; rendering; end of frame (deferred destroys, scene loads and unloads with
 /// their notifications). A host owns the clock and calls <see cref="Step"/> once per frame.
 /// </summary>
-public sealed partial class FrameLoop
+public sealed partial class FrameLoop : IDisposable
 {
     // The loop follows the flow that made it (across awaits and into tasks it starts), so loops
     // made on two threads never see each other. Every facade reads it: the flow's value is mirrored
     // into a thread-static on each context switch, so a read costs a thread-static load.
-    private static readonly AsyncLocal<FrameLoop?> s_current = new(e => t_current = e.CurrentValue);
-    [ThreadStatic] private static FrameLoop? t_current;
+    private static readonly AsyncLocal<FrameLoop?> s_flow = new(e => s_current = e.CurrentValue);
+    [ThreadStatic] private static FrameLoop? s_current;
     private readonly int _threadId = Environment.CurrentManagedThreadId;
 
     private readonly HookList _update = new();
@@ -33,7 +33,7 @@ public sealed partial class FrameLoop
         // added for whatever runs here next); one that came along with the flow from another
         // thread keeps running there.
         Context = new EngineContext();
-        if (s_current.Value is { } earlier && earlier._threadId == _threadId)
+        if (s_flow.Value is { } earlier && earlier._threadId == _threadId)
         {
             earlier.Shutdown();
             Context.LogListeners = earlier.Context.LogListeners;
@@ -44,13 +44,13 @@ public sealed partial class FrameLoop
         SceneManager = new SceneManager(this);
         Resources = new ResourceStore();
         Context.Input = InputState;
-        s_current.Value = this;
+        s_flow.Value = this;
     }
 
     /// <summary>The loop current in the calling flow, if any.</summary>
-    public static FrameLoop? Current => t_current;
+    public static FrameLoop? Current => s_current;
 
-    internal static FrameLoop Require() => t_current ?? throw new InvalidOperationException("no frame loop is running: create a host first");
+    internal static FrameLoop Require() => s_current ?? throw new InvalidOperationException("no frame loop is running: create a host first");
 
     /// <summary>The engine-wide state this loop owns, read through the public static facades.</summary>
     public EngineContext Context { get; }
@@ -263,6 +263,9 @@ public sealed partial class FrameLoop
     internal static void ReportHookFailure(Component c, string hook, Exception e)
         => Log.Error($"{hook} of {c.Describe()} threw {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
 
+    /// <summary>Ends the loop: its objects are dropped without running hooks and its physics world is freed.</summary>
+    public void Dispose() => Shutdown();
+
     /// <summary>Drops every object of this loop without running hooks; a new loop is taking over.</summary>
     private void Shutdown()
     {
@@ -285,6 +288,6 @@ public sealed partial class FrameLoop
         SceneManager.Reset();
         Resources.Reset();
         DisposePhysics();
-        if (ReferenceEquals(s_current.Value, this)) s_current.Value = null;
+        if (ReferenceEquals(s_flow.Value, this)) s_flow.Value = null;
     }
 }

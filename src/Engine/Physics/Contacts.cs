@@ -10,8 +10,8 @@ public static class Contacts
 {
     // One scratch list per nesting depth: a receiver may add or remove components, or raise
     // another notification, while the outer one is still being handed out.
-    [ThreadStatic] private static List<List<Component>>? t_scratch;
-    [ThreadStatic] private static int t_depth;
+    [ThreadStatic] private static List<List<Component>>? s_scratch;
+    [ThreadStatic] private static int s_depth;
 
     /// <summary>A collision between <paramref name="target"/> and <see cref="Collision.collider"/> has begun.</summary>
     public static void RaiseCollisionEnter(SceneObject target, Collision collision)
@@ -67,9 +67,9 @@ public static class Contacts
     private static void Raise(SceneObject target, object argument, Action<Component, object> call, string hook)
     {
         if (!target.Alive() || !target.ActiveInHierarchy) return;
-        var scratch = t_scratch ??= new List<List<Component>>();
-        if (scratch.Count == t_depth) scratch.Add(new List<Component>());
-        var list = scratch[t_depth++];
+        var scratch = s_scratch ??= new List<List<Component>>();
+        if (scratch.Count == s_depth) scratch.Add(new List<Component>());
+        var list = scratch[s_depth++];
         try
         {
             var components = target.Components;
@@ -85,7 +85,7 @@ public static class Contacts
         finally
         {
             list.Clear();
-            t_depth--;
+            s_depth--;
         }
     }
 }

@@ -12,7 +12,7 @@ public static class Physics
     /// <summary>Every layer.</summary>
     public const int AllLayers = -1;
 
-    [ThreadStatic] private static List<RaycastHit>? t_scratch;
+    [ThreadStatic] private static List<RaycastHit>? s_scratch;
     private static readonly Comparison<RaycastHit> s_byDistance = (a, b) => a.distance.CompareTo(b.distance);
 
     /// <summary>Replaces the shape tests, e.g. with a physics world; none restores them.</summary>
@@ -53,7 +53,7 @@ public static class Physics
     /// <summary>Every hit of the ray, nearest first.</summary>
     public static RaycastHit[] RaycastAll(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers)
     {
-        var scratch = t_scratch ??= new List<RaycastHit>();
+        var scratch = s_scratch ??= new List<RaycastHit>();
         scratch.Clear();
         RaycastAll(ray, scratch, maxDistance, layerMask);
         var result = scratch.ToArray();

@@ -3,7 +3,7 @@ namespace PocketRealms.Engine;
 /// <summary>What every renderer does around a camera: order cameras and call their objects' render hooks.</summary>
 public static class CameraHooks
 {
-    [ThreadStatic] private static List<Camera>? t_sorted;
+    [ThreadStatic] private static List<Camera>? s_sorted;
 
     /// <summary>The running loop's renderer that serves <see cref="Camera.Render"/> (bound with the loop's renderer).</summary>
     public static ICameraRenderer? ImmediateRenderer => EngineContext.Current.ImmediateRenderer;
@@ -22,7 +22,7 @@ public static class CameraHooks
     /// <summary>Enabled cameras by depth (stable for equal depths). The list is reused: do not keep it.</summary>
     public static IReadOnlyList<Camera> CamerasByDepth()
     {
-        var sorted = t_sorted ??= new List<Camera>();
+        var sorted = s_sorted ??= new List<Camera>();
         sorted.Clear();
         var all = EngineContext.Current.Cameras;
         for (int i = 0; i < all.Count; i++) if (all[i].isActiveAndEnabled) sorted.Add(all[i]);

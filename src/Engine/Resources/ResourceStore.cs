@@ -129,9 +129,11 @@ public sealed class ResourceStore
     public int UnloadUnusedAssets()
     {
         WeakenCache();
+#pragma warning disable RS0030 // the one sanctioned full collection: finding what nothing references needs it
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
+#pragma warning restore RS0030
         int released = 0;
         foreach (var (key, e) in _cache.ToArray())
         {

@@ -5,8 +5,8 @@ namespace PocketRealms.Engine;
 /// <summary>What renderers ask the UI toolkit for: the quads of the canvases drawn with a camera or over everything.</summary>
 public static class CanvasDrawing
 {
-    [ThreadStatic] private static List<Canvas>? t_sorted;
-    [ThreadStatic] private static UIMesh? t_mesh;
+    [ThreadStatic] private static List<Canvas>? s_sorted;
+    [ThreadStatic] private static UIMesh? s_mesh;
 
     /// <summary>
     /// Appends the quads of the canvases that render with <paramref name="camera"/> (null: the overlay
@@ -14,7 +14,7 @@ public static class CanvasDrawing
     /// </summary>
     public static void Collect(Camera? camera, List<UIQuad> into)
     {
-        var sorted = t_sorted ??= new List<Canvas>();
+        var sorted = s_sorted ??= new List<Canvas>();
         SortedCanvases(camera, sorted);
         for (int c = 0; c < sorted.Count; c++)
         {
@@ -53,7 +53,7 @@ public static class CanvasDrawing
         if (g.gameObject.GetComponent<Mask>() is { showMaskGraphic: false } m && m.enabled) return;
         if (entry.Clipped && (entry.Clip.width <= 0f || entry.Clip.height <= 0f)) return;
 
-        var mesh = t_mesh ??= new UIMesh();
+        var mesh = s_mesh ??= new UIMesh();
         try
         {
             g.BuildMesh(mesh);

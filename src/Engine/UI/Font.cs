@@ -5,18 +5,17 @@ namespace PocketRealms.Engine;
 /// <summary>A TrueType or OpenType font, drawn at any size. <see cref="Default"/> is the game's rounded sans.</summary>
 public sealed class Font : Asset
 {
-    private static Font? s_default;
+    private static readonly Lazy<Font> s_default = new(LoadDefault);
 
-    internal SKTypeface Typeface { get; }
-
-    private readonly SKFont _probe;
+    private readonly FontFace _face;
 
     private Font(SKTypeface typeface, string name)
     {
-        Typeface = typeface;
-        _probe = new SKFont(typeface, 12f);
+        _face = new FontFace(typeface);
         Name = name;
     }
+
+    internal SKTypeface Typeface => _face.Typeface;
 
     /// <summary>A font from the bytes of a font file; null (and an error naming <paramref name="name"/>) when they are not a font.</summary>
     public static Font? FromBytes(byte[] data, string name)
@@ -52,7 +51,7 @@ public sealed class Font : Asset
     }
 
     /// <summary>The built-in UI font (Quicksand Regular).</summary>
-    public static Font Default => s_default ??= LoadDefault();
+    public static Font Default => s_default.Value;
 
     private static Font LoadDefault()
     {
@@ -71,5 +70,26 @@ public sealed class Font : Asset
     public string fontName => Typeface.FamilyName;
 
     /// <summary>True when the font has a glyph for the code point.</summary>
-    public bool HasCharacter(int codepoint) => _probe.GetGlyph(codepoint) != 0;
+    public bool HasCharacter(int codepoint) => !_face.IsReleased && _face.Probe.GetGlyph(codepoint) != 0;
+
+    /// <summary>The native typeface goes with the font: released when the font is destroyed or unloaded.</summary>
+    protected internal override void Release()
+    {
+        _face.Release();
+        base.Release();
+    }
+
+    /// <summary>The font's native typeface and the small font used to ask it for glyphs.</summary>
+    private sealed class FontFace(SKTypeface typeface) : NativeResource
+    {
+        public SKTypeface Typeface { get; } = typeface;
+
+        public SKFont Probe { get; } = new(typeface, 12f);
+
+        protected override void OnRelease()
+        {
+            Probe.Dispose();
+            Typeface.Dispose();
+        }
+    }
 }

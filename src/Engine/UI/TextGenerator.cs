@@ -310,7 +310,7 @@ internal sealed class TextGenerator : IDisposable
         Width = 0;
         for (int li = 0; li < lineCount; li++)
         {
-            var L = new Line { firstGlyph = cursor };
+            var ln = new Line { firstGlyph = cursor };
             float asc = 0, desc = 0, width2 = 0, spaceTail = 0;
             while (cursor < Glyphs.Count && Glyphs[cursor].line == li)
             {
@@ -325,21 +325,21 @@ internal sealed class TextGenerator : IDisposable
                     else { width2 = g.x + g.advance; spaceTail = 0; }
                 }
                 cursor++;
-                L.glyphCount++;
+                ln.glyphCount++;
             }
-            if (L.glyphCount == 0 || asc == 0)
+            if (ln.glyphCount == 0 || asc == 0)
             {
                 SkFont(font, Styles[0]).GetFontMetrics(out var m);
                 asc = -m.Ascent; desc = m.Descent;
             }
-            L.width = width2;
-            L.ascent = asc;
-            L.descent = desc;
-            L.height = (asc + desc) * lineSpacing;
-            L.top = top;
-            top += L.height;
+            ln.width = width2;
+            ln.ascent = asc;
+            ln.descent = desc;
+            ln.height = (asc + desc) * lineSpacing;
+            ln.top = top;
+            top += ln.height;
             Width = MathF.Max(Width, width2);
-            Lines.Add(L);
+            Lines.Add(ln);
         }
         Height = top;
     }
@@ -352,7 +352,7 @@ internal sealed class TextGenerator : IDisposable
 
     /// <summary>
     /// Draws the laid-out lines into <paramref name="texture"/> (made or remade to the given pixel size).
-    /// <paramref name="origin"/> is the units offset of each line's left edge and the block's top, inside the texture.
+    /// <paramref name="lineX"/> gives each line's left edge and <paramref name="blockTop"/> the block's top, in units inside the texture.
     /// </summary>
     public Texture2D Rasterize(Texture2D? texture, int pw, int ph, float scale, Func<int, float> lineX, float blockTop,
         Color baseColor, bool bakeColor, bool outlinePass, System.Numerics.Vector2 outlineDistance, int maxLines)
@@ -402,11 +402,11 @@ internal sealed class TextGenerator : IDisposable
         int lines = Math.Min(maxLines, Lines.Count);
         for (int li = 0; li < lines; li++)
         {
-            var L = Lines[li];
-            float baseline = blockTop + L.top + L.ascent * L.height / MathF.Max(1e-3f, L.ascent + L.descent) + dy;
+            var ln = Lines[li];
+            float baseline = blockTop + ln.top + ln.ascent * ln.height / MathF.Max(1e-3f, ln.ascent + ln.descent) + dy;
             float x0 = lineX(li) + dx;
-            int end = L.firstGlyph + L.glyphCount;
-            int gi = L.firstGlyph;
+            int end = ln.firstGlyph + ln.glyphCount;
+            int gi = ln.firstGlyph;
             while (gi < end)
             {
                 var g = Glyphs[gi];

@@ -12,6 +12,7 @@ public sealed class WindowTests : IDisposable
 {
     private readonly XServer _x;
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "pr-window-" + Guid.NewGuid().ToString("N"));
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA2213", Justification = "Disposed in Dispose on the window thread, which the analyzer does not follow into")]
     private RaylibHost? _host;
 
     public WindowTests(XServer x)
@@ -22,7 +23,8 @@ public sealed class WindowTests : IDisposable
 
     public void Dispose()
     {
-        if (_host is not null) WindowThread.Run(_host.Dispose);
+        // The window belongs to the window thread: it is closed there.
+        if (_host is not null) WindowThread.Run(() => _host.Dispose());
         Directory.Delete(_dir, true);
     }
 

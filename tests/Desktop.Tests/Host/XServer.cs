@@ -61,7 +61,7 @@ public sealed class XServer : IDisposable
             while (sw.Elapsed < TimeSpan.FromSeconds(10) && Alive(pid) && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(20);
             if (!Alive(pid) || !File.Exists($"/tmp/.X11-unix/X{n}"))
             {
-                if (Alive(pid)) kill(pid, SigTerm);
+                if (Alive(pid)) Terminate(pid);
                 continue;
             }
             _xvfbPid = pid;
@@ -70,7 +70,7 @@ public sealed class XServer : IDisposable
             Reason = "";
             // The native window library reads DISPLAY from the C environment, which .NET does not write.
             Environment.SetEnvironmentVariable("DISPLAY", Display);
-            setenv("DISPLAY", Display, 1);
+            if (setenv("DISPLAY", Display, 1) != 0) throw new InvalidOperationException("DISPLAY could not be set for the native window library");
             HoldConnection();
             return;
         }
@@ -101,10 +101,15 @@ public sealed class XServer : IDisposable
         if (_connection != 0) XCloseDisplay(_connection);
         _connection = 0;
         if (_xvfbPid == 0) return;
-        // SIGTERM lets Xvfb remove its lock and socket files.
-        kill(_xvfbPid, SigTerm);
-        for (int i = 0; i < 100 && Alive(_xvfbPid); i++) Thread.Sleep(20);
+        Terminate(_xvfbPid);
         _xvfbPid = 0;
+    }
+
+    /// <summary>Stops the process and waits for it: SIGTERM lets Xvfb remove its lock and socket files.</summary>
+    private static void Terminate(int pid)
+    {
+        if (kill(pid, SigTerm) != 0) return; // already gone
+        for (int i = 0; i < 100 && Alive(pid); i++) Thread.Sleep(20);
     }
 
     public static string? FindOnPath(string tool)
@@ -121,7 +126,7 @@ public sealed class XServer : IDisposable
     private static extern nint XOpenDisplay(string name);
 
     [DllImport("libX11.so.6")]
-    private static extern int XCloseDisplay(nint display);
+    private static extern void XCloseDisplay(nint display);
 
     private static bool Alive(int pid) => kill(pid, 0) == 0;
 

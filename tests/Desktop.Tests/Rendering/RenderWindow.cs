@@ -70,7 +70,7 @@ public sealed class RenderWindow : IDisposable
             finally { done.Set(); }
         });
         if (!done.Wait(TimeSpan.FromSeconds(60))) throw new TimeoutException("GL thread did not answer");
-        if (failure is not null) throw new Exception("on the GL thread: " + failure.Message, failure);
+        if (failure is not null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failure);
         return result;
     }
 
@@ -126,6 +126,6 @@ public sealed class RenderWindow : IDisposable
     public void Dispose()
     {
         _work.CompleteAdding();
-        if (_thread.IsAlive) _thread.Join(TimeSpan.FromSeconds(10));
+        if (!_thread.IsAlive || _thread.Join(TimeSpan.FromSeconds(10))) _work.Dispose();
     }
 }
