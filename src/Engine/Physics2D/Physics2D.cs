@@ -7,7 +7,7 @@ public static class Physics2D
 {
     public const int AllLayers = -1;
 
-    [ThreadStatic] private static List<RaycastHit2D>? t_scratch;
+    [ThreadStatic] private static List<RaycastHit2D>? s_scratch;
 
     public static Vector2 gravity
     {
@@ -31,7 +31,7 @@ public static class Physics2D
     /// <summary>The nearest collider the ray meets within <paramref name="distance"/>; a hit that converts to false when there is none.</summary>
     public static RaycastHit2D Raycast(Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity, int layerMask = AllLayers)
     {
-        var scratch = t_scratch ??= new List<RaycastHit2D>();
+        var scratch = s_scratch ??= new List<RaycastHit2D>();
         RaycastAll(origin, direction, scratch, distance, layerMask);
         var hit = scratch.Count > 0 ? scratch[0] : default;
         scratch.Clear();
@@ -41,7 +41,7 @@ public static class Physics2D
     /// <summary>Every collider the ray meets, nearest first.</summary>
     public static RaycastHit2D[] RaycastAll(Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity, int layerMask = AllLayers)
     {
-        var scratch = t_scratch ??= new List<RaycastHit2D>();
+        var scratch = s_scratch ??= new List<RaycastHit2D>();
         RaycastAll(origin, direction, scratch, distance, layerMask);
         var result = scratch.ToArray();
         scratch.Clear();
