@@ -8,6 +8,7 @@ public static class LevelKinds
         var kinds = new LevelKindRegistry();
         kinds.Add(new QuizKind());
         kinds.Add(new DragKind());
+        kinds.Add(new BingoKind());
         return kinds;
     }
 }

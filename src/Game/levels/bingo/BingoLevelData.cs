@@ -30,36 +30,12 @@ public sealed class BingoLevelData
     public int FirstBingoBall() => BingoRules.FirstBingoBall(cards, calls, balls, patterns);
 
     /// <summary>
-    /// What is wrong with the level, as short messages naming the value (empty when it is sound):
-    /// numbers outside 1 to 75 or in the wrong column, a number twice on a card or in the calls,
-    /// a pace of zero or below, too few balls to call, and a call list that never makes a bingo.
+    /// What is wrong with a dealt card (empty when nothing): a number outside 1 to 75, in another
+    /// letter's column, or twice in its column.
     /// </summary>
-    public List<string> Problems()
+    public static List<string> CardProblems(int[,] card)
     {
         var problems = new List<string>();
-        if (cards.Count == 0) problems.Add("no card");
-        if (cards.Count > MaxCards) problems.Add($"{cards.Count} cards (at most {MaxCards} fit the screen)");
-        for (int k = 0; k < cards.Count; k++) CheckCard(cards[k], cards.Count > 1 ? $"card {k + 1}: " : "", problems);
-
-        if (!(pace > 0f) || !float.IsFinite(pace)) problems.Add($"pace {pace} (seconds between balls must be above 0)");
-        if (balls < 1) problems.Add($"balls {balls} (at least one ball must be called)");
-        else if (balls > calls.Length) problems.Add($"balls {balls} but only {calls.Length} numbers to call");
-
-        var seen = new HashSet<int>();
-        foreach (int no in calls)
-        {
-            if (no < 1 || no > BingoRules.Highest) problems.Add($"call {no} (numbers run from 1 to {BingoRules.Highest})");
-            else if (!seen.Add(no)) problems.Add($"call {no} appears twice");
-        }
-        if (patterns == BingoPatterns.None) problems.Add("no pattern wins");
-
-        if (problems.Count == 0 && FirstBingoBall() == 0)
-            problems.Add($"the calls make no bingo within {balls} balls");
-        return problems;
-    }
-
-    private static void CheckCard(int[,] card, string where, List<string> problems)
-    {
         for (int c = 0; c < BingoRules.Size; c++)
         {
             var seen = new HashSet<int>();
@@ -67,13 +43,28 @@ public sealed class BingoLevelData
             {
                 int no = card[r, c];
                 if (no == 0) continue;
+                string letter = BingoTemplates.Letters[c];
                 if (no < 1 || no > BingoRules.Highest)
-                    problems.Add($"{where}number {no} (numbers run from 1 to {BingoRules.Highest})");
+                    problems.Add($"number {no} is outside 1 to {BingoRules.Highest}");
                 else if (BingoRules.ColumnOf(no) != c)
-                    problems.Add($"{where}number {no} in column {BingoTemplates.Letters[c]} (it belongs in {BingoTemplates.Letters[BingoRules.ColumnOf(no)]})");
+                    problems.Add($"number {no} is in column {letter}, but {letter} takes {c * BingoRules.ColumnSpan + 1} to {(c + 1) * BingoRules.ColumnSpan}");
                 else if (!seen.Add(no))
-                    problems.Add($"{where}number {no} twice in column {BingoTemplates.Letters[c]}");
+                    problems.Add($"number {no} is twice in column {letter}");
             }
         }
+        return problems;
+    }
+
+    /// <summary>What is wrong with a call list (empty when nothing): numbers outside 1 to 75 or called twice.</summary>
+    public static List<string> CallProblems(IReadOnlyList<int> calls)
+    {
+        var problems = new List<string>();
+        var seen = new HashSet<int>();
+        foreach (int no in calls)
+        {
+            if (no < 1 || no > BingoRules.Highest) problems.Add($"call {no} is outside 1 to {BingoRules.Highest}");
+            else if (!seen.Add(no)) problems.Add($"{no} is called twice");
+        }
+        return problems;
     }
 }
