@@ -38,7 +38,7 @@ public class LevelListTests : IDisposable
         { "not XML", "<?xml version=\"1.0\"?>\n<Level kind=\"quiz\">\n  <image>x</imag>\n</Level>", 3, "not well-formed XML" },
         { "another outer element", "<StageDataFile>\n</StageDataFile>", 1, "the outer element is <StageDataFile>" },
         { "no kind", "<Level>\n</Level>", 1, "needs a kind=\"...\" attribute" },
-        { "an unknown kind", "<Level\n kind=\"chess\">\n</Level>", 2, "there is no level kind 'chess' (known kinds: drag, quiz" },
+        { "an unknown kind", "<Level\n kind=\"chess\">\n</Level>", 2, "there is no level kind 'chess' (known kinds: " + string.Join(", ", LevelKinds.CreateRegistry().Names) + ")" },
         { "no question", LevelFolder.Quiz().Replace("<questionMsg>How many?</questionMsg>", ""), 2, "<Level> needs a <questionMsg> element" },
         { "the right answer out of range", LevelFolder.Quiz(correct: 5), 5, "correct must be from 1 to 3, not 5" },
         { "the right answer not a number", LevelFolder.Quiz().Replace("<correct>2<", "<correct>two<"), 5, "correct must be a whole number from 1 to 3, not 'two'" },
