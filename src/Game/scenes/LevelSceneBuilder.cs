@@ -27,8 +27,10 @@ public static class LevelSceneBuilder
         }
         catch (Exception e)
         {
-            var problem = $"{level.FileName}: the {level.KindName} builder failed: {e.GetType().Name}: {e.Message}";
-            Log.Error(problem + "\n" + e.StackTrace);
+            var error = new LevelFileException(level.FileName, 0, $"the {level.KindName} builder failed: {e.GetType().Name}: {e.Message}", e);
+            Log.Error(error.Message + "\n" + e.StackTrace);
+            // From now on the level is the card, also when it is loaded again.
+            level.MarkDamaged(error);
             if (scene is not null)
             {
                 var roots = scene.GetRootObjects();
@@ -38,7 +40,7 @@ public static class LevelSceneBuilder
                     SceneObject.Destroy(roots[i]);
                 }
             }
-            DamagedLevelCard.Build(level, problem);
+            DamagedLevelCard.Build(level, error.Message);
         }
     }
 

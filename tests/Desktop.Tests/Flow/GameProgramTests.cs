@@ -53,6 +53,35 @@ public sealed class GameProgramTests : IDisposable
         Assert.DoesNotContain("Error:", log);
     }
 
+    [Fact]
+    public async Task Headless_autoplay_prints_a_line_per_level_and_a_summary_and_leaves_the_save_alone()
+    {
+        using var p = Start(false, "--headless", "--autoplay", "--levels", "12");
+        var err = p.StandardError.ReadToEndAsync();
+        var output = p.StandardOutput.ReadToEndAsync();
+        Assert.True(p.WaitForExit(60_000), "the program did not exit");
+        var lines = (await output).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.True(p.ExitCode == 0, string.Join("\n", lines) + await err);
+        Assert.Equal(13, lines.Length);
+        for (int i = 0; i < 12; i++)
+            Assert.Matches($@"^Level {i % 10 + 1:D3}  quiz +won +\d+\.\d s$", lines[i]);
+        Assert.StartsWith("Autoplay: 12 levels, 12 won, 0 not won; ", lines[12]);
+        Assert.False(File.Exists(SavePath));
+        Assert.DoesNotContain("Error:", await err);
+    }
+
+    [Theory]
+    [InlineData("--levels 3", "--levels only goes with --autoplay")]
+    [InlineData("--autoplay --levels 0", "--levels wants a whole number from 1 to 100000, not '0'")]
+    public async Task Autoplay_options_are_checked(string args, string message)
+    {
+        using var p = Start(false, args.Split(' '));
+        var err = p.StandardError.ReadToEndAsync();
+        Assert.True(p.WaitForExit(60_000), "the program did not exit");
+        Assert.Equal(2, p.ExitCode);
+        Assert.Contains(message, await err);
+    }
+
     [SkippableFact]
     public void A_right_answer_clicked_in_the_window_is_still_there_after_a_restart()
     {
