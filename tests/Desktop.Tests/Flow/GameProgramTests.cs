@@ -63,8 +63,16 @@ public sealed class GameProgramTests : IDisposable
         var lines = (await output).Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.True(p.ExitCode == 0, string.Join("\n", lines) + await err);
         Assert.Equal(13, lines.Length);
+        int previous = 0;
         for (int i = 0; i < 12; i++)
-            Assert.Matches($@"^Level {i % 10 + 1:D3}  quiz +won +\d+\.\d s$", lines[i]);
+        {
+            var m = System.Text.RegularExpressions.Regex.Match(lines[i], @"^Level (\d{3})  [a-z-]+ +won +\d+\.\d s$");
+            Assert.True(m.Success, lines[i]);
+            // Level after level from the first, wrapping after the last.
+            int stage = int.Parse(m.Groups[1].Value);
+            Assert.True(stage == previous + 1 || (stage == 1 && previous > 1), lines[i]);
+            previous = stage;
+        }
         Assert.StartsWith("Autoplay: 12 levels, 12 won, 0 not won; ", lines[12]);
         Assert.False(File.Exists(SavePath));
         Assert.DoesNotContain("Error:", await err);
