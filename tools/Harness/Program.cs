@@ -12,6 +12,8 @@ public static class Program
     private const string Usage = """
         usage: PocketRealms.Harness fuzz [--count N] [--seed S] [--target NAME]
                (targets: save, csv, svg, level-<kind>; N inputs each, 100000 by default)
+               PocketRealms.Harness soak [--frames N] [--every K]
+               (the autoplay bot plays N frames headless, 1000000 by default, counting every K)
         """;
 
     public static int Main(string[] args)
@@ -22,6 +24,7 @@ public static class Program
             return args[0] switch
             {
                 "fuzz" => Fuzz(args[1..]),
+                "soak" => SoakRun(args[1..]),
                 _ => Fail($"unknown command '{args[0]}'"),
             };
         }
@@ -60,6 +63,21 @@ public static class Program
         }
         if (bad > 0) Console.WriteLine($"findings kept in {findings}");
         return bad == 0 ? 0 : 1;
+    }
+
+    private static int SoakRun(string[] args)
+    {
+        int frames = IntOption(args, "--frames", 1_000_000);
+        int every = IntOption(args, "--every", 10_000);
+        var soak = new Soak();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        soak.Run(frames, every, s => Console.WriteLine(s));
+        var growth = soak.Growth();
+        Console.WriteLine($"soak: {frames} frames ({frames * Soak.FrameSeconds / 3600:0.0} h of play) in {clock.Elapsed.TotalSeconds:0} s; " +
+                          $"{soak.LevelsPlayed} levels played ({soak.LevelsNotWon} not won) of kinds {string.Join(", ", soak.KindsPlayed.Order())}; " +
+                          $"{soak.Errors.Count} errors logged; {(growth.Count == 0 ? "every count flat" : string.Join("; ", growth))}");
+        foreach (var e in soak.Errors.Take(10)) Console.WriteLine("  error: " + e);
+        return growth.Count == 0 && soak.Errors.Count == 0 && soak.LevelsNotWon == 0 ? 0 : 1;
     }
 
     private static string? Option(string[] args, string name)

@@ -8,6 +8,8 @@ public abstract class Asset : EngineObject
 
     private NativeResource? _native;
 
+    protected Asset() => FrameLoop.Current?.Resources.Enlist(this);
+
     /// <summary>
     /// The backend's resource for this asset, created on first use. The running resource store
     /// tracks it, so it is released once the asset is unreferenced (it must not refer back to the asset).

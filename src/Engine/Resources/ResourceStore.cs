@@ -39,6 +39,34 @@ public sealed class ResourceStore
 
     internal void Track(Asset asset, NativeResource native) => _tracked.Add((new WeakReference<Asset>(asset), native));
 
+    private List<WeakReference<Asset>>? _census;
+
+    /// <summary>
+    /// From now on every asset made while this store's loop runs is noted, so a long run can count
+    /// what is still alive (<see cref="LiveAssets"/>). Off unless asked for: it costs a little per asset.
+    /// </summary>
+    public void StartCensus() => _census ??= new List<WeakReference<Asset>>();
+
+    internal void Enlist(Asset asset) => _census?.Add(new WeakReference<Asset>(asset));
+
+    /// <summary>
+    /// Assets noted since <see cref="StartCensus"/> that are neither destroyed nor collected, by
+    /// type name. Collect garbage first to count only what something still holds.
+    /// </summary>
+    public Dictionary<string, int> LiveAssets()
+    {
+        var counts = new Dictionary<string, int>(StringComparer.Ordinal);
+        if (_census is null) return counts;
+        _census.RemoveAll(w => !w.TryGetTarget(out var a) || a.IsDestroyed);
+        foreach (var weak in _census)
+        {
+            if (!weak.TryGetTarget(out var asset)) continue;
+            var name = asset.GetType().Name;
+            counts[name] = counts.GetValueOrDefault(name) + 1;
+        }
+        return counts;
+    }
+
     public void RegisterTemplate(string path, Func<SceneObject> build) => _templates[path] = build;
 
     /// <summary>Registers an asset made by code (data assets, generated textures) under a path.</summary>

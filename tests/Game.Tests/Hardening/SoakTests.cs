@@ -1,0 +1,30 @@
+using PocketRealms.Harness;
+using Xunit;
+
+namespace PocketRealms.Game.Tests.Hardening;
+
+/// <summary>A short run of the soak harness: the long one (a million frames) is a command in the README.</summary>
+[Collection(Flow.FlowCollection.Name)]
+public sealed class SoakTests
+{
+    [Fact]
+    public void The_bot_plays_round_the_level_list_with_every_count_flat_and_nothing_logged_as_an_error()
+    {
+        var soak = new Soak();
+        soak.Run(frames: 36_000, every: 3_000);
+        Assert.Empty(soak.Errors);
+        Assert.Equal(0, soak.LevelsNotWon);
+        Assert.True(soak.LevelsPlayed > Game.LevelList.Current?.Count, $"only {soak.LevelsPlayed} levels played: the run must go round the list");
+        Assert.Empty(soak.Growth());
+    }
+
+    [Fact]
+    public void A_count_that_keeps_climbing_is_reported_and_a_swinging_one_is_not()
+    {
+        var soak = new Soak();
+        for (int i = 0; i < 12; i++)
+            soak.Samples.Add(new SoakSample(i, i, Objects: 60 + (i % 2) * 3, Components: 100 + i * 10, Routines: 1, HeapBytes: 30_000_000,
+                new Dictionary<string, int> { ["Texture2D"] = 10 }));
+        Assert.Equal(new[] { "components grew from at most 130 to 210" }, soak.Growth());
+    }
+}
