@@ -219,6 +219,7 @@ public partial class GameScene : Scene<GameScene>, IPointerEventHandler
                     if (m_tutorial.Alive()) m_tutorial.SetActive(m_stageNo < 4);
                     sequence = Sequence.Main;
                     m_elapsedTime = 0f;
+                    LevelMusic.PlayFor(m_stageNo);
                     OnStartGame?.Invoke();
                 }
                 break;

@@ -22,6 +22,9 @@ public static class LevelKindIcons
         ("map", new[] { "map", "grid", "arc", "plane", "route" }),
     };
 
+    /// <summary>Every icon a kind can get, the fallback included.</summary>
+    public static IEnumerable<string> All => s_icons.Select(i => i.icon).Append(Fallback);
+
     /// <summary>The icon's picture name for <paramref name="kindName"/> (case does not matter).</summary>
     public static string IconOf(string? kindName)
     {
