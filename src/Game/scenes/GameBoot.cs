@@ -55,6 +55,7 @@ public static class GameBoot
         TweenGalleryScene.Register(scenes);
         TransitionGalleryScene.Register(scenes);
         WidgetGalleryScene.Register(scenes);
+        PhysicsGalleryScene.Register(scenes);
         return maxStage;
     }
 }

@@ -42,6 +42,7 @@ public sealed class GameProgramTests : IDisposable
     [InlineData("TweenGallery")]
     [InlineData("WidgetGallery")]
     [InlineData("TransitionGallery")]
+    [InlineData("PhysicsGallery")]
     public async Task Every_scene_opens_by_name_without_errors(string scene)
     {
         using var p = Start(false, "--headless", "--scene", scene, "--frames", "120");
