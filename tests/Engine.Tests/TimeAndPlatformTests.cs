@@ -106,6 +106,17 @@ public class TimeAndPlatformTests : IDisposable
         Assert.Equal(Path.Combine(AppContext.BaseDirectory, "content"), Application.PackagedDataPath);
     }
 
+    [Theory]
+    [InlineData("", "A_DATA_DIR")]
+    [InlineData("..", "A_DATA_DIR")]
+    [InlineData("a/b", "A_DATA_DIR")]
+    [InlineData("Game", " ")]
+    public void A_data_location_that_is_not_one_folder_is_refused_and_the_old_one_kept(string folder, string variable)
+    {
+        Assert.ThrowsAny<ArgumentException>(() => Application.SetDataLocation(folder, variable));
+        Assert.Equal(("PocketRealms", "POCKET_REALMS_DATA_DIR"), (Application.DataFolderName, Application.DataDirVariable));
+    }
+
     [Fact]
     public void Log_reaches_every_listener_with_its_level_even_past_a_broken_one()
     {

@@ -2,7 +2,7 @@ using SkiaSharp;
 
 namespace PocketRealms.Engine;
 
-/// <summary>A TrueType or OpenType font, drawn at any size. <see cref="Default"/> is the game's rounded sans.</summary>
+/// <summary>A TrueType or OpenType font, drawn at any size. <see cref="Default"/> is the engine's own rounded sans.</summary>
 public sealed class Font : Asset
 {
     private static readonly Lazy<Font> s_default = new(LoadDefault);
