@@ -179,6 +179,9 @@ public partial class GameScene : Scene<GameScene>, IPointerEventHandler
         if (m_textLevel.Alive()) m_textLevel.text = "Level " + stgNo.ToString(CultureInfo.InvariantCulture);
         if (m_failed.Alive()) m_failed.SetActive(false);
         if (m_succeeded.Alive()) m_succeeded.SetActive(false);
+        // The level being replaced must not be started: the new level's controller sets its own.
+        OnStartGame = null;
+        OnStartGameBeforeFade = null;
         MiniGameManager.Instance?.LoadMiniGame(stgNo);
         if (m_progressBar.Alive()) m_progressBar.SetProgress(0f);
         m_started = true;

@@ -32,19 +32,26 @@ public class DamagedLevelTests
         using (store.Batch())
         {
             store.SaveString("SaveFileVer", "0.0");
-            store.SaveInt("PogressStageNo", 2);
+            store.SaveInt("PogressStageNo", 1);
             store.SaveInt("CoinCount", 700);
             store.SaveInt("GameLoop", 1);
         }
-        var saved = File.ReadAllBytes(Path.Combine(dir, "SaveFile.kvd"));
 
         using var game = new GameFixture(dataDir: dir, levelFolder: folder.Path);
         Assert.Equal(3, game.MaxStage);
-        Assert.Contains(game.Host.Errors, e => e.Contains("Level002.xml line 5: correct must be from 1 to 3, not 7"));
+        var error = Assert.Single(game.Host.Errors);
+        Assert.Contains("Level002.xml line 5: correct must be from 1 to 3, not 7", error);
         game.Boot(GameSceneBuilder.Name);
         game.Host.Step();
         var flow = GameScene.Instance!;
+        Assert.True(game.StepUntil(() => flow.sequence == GameScene.Sequence.Main, 6f));
+        flow.Complete();
+        Assert.True(game.StepUntil(() => flow.sequence == GameScene.Sequence.FadeIn, 6f));
+        var saved = File.ReadAllBytes(Path.Combine(dir, "SaveFile.kvd"));
         var button = WaitForCard(game, flow);
+        Assert.Equal(2, flow.stageNo);
+        // Nothing of the level before is started for the card.
+        Assert.Single(game.Host.Errors);
         Assert.Contains(game.Host.LogLines, l => l.level == LogLevel.Warning && l.text.Contains("Level 2 could not be loaded") && l.text.Contains("Level002.xml line 5"));
 
         game.Touch(button);
