@@ -9,6 +9,7 @@ public static class LevelKinds
         kinds.Add(new QuizKind());
         kinds.Add(new DragKind());
         kinds.Add(new BingoKind());
+        kinds.Add(new ScaleKind());
         return kinds;
     }
 }

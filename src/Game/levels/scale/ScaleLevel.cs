@@ -1,0 +1,290 @@
+using System.Numerics;
+using PocketRealms.Engine;
+
+namespace PocketRealms.Game;
+
+/// <summary>
+/// A balance-scale level. The player drags a weight from the shelf onto the left pan (or taps it
+/// to send it there) and taps a weight on the pan to take it back; a placed weight drops onto the
+/// pan and lands. The beam swings after each change; when the pans balance the level completes
+/// once the player has seen the beam come level. A weight that misses the pan and reaches the
+/// ground goes back to the shelf.
+/// </summary>
+public class ScaleLevel : MiniGame
+{
+    /// <summary>How far above the pan's floor a weight is let go.</summary>
+    public const float DropHeight = 1.6f;
+    /// <summary>Half the width of the area over the left pan where a carried weight may be dropped.</summary>
+    public const float DropReach = 1.5f;
+    public const float GlideTime = 0.3f;
+    /// <summary>After the balancing change: the swing, then a moment to see the level beam.</summary>
+    public const float CompleteDelay = BalanceScale.SwingTime + 0.7f;
+    public const float SettleTime = 0.35f;
+    public const int CarriedOrder = 6;
+    public const int RestingOrder = 4;
+    public const float HandCycle = 2.4f;
+
+    public ScaleLevelData? m_data;
+    public BalanceScale? m_scale;
+    public readonly List<Weight> m_weights = new();
+    public Image? m_hand;
+
+    private Weight? m_carried;
+    private Vector3 m_grabOffset;
+    private bool m_finished;
+    private bool m_touched;
+    private float m_handTime;
+    private readonly HashSet<Weight> m_landed = new();
+
+    /// <summary>The pans balance and the level waits to complete.</summary>
+    public bool finished => m_finished;
+
+    protected override void Start()
+    {
+        var flow = GameScene.Instance;
+        if (flow is not null)
+        {
+            flow.currentGame = this;
+            flow.OnStartGame = () => m_handTime = 0f;
+        }
+        FitCamera();
+        for (int i = 0; i < m_weights.Count; i++)
+        {
+            var w = m_weights[i];
+            var contacts = w.gameObject.AddComponent<CollisionEventReciever>();
+            contacts.collisionEnter = c => Touched(w, c);
+        }
+    }
+
+    /// <summary>Keeps the whole width of the scene in view on screens narrower than 9:16.</summary>
+    private void FitCamera()
+    {
+        if (!m_mainCamera.Alive()) return;
+        float aspect = m_mainCamera.aspect;
+        if (aspect > 0f && aspect < 9f / 16f) m_mainCamera.orthographicSize = 3.6f / aspect;
+    }
+
+    protected override void Update()
+    {
+        for (int i = 0; i < m_weights.Count; i++)
+        {
+            var w = m_weights[i];
+            if (!w.placed || !w.grounded || m_finished) continue;
+            // It fell past the pan: back to the shelf, ready to be tried again.
+            w.grounded = false;
+            SoundManager.Play(SoundManager.SE.Wrong);
+            TakeBack(w);
+        }
+        ShowHand();
+    }
+
+    // ---- pointer -----------------------------------------------------------------------------
+
+    public void Pressed(WeightGrip grip)
+    {
+        m_touched = true;
+        if (m_finished) return;
+        Squash(grip.transform);
+    }
+
+    public void Tapped(WeightGrip grip)
+    {
+        var w = grip.weight;
+        // A drag ends with a click on the same weight: the drop decides, not the click.
+        if (w is null || m_finished || ReferenceEquals(w, m_carried)) return;
+        if (w.placed)
+        {
+            SoundManager.Play(SoundManager.SE.Pop);
+            TakeBack(w);
+            return;
+        }
+        if (m_scale is null || m_scale.m_receptacleL is null) return;
+        var pan = m_scale.m_receptacleL;
+        float x = ScaleLevelBuilder.LeftSlot(m_scale.leftWeights.Count);
+        var above = pan.TransformPoint(new Vector3(x, ScaleLevelBuilder.PanFloor + DropHeight, 0f));
+        SoundManager.Play(SoundManager.SE.Tap);
+        Place(w, new Vector3(above.X, above.Y, 0f));
+    }
+
+    public void BeginCarry(WeightGrip grip, PointerEventData e)
+    {
+        var w = grip.weight;
+        if (w is null || m_finished || w.placed || m_carried is not null) return;
+        m_carried = w;
+        Body(w).isKinematic = true;
+        SetOrder(w, CarriedOrder);
+        w.transform.localScale = BaseScale(w) * 1.08f;
+        m_grabOffset = w.transform.position - PointerWorld(e.position);
+    }
+
+    public void Carry(WeightGrip grip, PointerEventData e)
+    {
+        var w = grip.weight;
+        if (w is null || !ReferenceEquals(w, m_carried)) return;
+        var p = PointerWorld(e.position) + m_grabOffset;
+        Body(w).position = new Vector3(p.X, p.Y, 0f);
+    }
+
+    public void EndCarry(WeightGrip grip, PointerEventData e)
+    {
+        var w = grip.weight;
+        if (w is null || !ReferenceEquals(w, m_carried)) return;
+        m_carried = null;
+        w.transform.localScale = BaseScale(w);
+        if (m_finished) { GlideHome(w); return; }
+        if (OverLeftPan(w.transform.position, out var drop))
+        {
+            Place(w, drop);
+            return;
+        }
+        SoundManager.Play(SoundManager.SE.Whoosh);
+        GlideHome(w);
+    }
+
+    // ---- the scale ---------------------------------------------------------------------------
+
+    /// <summary>True when <paramref name="at"/> is over the left pan; <paramref name="drop"/> is then where to let go from.</summary>
+    private bool OverLeftPan(Vector3 at, out Vector3 drop)
+    {
+        drop = at;
+        if (m_scale?.m_receptacleL is not { } pan) return false;
+        var local = pan.InverseTransformPoint(at);
+        if (MathF.Abs(local.X) > DropReach || local.Y < -0.6f || local.Y > 4.5f) return false;
+        float x = Math.Clamp(local.X, -0.75f, 0.75f);
+        float y = MathF.Max(local.Y, ScaleLevelBuilder.PanFloor + 0.9f);
+        var p = pan.TransformPoint(new Vector3(x, y, 0f));
+        drop = new Vector3(p.X, p.Y, 0f);
+        return true;
+    }
+
+    private void Place(Weight w, Vector3 from)
+    {
+        if (m_scale is null) return;
+        w.grounded = false;
+        m_landed.Remove(w);
+        var body = Body(w);
+        body.isKinematic = true;
+        body.position = from;
+        bool balanced = m_scale.AddWeight(w);
+        SetOrder(w, RestingOrder);
+        body.isKinematic = false;
+        body.velocity = Vector3.Zero;
+        if (balanced) Win();
+    }
+
+    private void TakeBack(Weight w)
+    {
+        if (m_scale is null) return;
+        m_landed.Remove(w);
+        Body(w).isKinematic = true;
+        bool balanced = m_scale.RemoveWeight(w);
+        Body(w).velocity = Vector3.Zero;
+        SetOrder(w, RestingOrder);
+        if (balanced) Win();
+    }
+
+    /// <summary>A falling weight met the pan or a weight on it: it lands with a sound and settles into the pan.</summary>
+    private void Touched(Weight w, Collision c)
+    {
+        if (!w.placed || m_landed.Contains(w) || c.gameObject.CompareTag(Weight.GroundTag)) return;
+        m_landed.Add(w);
+        SoundManager.Play(SoundManager.SE.Placed);
+        this.Delay(SettleTime, () =>
+        {
+            // Still on the pan: from now on it rides the pan as the beam swings.
+            if (!w.Alive() || !w.placed) return;
+            var body = Body(w);
+            body.velocity = Vector3.Zero;
+            body.isKinematic = true;
+        });
+    }
+
+    private void Win()
+    {
+        m_finished = true;
+        this.Delay(CompleteDelay, Complete);
+    }
+
+    private void GlideHome(Weight w)
+    {
+        var from = w.transform.position;
+        var home = w.initPos;
+        var body = Body(w);
+        TimeLerpFloat.StartLerp(0f, 1f, GlideTime, gameObject, (_, v, fin) =>
+        {
+            if (!w.Alive() || w.placed) return;
+            body.position = Vector3.Lerp(from, home, v);
+            if (fin) SetOrder(w, RestingOrder);
+        }).transition = TimeLerpFloat.Transition.EaseOut;
+    }
+
+    private void Squash(Transform t)
+    {
+        var w = t.gameObject.GetComponent<Weight>();
+        if (w is null || ReferenceEquals(w, m_carried)) return;
+        var k = BaseScale(w);
+        TimeLerpFloat.StartLerp(0f, 1f, 0.2f, gameObject, (_, v, _) =>
+        {
+            if (!t.Alive() || ReferenceEquals(w, m_carried)) return;
+            t.localScale = k * (1f - 0.05f * MathF.Sin(v * MathF.PI));
+        });
+    }
+
+    private Vector3 PointerWorld(Vector2 screen)
+    {
+        if (!m_mainCamera.Alive()) return Vector3.Zero;
+        var p = m_mainCamera.ScreenToWorldPoint(new Vector3(screen.X, screen.Y, 10f));
+        return new Vector3(p.X, p.Y, 0f);
+    }
+
+    private static Rigidbody Body(Weight w) => w.gameObject.GetComponent<Rigidbody>()!;
+
+    private static Vector3 BaseScale(Weight w)
+    {
+        var sr = w.gameObject.GetComponent<SpriteRenderer>();
+        float k = sr?.sprite is not null && sr.sprite.Name.StartsWith("weight-", StringComparison.Ordinal) ? ScaleLevelBuilder.NumberScale : ScaleLevelBuilder.PictureScale;
+        return new Vector3(k, k, 1f);
+    }
+
+    private static void SetOrder(Weight w, int order)
+    {
+        var sr = w.gameObject.GetComponent<SpriteRenderer>();
+        if (sr is not null) sr.sortingOrder = order;
+    }
+
+    /// <summary>The hand drags the first weight of a balance onto the left pan until the player touches a weight.</summary>
+    private void ShowHand()
+    {
+        if (!m_hand.Alive() || m_data is null || m_scale?.m_receptacleL is null || !m_mainCamera.Alive()) return;
+        var hand = m_hand.gameObject;
+        if (m_touched || m_finished)
+        {
+            if (hand.ActiveSelf) hand.SetActive(false);
+            return;
+        }
+        var answer = ScaleLevelData.Solve(m_data.shelf.Select(s => s.value).ToList(), m_data.rightTotal);
+        if (answer is null || answer.Length == 0 || answer[0] >= m_weights.Count) return;
+        if (!hand.ActiveSelf) hand.SetActive(true);
+        var fromWorld = m_weights[answer[0]].transform.position;
+        var toWorld = m_scale.m_receptacleL.TransformPoint(new Vector3(0f, 1.2f, 0f));
+        var from = m_mainCamera.WorldToScreenPoint(fromWorld);
+        var to = m_mainCamera.WorldToScreenPoint(toWorld);
+        m_handTime = (m_handTime + Time.DeltaTime) % HandCycle;
+        float t = m_handTime;
+        float k = t < 0.4f ? 0f : t < 1.6f ? Ease((t - 0.4f) / 1.2f) : 1f;
+        var at = Vector3.Lerp(from, to, k);
+        float press = t is > 0.2f and < 1.7f ? 0.9f : 1f;
+        float alpha = t < 2f ? 1f : 1f - (t - 2f) / 0.4f;
+        hand.transform.position = new Vector3(at.X, at.Y, hand.transform.position.Z);
+        hand.transform.localScale = new Vector3(press, press, 1f);
+        m_hand.color = new Color(1f, 1f, 1f, alpha);
+    }
+
+    private static float Ease(float t) => t * t * (3f - 2f * t);
+
+    public override void Complete()
+    {
+        m_finished = true;
+        base.Complete();
+    }
+}
