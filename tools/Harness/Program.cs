@@ -14,6 +14,8 @@ public static class Program
                (targets: save, csv, svg, level-<kind>; N inputs each, 100000 by default)
                PocketRealms.Harness soak [--frames N] [--every K]
                (the autoplay bot plays N frames headless, 1000000 by default, counting every K)
+               PocketRealms.Harness kill [--runs N] [--seed S]
+               (the self-playing game is killed N times at random moments, 1000 by default)
         """;
 
     public static int Main(string[] args)
@@ -25,6 +27,8 @@ public static class Program
             {
                 "fuzz" => Fuzz(args[1..]),
                 "soak" => SoakRun(args[1..]),
+                "kill" => KillRun(args[1..]),
+                "play" when args.Length == 2 => KillTest.Play(args[1]),
                 _ => Fail($"unknown command '{args[0]}'"),
             };
         }
@@ -78,6 +82,28 @@ public static class Program
                           $"{soak.Errors.Count} errors logged; {(growth.Count == 0 ? "every count flat" : string.Join("; ", growth))}");
         foreach (var e in soak.Errors.Take(10)) Console.WriteLine("  error: " + e);
         return growth.Count == 0 && soak.Errors.Count == 0 && soak.LevelsNotWon == 0 ? 0 : 1;
+    }
+
+    private static int KillRun(string[] args)
+    {
+        int runs = IntOption(args, "--runs", 1000);
+        int seed = IntOption(args, "--seed", 1);
+        var folder = Path.Combine(Path.GetTempPath(), "pr-kill-" + Environment.ProcessId);
+        Directory.CreateDirectory(folder);
+        try
+        {
+            var test = new KillTest(folder);
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            test.Run(runs, seed, Console.WriteLine);
+            Console.WriteLine($"kill: {test.Kills} kills in {clock.Elapsed.TotalSeconds:0} s; the save loaded every time: {(test.Faults.Count == 0 ? "yes" : "no")}; " +
+                              $"progress reached {test.Saves % 100_000} on loop {test.Saves / 100_000}; {test.Faults.Count} faults");
+            foreach (var f in test.Faults.Take(10)) Console.WriteLine("  " + f);
+            return test.Faults.Count == 0 ? 0 : 1;
+        }
+        finally
+        {
+            try { Directory.Delete(folder, true); } catch (IOException) { }
+        }
     }
 
     private static string? Option(string[] args, string name)
