@@ -98,16 +98,22 @@ public static class Effects
     {
         var x = Synth.Silence(0.42f);
         var noise = new Noise(77);
-        float lp = 0f, lp2 = 0f;
+        // Noise through a band that rises and falls: four low-pass stages for the top edge, two
+        // for the bottom, so nothing hisses up high.
+        var hi = new float[4];
+        float lo1 = 0f, lo2 = 0f;
         for (int i = 0; i < x.Length; i++)
         {
             float t = i / (float)x.Length;
-            float cutoff = 300f + 2600f * MathF.Sin(MathF.PI * t);
-            float a = 1f - MathF.Exp(-Synth.TwoPi * cutoff / Synth.Rate);
-            lp += a * (noise.Next() - lp);
-            lp2 += a * (lp - lp2);
+            float top = 500f + 2200f * MathF.Sin(MathF.PI * t);
+            float a = 1f - MathF.Exp(-Synth.TwoPi * top / Synth.Rate);
+            float b = 1f - MathF.Exp(-Synth.TwoPi * top * 0.3f / Synth.Rate);
+            float v = noise.Next();
+            for (int k = 0; k < hi.Length; k++) v = hi[k] += a * (v - hi[k]);
+            lo1 += b * (v - lo1);
+            lo2 += b * (lo1 - lo2);
             float env = MathF.Sin(MathF.PI * MathF.Pow(t, 0.7f));
-            x[i] = (lp - 0.5f * lp2) * env;
+            x[i] = (v - lo2) * env;
         }
         return x;
     }

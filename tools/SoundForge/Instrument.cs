@@ -10,6 +10,9 @@ public abstract class Instrument
     public void Render(float[] into, int start, float hz, float held, float gain, bool wrap)
     {
         int n = (int)(Length(held) * Synth.Rate);
+        // Whatever is left of the note at its end fades over the last milliseconds: cutting it off
+        // would click.
+        int fade = Math.Min(n, (int)(0.008f * Synth.Rate));
         for (int i = 0; i < n; i++)
         {
             int at = start + i;
@@ -18,7 +21,8 @@ public abstract class Instrument
                 if (!wrap) break;
                 at %= into.Length;
             }
-            into[at] += gain * Sample(i / (float)Synth.Rate, hz, held);
+            float tail = n - i <= fade ? (n - i) / (float)fade : 1f;
+            into[at] += gain * tail * Sample(i / (float)Synth.Rate, hz, held);
         }
     }
 

@@ -105,7 +105,7 @@ public sealed class SoftBass : Instrument
 /// <summary>A soft kick: a sine that drops in pitch, over a quarter second.</summary>
 public sealed class Kick : Instrument
 {
-    public override float Length(float held) => 0.3f;
+    public override float Length(float held) => 0.5f;
 
     protected override float Sample(float t, float hz, float held)
     {
