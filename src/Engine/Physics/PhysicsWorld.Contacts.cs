@@ -43,7 +43,11 @@ public sealed partial class PhysicsWorld
     internal int PairCount => _pairOrder.Count;
 
     private Collider? Owner(RigidBodyShape shape)
-        => _shapeOwners.TryGetValue(shape.ShapeId, out var c) && c.body is not null ? c : null;
+    {
+        // Most bodies carry one collider: its shapes are all the body has.
+        if (shape.RigidBody?.Tag is PhysicsBody { removed: false, colliders: { Count: 1 } one }) return one[0];
+        return _shapeOwners.TryGetValue(shape.ShapeId, out var c) && c.body is not null ? c : null;
+    }
 
     private void Touch(Collider a, Collider b, bool trigger, in JVector point, in JVector normalAtoB, float penetration)
     {
@@ -216,13 +220,16 @@ public sealed partial class PhysicsWorld
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
             if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb) return true;
+            var ba = sa.RigidBody;
+            var bb = sb.RigidBody;
+            bool dynamic = ba.MotionType == MotionType.Dynamic || bb.MotionType == MotionType.Dynamic;
+            // This runs for every overlapping pair on every step: the common case decides without lookups.
+            if (dynamic && world._allLayersCollide) return true;
             var ca = world.Owner(sa);
             var cb = world.Owner(sb);
             if (ca is null || cb is null) return true;
             if (!world.LayersCollide(ca.layer, cb.layer)) return false;
-            var ba = sa.RigidBody;
-            var bb = sb.RigidBody;
-            if (ba.MotionType == MotionType.Dynamic || bb.MotionType == MotionType.Dynamic) return true;
+            if (dynamic) return true;
             if ((ca.isTrigger || cb.isTrigger) && (ba.MotionType == MotionType.Kinematic || bb.MotionType == MotionType.Kinematic))
             {
                 var oa = ba.Orientation;

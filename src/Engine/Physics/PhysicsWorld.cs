@@ -26,6 +26,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IPhysicsRaycaster
     private readonly List<PhysicsBody> _moves = new();
     private int _nextColliderId;
     private bool _disposed;
+    private bool _allLayersCollide = true;
 
     public PhysicsWorld()
     {
@@ -73,6 +74,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IPhysicsRaycaster
         if ((uint)a >= 32u || (uint)b >= 32u) throw new ArgumentOutOfRangeException(nameof(a), "layers are 0 to 31");
         if (ignore)
         {
+            _allLayersCollide = false;
             _layerCollisions[a] &= ~(1u << b);
             _layerCollisions[b] &= ~(1u << a);
         }
