@@ -104,6 +104,7 @@ public static class SettingsMenuBuilder
         var outline = card.gameObject.AddComponent<Outline>();
         outline.effectColor = new Color(0.23f, 0.25f, 0.36f, 0.5f);
         outline.effectDistance = new Vector2(4f, -4f);
+        card.gameObject.AddComponent<UnscaledPop>();
         return card;
     }
 

@@ -16,7 +16,7 @@ public sealed class MenuTests : IDisposable
 
     public void Dispose() => WindowControl.Reset();
 
-    private static void WriteProgress(string dir, int stage)
+    private static void WriteProgress(string dir, int stage, int loop = 0)
     {
         Directory.CreateDirectory(dir);
         var store = new KeyValueFileStore(dir);
@@ -25,7 +25,7 @@ public sealed class MenuTests : IDisposable
             store.SaveString("SaveFileVer", "0.0");
             store.SaveInt("PogressStageNo", stage);
             store.SaveInt("CoinCount", 300);
-            store.SaveInt("GameLoop", 0);
+            store.SaveInt("GameLoop", loop);
         }
     }
 
@@ -79,6 +79,33 @@ public sealed class MenuTests : IDisposable
         game.Touch(main.buttons[main.stageData!.correct - 1].gameObject);
         Assert.True(game.StepUntil(() => flow.sequence == GameScene.Sequence.Main && Scenes.ActiveScene.Name == "Level004", 8f));
         Assert.Equal(7, flow.reachedStageNo);
+    }
+
+    [Fact]
+    public void After_a_whole_round_every_level_is_listed_page_by_page()
+    {
+        using var game = new GameFixture(dataDir: Path.Combine(Path.GetTempPath(), "pr-menu-" + Guid.NewGuid().ToString("N")));
+        WriteProgress(game.DataDir, 2, loop: 1);
+        var (_, menu) = Play(game);
+        game.Touch(Named("SettingsButton"));
+        game.Touch(Named("LevelsButton"));
+        var select = menu.m_levelSelect!;
+        int pages = (game.MaxStage + LevelSelect.PageSize - 1) / LevelSelect.PageSize;
+        Assert.Equal(pages, select.pageCount);
+        Assert.Equal(0, select.page); // the page of the current level
+        Assert.Equal(pages > 1, menu.m_levelSelect!.m_next!.gameObject.ActiveSelf);
+
+        var seen = new List<string>();
+        for (int p = 0; p < pages; p++)
+        {
+            if (p > 0) game.Touch(select.m_next!.gameObject);
+            Assert.Equal(p, select.page);
+            game.Host.Step();
+            seen.AddRange(select.tiles.Select(t => t.gameObject.Name));
+        }
+        Assert.Equal(Enumerable.Range(1, game.MaxStage).Select(n => "Level" + n.ToString("D3")), seen);
+        // The tiles of the pages left behind are gone.
+        Assert.Equal(select.tiles.Count, select.m_grid!.transform.childCount);
     }
 
     [Fact]
