@@ -151,7 +151,7 @@ def snowman():
                   f'<path d="M10 30 Q100 60 190 30 L190 56 Q100 86 10 56 Z" fill="#4DABF7" {st(4)}/>'
                   f'<path d="M130 60 L150 114 L176 104 L160 52 Z" fill="#4DABF7" {st(4)}/>'
                   f'<path d="M40 44 L44 60 M80 50 L82 68 M120 50 L118 68" stroke="#FFFFFF" stroke-width="5" stroke-linecap="round"/>', 200, 300)
-    return "snowman", snow, [hat, head, scarf]
+    return "snowman", snow, [head, scarf, hat]
 
 
 def room():

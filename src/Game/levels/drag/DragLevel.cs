@@ -112,6 +112,7 @@ public class DragLevel : MiniGame
             if (piece.transform.Find("Picture")?.gameObject.GetComponent<Image>() is { } look) look.raycastTarget = false;
             Punch(piece.transform.Find("Picture"));
             SoundManager.Play(SoundManager.SE.Placed);
+            Restack();
             if (m_placed.TrueForAll(p => p))
             {
                 m_finished = true;
@@ -121,6 +122,14 @@ public class DragLevel : MiniGame
         }
         MoveTo(piece, item.position, GlideTime);
         SoundManager.Play(SoundManager.SE.Whoosh);
+    }
+
+    /// <summary>Pieces in their places overlap as the file lists them (a hat over a head, whatever came first); loose pieces stay on top.</summary>
+    private void Restack()
+    {
+        for (int pass = 0; pass < 2; pass++)
+            for (int k = 0; k < m_pieces.Count; k++)
+                if (m_pieces[k].Alive() && m_placed[k] == (pass == 0)) m_pieces[k].transform.SetAsLastSibling();
     }
 
     private void ShowCompleted()

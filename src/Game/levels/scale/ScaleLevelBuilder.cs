@@ -14,7 +14,7 @@ public static class ScaleLevelBuilder
 {
     private static readonly string[] s_backgrounds = { "E6F7E4", "FFF6CC", "DFF3FF", "FFE3EC", "F3E6FF", "FFEAD6" };
 
-    public static readonly Vector3 Pivot = new(0f, 2.2f, 0f);
+    public static readonly Vector3 Pivot = new(0f, 1.95f, 0f);
     public const float EndOffset = 2.28f;
     public const float PanDrop = 2.24f;
     /// <summary>Height of the pan's floor above the pan's centre, where weights come to rest.</summary>
@@ -86,7 +86,8 @@ public static class ScaleLevelBuilder
 
         var stand = Sprite("Stand", "stand", root.transform, 0);
         // The knob at the top of the post sits on the pivot.
-        stand.transform.localPosition = new Vector3(0f, -2.36f, 0.05f);
+        stand.transform.localPosition = new Vector3(0f, -2.36f * 0.95f, 0.05f);
+        stand.transform.localScale = new Vector3(1f, 0.95f, 1f);
 
         var arm = new SceneObject("Arm").transform;
         arm.SetParent(root.transform, false);
@@ -224,8 +225,8 @@ public static class ScaleLevelBuilder
         const float Cell = 74f;
         int cells = hint.left.Count + hint.right.Count + 1;
         float width = cells * Cell + 40f;
-        float y = -250f - index * 100f;
-        var card = UIBuild.Rect("Hint" + Number(index), canvas, new Vector2(0.5f, 1f), new Vector2(0, y), new Vector2(width, 92));
+        float y = -222f - index * 92f;
+        var card = UIBuild.Rect("Hint" + Number(index), canvas, new Vector2(0.5f, 1f), new Vector2(0, y), new Vector2(width, 86));
         UIBuild.Image(card, UIBuild.Rounded(), Color.White);
         float x = -cells * Cell / 2f + Cell / 2f;
         foreach (var name in hint.left) { HintPicture(card, name, x); x += Cell; }
