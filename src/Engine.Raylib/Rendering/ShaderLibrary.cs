@@ -53,7 +53,7 @@ public sealed unsafe class ShaderLibrary
                 if (program is null) continue;
                 _byFiles[key] = program;
             }
-            _byName[name] = new ShaderProgram(name, program.Shader, program.Lit);
+            _byName[name] = new ShaderProgram(name, program.Shader, program.Lit, program.Applied);
         }
         Fallback = _byName.TryGetValue(BuiltinShaders.UnlitTexture, out var f) ? f
             : new ShaderProgram("fallback", new Rl.Shader { Id = Rl.Rlgl.GetShaderIdDefault(), Locs = Rl.Rlgl.GetShaderLocsDefault() }, false);

@@ -42,6 +42,9 @@ public static class BuiltinShaders
         (Skybox, "_Color", 1000, new[] { "_Color", "_MainTex" }),
     };
 
+    /// <summary>Post effects: they write every pixel of their output, so a blit through one replaces the destination.</summary>
+    private static readonly string[] s_replacingOnBlit = { Grayscale };
+
     private static int s_declared;
 
     /// <summary>Declares every built-in shader's properties (once).</summary>
@@ -63,6 +66,8 @@ public static class BuiltinShaders
         foreach (var e in All) if (e.name == shaderName) return e.queue;
         return OpaqueQueue;
     }
+
+    public static bool ReplacesOnBlit(string shaderName) => Array.IndexOf(s_replacingOnBlit, shaderName) >= 0;
 
     public static bool IsBuiltin(string shaderName)
     {

@@ -10,7 +10,8 @@ namespace PocketRealms.Engine;
 public sealed class RenderQueue
 {
     private RenderItem[] _items = new RenderItem[256];
-    private static readonly Comparison<RenderItem> s_order = RenderItemOrder.Instance.Compare;
+    private RenderItem[] _sorted = new RenderItem[256];
+    private RenderSortKey[] _keys = new RenderSortKey[256];
 
     public int Count { get; private set; }
 
@@ -54,7 +55,7 @@ public sealed class RenderQueue
                     break;
             }
             if (material is null || material.IsDestroyed) continue;
-            if (Count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+            if (Count == _items.Length) Grow();
             ref var item = ref _items[Count];
             item.Renderer = r;
             item.Material = material;
@@ -65,8 +66,29 @@ public sealed class RenderQueue
             item.Sequence = Count;
             Count++;
         }
-        // Span sorting with a cached comparison: the IComparer overload wraps it in a new delegate per call.
-        new Span<RenderItem>(_items, 0, Count).Sort(s_order);
+        Sort();
+    }
+
+    /// <summary>
+    /// Puts the items in <see cref="RenderItemOrder"/>'s order. Sorting small keys that compare
+    /// inline, then moving each item once, costs a fraction of sorting the items themselves with
+    /// a comparison delegate; the order is the same.
+    /// </summary>
+    private void Sort()
+    {
+        for (int i = 0; i < Count; i++) _keys[i] = RenderSortKey.For(in _items[i], i);
+        new Span<RenderSortKey>(_keys, 0, Count).Sort();
+        for (int i = 0; i < Count; i++) _sorted[i] = _items[_keys[i].Index];
+        (_items, _sorted) = (_sorted, _items);
+        Array.Clear(_sorted, 0, Count);
+    }
+
+    private void Grow()
+    {
+        int size = _items.Length * 2;
+        Array.Resize(ref _items, size);
+        _sorted = new RenderItem[size];
+        _keys = new RenderSortKey[size];
     }
 
     /// <summary>Drops references so destroyed objects are not kept alive between frames.</summary>

@@ -11,7 +11,11 @@ public sealed class Shader : EngineObject
         renderQueue = BuiltinShaders.QueueOf(name);
         ColorProperty = BuiltinShaders.ColorPropertyOf(name);
         isSupported = BuiltinShaders.IsBuiltin(name);
+        replacesOnBlit = BuiltinShaders.ReplacesOnBlit(name);
     }
+
+    /// <summary>A blit through this shader replaces the destination's pixels instead of blending over them.</summary>
+    public bool replacesOnBlit { get; }
 
     /// <summary>The queue materials of this shader draw in unless they set their own.</summary>
     public int renderQueue { get; }

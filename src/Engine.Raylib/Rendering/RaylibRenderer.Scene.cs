@@ -1,0 +1,149 @@
+using System.Numerics;
+using Rl = Raylib_cs;
+
+namespace PocketRealms.Engine.Raylib;
+
+// The scene of a camera: clearing, lighting, meshes, sprites and particles.
+public sealed unsafe partial class RaylibRenderer
+{
+    private void Clear(Camera cam)
+    {
+        _batch.Flush();
+        switch (cam.clearFlags)
+        {
+            case CameraClearFlags.Skybox:
+                var sky = RenderSettings.skybox;
+                if (sky.Alive())
+                {
+                    Rl.Raylib.ClearBackground(RaylibConversions.ToRl(sky.tint));
+                    if (sky.mainTexture is { } t && t.Alive()) FullScreenQuad(t, sky, Color.White);
+                }
+                else Rl.Raylib.ClearBackground(RaylibConversions.ToRl(cam.backgroundColor));
+                break;
+            case CameraClearFlags.SolidColor:
+                Rl.Raylib.ClearBackground(RaylibConversions.ToRl(cam.backgroundColor));
+                break;
+            case CameraClearFlags.Depth:
+                Rl.Rlgl.ColorMask(false, false, false, false);
+                Rl.Rlgl.ClearScreenBuffers();
+                Rl.Rlgl.ColorMask(true, true, true, true);
+                break;
+        }
+    }
+
+    private void DrawScene(Camera cam)
+    {
+        _queue.Collect(cam);
+        if (_queue.Count == 0) return;
+        _batch.Flush();
+        Rl.Rlgl.SetMatrixProjection(Matrix4x4.Transpose(cam.projectionMatrix));
+        Rl.Rlgl.SetMatrixModelView(Matrix4x4.Transpose(cam.worldToCameraMatrix));
+        Rl.Rlgl.EnableDepthTest();
+        Rl.Rlgl.EnableDepthMask();
+        SetLighting();
+
+        var camRot = cam.transform.rotation;
+        var camRight = Vector3.Transform(Vector3.UnitX, camRot);
+        var camUp = Vector3.Transform(Vector3.UnitY, camRot);
+        bool transparentPhase = false;
+        for (int i = 0; i < _queue.Count; i++)
+        {
+            ref var item = ref _queue[i];
+            if (item.IsTransparent && !transparentPhase)
+            {
+                _batch.Flush();
+                Rl.Rlgl.DisableDepthMask();
+                transparentPhase = true;
+            }
+            var program = Shaders.For(item.Material.shader);
+            switch (item.Renderer)
+            {
+                case MeshRenderer mr: DrawMesh(mr, item.Material, program); break;
+                case SpriteRenderer sr: DrawSprite(sr, item.Material, program); break;
+                case ParticleSystem ps: DrawParticles(ps, item.Material, program, camRight, camUp); break;
+            }
+        }
+        _batch.Flush();
+        Rl.Rlgl.EnableDepthMask();
+        Rl.Rlgl.DisableDepthTest();
+    }
+
+    private void SetLighting()
+    {
+        var light = Light.main;
+        Vector3 dir = light is not null ? light.direction : Vector3.Normalize(new Vector3(0.35f, -0.8f, 0.5f));
+        var col = light is not null ? light.color * light.intensity : new Color(0.9f, 0.9f, 0.85f);
+        var lightColor = new Vector3(col.r, col.g, col.b);
+        var amb = RenderSettings.ambientLight;
+        var ambient = new Vector3(amb.r, amb.g, amb.b);
+        SetLightingOn(Shaders[BuiltinShaders.Standard], dir, lightColor, ambient);
+        SetLightingOn(Shaders[BuiltinShaders.Lit], dir, lightColor, ambient);
+    }
+
+    private static void SetLightingOn(ShaderProgram p, Vector3 dir, Vector3 color, Vector3 ambient)
+    {
+        if (p.LightDirection >= 0) Rl.Raylib.SetShaderValue(p.Shader, p.LightDirection, dir, Rl.ShaderUniformDataType.Vec3);
+        if (p.LightColor >= 0) Rl.Raylib.SetShaderValue(p.Shader, p.LightColor, color, Rl.ShaderUniformDataType.Vec3);
+        if (p.AmbientColor >= 0) Rl.Raylib.SetShaderValue(p.Shader, p.AmbientColor, ambient, Rl.ShaderUniformDataType.Vec3);
+    }
+
+    private void DrawMesh(MeshRenderer mr, Material material, ShaderProgram program)
+    {
+        var mesh = mr.Filter!.sharedMesh!;
+        var gpu = GpuMesh.For(mesh);
+        if (gpu is null) return;
+        _batch.Flush();
+        _batch.Forget(); // the mesh draw changes colDiffuse and _MainTex_ST of its shader
+        RenderBatch.SetMaterialUniforms(program, material);
+        if (program.MainTexST >= 0)
+            Rl.Raylib.SetShaderValue(program.Shader, program.MainTexST, material.MainTextureScaleOffset, Rl.ShaderUniformDataType.Vec4);
+        _material.Shader = program.Shader;
+        _material.Maps[0].Texture = RaylibConversions.TextureOf(material.mainTexture);
+        _material.Maps[0].Color = RaylibConversions.ToRl(material.GetColor(program.ColorProperty));
+        _material.Maps[1].Texture = default;
+        if (program.MaskTex >= 0) _material.Maps[1].Texture = RaylibConversions.TextureOf(material.GetTexture(ShaderProgram.MaskTexProperty));
+        Rl.Raylib.DrawMesh(gpu.Mesh, _material, Matrix4x4.Transpose(mr.transform.localToWorldMatrix));
+    }
+
+    private void DrawSprite(SpriteRenderer sr, Material material, ShaderProgram program)
+    {
+        var sprite = sr.sprite!;
+        var tex = sprite.texture;
+        float tw = tex.Width, th = tex.Height;
+        var rect = sprite.rect;
+        float w = rect.width / sprite.pixelsPerUnit, h = rect.height / sprite.pixelsPerUnit;
+        float x0 = -sprite.pivot.X * w, y0 = -sprite.pivot.Y * h;
+        var m = sr.transform.localToWorldMatrix;
+        var p0 = Vector3.Transform(new Vector3(x0, y0, 0), m);
+        var p1 = Vector3.Transform(new Vector3(x0, y0 + h, 0), m);
+        var p2 = Vector3.Transform(new Vector3(x0 + w, y0 + h, 0), m);
+        var p3 = Vector3.Transform(new Vector3(x0 + w, y0, 0), m);
+        float u0 = rect.xMin / tw, u1 = rect.xMax / tw, v0 = rect.yMin / th, v1 = rect.yMax / th;
+        if (sr.flipX) (u0, u1) = (u1, u0);
+        if (sr.flipY) (v0, v1) = (v1, v0);
+        var color = sr.color * _batch.TintOf(material, program.ColorProperty);
+        _batch.Begin(program, material, RaylibConversions.TextureOf(tex).Id);
+        _batch.EmitQuad(p0, p1, p2, p3, new Vector2(u0, v0), new Vector2(u1, v1), color, color, color, color);
+    }
+
+    private void DrawParticles(ParticleSystem ps, Material material, ShaderProgram program, Vector3 right, Vector3 up)
+    {
+        var tint = _batch.TintOf(material, program.ColorProperty);
+        var tex = ps.texture ?? material.mainTexture;
+        _batch.Begin(program, material, RaylibConversions.TextureOf(tex).Id);
+        var particles = ps.Particles;
+        float fade = ps.fadeFraction;
+        for (int i = 0; i < particles.Length; i++)
+        {
+            ref readonly var p = ref particles[i];
+            float half = p.size * 0.5f;
+            float rad = p.rotation * EulerMath.Deg2Rad;
+            float c = MathF.Cos(rad) * half, s = MathF.Sin(rad) * half;
+            var ax = right * c + up * s;
+            var ay = up * c - right * s;
+            var col = p.CurrentColor(fade) * tint;
+            _batch.EmitQuad(p.position - ax - ay, p.position - ax + ay, p.position + ax + ay, p.position + ax - ay,
+                Vector2.Zero, Vector2.One, col, col, col, col);
+        }
+    }
+}
