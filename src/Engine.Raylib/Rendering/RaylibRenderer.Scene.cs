@@ -95,8 +95,7 @@ public sealed unsafe partial class RaylibRenderer
         _batch.Flush();
         _batch.Forget(); // the mesh draw changes colDiffuse and _MainTex_ST of its shader
         RenderBatch.SetMaterialUniforms(program, material);
-        if (program.MainTexST >= 0)
-            Rl.Raylib.SetShaderValue(program.Shader, program.MainTexST, material.MainTextureScaleOffset, Rl.ShaderUniformDataType.Vec4);
+        RenderBatch.SetTextureScaleOffset(program, material.MainTextureScaleOffset);
         _material.Shader = program.Shader;
         _material.Maps[0].Texture = RaylibConversions.TextureOf(material.mainTexture);
         _material.Maps[0].Color = RaylibConversions.ToRl(material.GetColor(program.ColorProperty));

@@ -48,7 +48,7 @@ internal sealed class RenderBatch
                 Rl.Raylib.BeginShaderMode(program.Shader);
                 // Tint and texture placement travel in the vertices here; reset what mesh draws leave behind.
                 if (program.ColDiffuse >= 0) Rl.Raylib.SetShaderValue(program.Shader, program.ColDiffuse, Vector4.One, Rl.ShaderUniformDataType.Vec4);
-                if (program.MainTexST >= 0) Rl.Raylib.SetShaderValue(program.Shader, program.MainTexST, s_noScaleOffset, Rl.ShaderUniformDataType.Vec4);
+                SetTextureScaleOffset(program, s_noScaleOffset);
             }
             if (material is not null) SetMaterialUniforms(program, material);
             _program = program;
@@ -98,6 +98,17 @@ internal sealed class RenderBatch
         _program = null;
         _material = null;
         _tintMaterial = null;
+    }
+
+    /// <summary>Sets the program's main texture scale and offset unless it has them already.</summary>
+    public static void SetTextureScaleOffset(ShaderProgram p, Vector4 scaleOffset)
+    {
+        if (p.MainTexST < 0) return;
+        var applied = p.Applied;
+        if (applied.HasScaleOffset && applied.ScaleOffset == scaleOffset) return;
+        Rl.Raylib.SetShaderValue(p.Shader, p.MainTexST, scaleOffset, Rl.ShaderUniformDataType.Vec4);
+        applied.ScaleOffset = scaleOffset;
+        applied.HasScaleOffset = true;
     }
 
     /// <summary>Sends the material's uniforms to the program unless it already has this version of them.</summary>

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Rl = Raylib_cs;
 
 namespace PocketRealms.Engine.Raylib;
@@ -61,5 +62,7 @@ public sealed class ShaderProgram
     {
         public Material? Material;
         public int Version;
+        public Vector4 ScaleOffset;
+        public bool HasScaleOffset;
     }
 }
