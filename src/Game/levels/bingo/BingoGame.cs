@@ -48,6 +48,7 @@ public class BingoGame : MiniGame, IPointerEventHandler
     private WaitForSeconds? m_paceWait;
     private Action<SceneObject, float, bool>? m_ballPop;
     private Action<SceneObject, float, bool>? m_bannerPop;
+    private Action? m_stopBlinking;
 
     public Sequence sequence => m_sequence;
 
@@ -115,7 +116,6 @@ public class BingoGame : MiniGame, IPointerEventHandler
     {
         if (m_sequence != Sequence.Ready) return;
         m_sequence = Sequence.Main;
-        SoundManager.Music(SoundManager.BGM.Bright);
         StartRoutine(CallRoutine());
     }
 
@@ -206,11 +206,17 @@ public class BingoGame : MiniGame, IPointerEventHandler
         if (m_sequence != Sequence.Main) return;
         m_sequence = Sequence.Bingo;
         m_winner = card;
+        StopBlinking();
+        // A ball called just before the bingo would still start its cell flashing a second later.
+        m_stopBlinking ??= StopBlinking;
+        this.Delay(Card.NotifyBlinkDelay + 0.05f, m_stopBlinking);
         SoundManager.Play(SoundManager.SE.Right);
         if (m_bingoBanner.Alive())
         {
+            // Over the winning card; with two cards the banner is wider than a card, so it stays centred.
             var cardPos = card.transform.position;
-            m_bingoBanner.position = new Vector3(cardPos.X, cardPos.Y, 0f);
+            float x = m_cards.Length > 1 && m_uiCanvas.Alive() ? m_uiCanvas.transform.position.X : cardPos.X;
+            m_bingoBanner.position = new Vector3(x, cardPos.Y, 0f);
             m_bingoBanner.gameObject.SetActive(true);
             m_bannerPop ??= PopStep;
             var pop = TimeLerpFloat.StartLerp(0.2f, 1f, 0.5f, m_bingoBanner.gameObject, m_bannerPop);
@@ -220,9 +226,22 @@ public class BingoGame : MiniGame, IPointerEventHandler
         this.Delay(CelebrateTime, Complete);
     }
 
+    /// <summary>The game is over: called cells left undaubed stop flashing.</summary>
+    private void StopBlinking()
+    {
+        for (int i = 0; i < m_cards.Length; i++)
+        {
+            if (!m_cards[i].Alive()) continue;
+            for (int c = 0; c < Card.Size; c++)
+                for (int r = 0; r < Card.Size; r++)
+                    if (m_cards[i].Cell(c, r) is { blink: true, opend: false } cell) cell.Stop();
+        }
+    }
+
     private void Lose()
     {
         m_sequence = Sequence.Failed;
+        StopBlinking();
         if (m_ball.Alive()) m_ball.Disappear();
         Failed();
     }
