@@ -10,6 +10,7 @@ public static class LevelKinds
         kinds.Add(new DragKind());
         kinds.Add(new BingoKind());
         kinds.Add(new ScaleKind());
+        kinds.Add(new CourseKind());
         return kinds;
     }
 }
