@@ -21,6 +21,7 @@ public static class CourseTemplates
     /// <summary>Crowd units: they touch traps and the boss, never each other or the road.</summary>
     public const int UnitLayer = 12;
     public const int TrackLayer = 13;
+    public const int GoalLayer = 14;
 
     /// <summary>Units are modelled about 0.6 long and shown larger, so one reads at phone size.</summary>
     public const float UnitScale = 1.6f;
@@ -29,6 +30,7 @@ public static class CourseTemplates
     {
         Layers.SetName(UnitLayer, "CrowdUnits");
         Layers.SetName(TrackLayer, "CourseTrack");
+        Layers.SetName(GoalLayer, "CourseGoal");
         store.RegisterAsset(ModelMaterial, () =>
         {
             var m = new Material(BuiltinShaders.Lit) { Name = "Model" };

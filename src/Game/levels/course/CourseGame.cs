@@ -170,6 +170,8 @@ public class CourseGame : Component
     private void Fight()
     {
         m_phase = Phase.Charging;
+        // The crowd has reached the goal: its sensor goes on into the goal's volume.
+        if (m_sensor.Alive()) m_sensor.transform.position = new Vector3(0f, 0f, m_data!.GoalZ);
         var target = new Vector3(0f, 1.6f, m_data!.GoalZ - 0.6f);
         int n = m_crowd!.count;
         float interval = n == 0 ? 0f : MathF.Min(0.06f, 2.2f / n);

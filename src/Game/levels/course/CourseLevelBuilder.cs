@@ -42,6 +42,7 @@ public static class CourseLevelBuilder
         Physics.IgnoreLayerCollision(CourseTemplates.UnitLayer, CourseTemplates.UnitLayer);
         Physics.IgnoreLayerCollision(CourseTemplates.UnitLayer, CourseTemplates.TrackLayer);
         Physics.IgnoreLayerCollision(0, CourseTemplates.TrackLayer);
+        Physics.IgnoreLayerCollision(CourseTemplates.UnitLayer, CourseTemplates.GoalLayer);
 
         var sensorObj = new SceneObject("CrowdSensor");
         var sensor = sensorObj.AddComponent<CrowdSensor>();
@@ -256,13 +257,21 @@ public static class CourseLevelBuilder
 
     private static Goal BuildGoal(CourseLevelData data)
     {
-        var obj = new SceneObject("Goal") { Tag = CrowdMember.GoalTag };
+        // The goal's own volume takes the crowd's arrival (its sensor); the units it fights hit the
+        // boss's body, a volume of its own, so the goal logs the crowd once, not every unit.
+        var obj = new SceneObject("Goal") { Layer = CourseTemplates.GoalLayer };
         obj.transform.position = new Vector3(0, 0, data.GoalZ);
         var goal = obj.AddComponent<Goal>();
         var box = obj.AddComponent<BoxCollider>();
         box.isTrigger = true;
-        box.center = new Vector3(0, 1.6f, -0.4f);
-        box.size = new Vector3(3.6f, 3.2f, 2.4f);
+        box.center = new Vector3(0, 1f, 0);
+        box.size = new Vector3(data.Width, 2f, 2f);
+        var hitbox = new SceneObject("BossBody") { Tag = CrowdMember.GoalTag };
+        hitbox.transform.SetParent(obj.transform, false);
+        var hit = hitbox.AddComponent<BoxCollider>();
+        hit.isTrigger = true;
+        hit.center = new Vector3(0, 1.6f, -0.4f);
+        hit.size = new Vector3(3.6f, 3.2f, 2.4f);
 
         var boss = new SceneObject("Boss");
         boss.transform.SetParent(obj.transform, false);
