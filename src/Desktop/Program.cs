@@ -32,6 +32,11 @@ public static class Program
         {
             return options.Headless ? RunHeadless(options) : RunWindow(options);
         }
+        catch (Game.MissingContentException e)
+        {
+            Console.Error.WriteLine($"PocketRealms: {e.Message}");
+            return 1;
+        }
         finally
         {
             Log.Message -= EchoToConsole;

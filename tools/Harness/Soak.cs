@@ -98,9 +98,17 @@ public sealed class Soak
         Check("routines", s => s.Routines);
         foreach (var type in Samples.SelectMany(s => s.Assets.Keys).Distinct(StringComparer.Ordinal))
             Check(type + " assets", s => s.Asset(type));
-        double heapA = early.Max(s => (double)s.HeapBytes), heapB = late.Max(s => (double)s.HeapBytes);
+        // The heap's size depends on the kind of level a sample falls in, so thirds are compared by
+        // their medians, which a few samples in a large level do not move.
+        double heapA = Median(early.Select(s => (double)s.HeapBytes)), heapB = Median(late.Select(s => (double)s.HeapBytes));
         if (heapB > heapA * (1 + heapTolerance))
             found.Add($"managed heap grew {100 * (heapB / heapA - 1):0.0} % ({heapA / 1048576:0.0} to {heapB / 1048576:0.0} MB)");
         return found;
+    }
+
+    private static double Median(IEnumerable<double> values)
+    {
+        var sorted = values.Order().ToList();
+        return sorted.Count == 0 ? 0 : sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[sorted.Count / 2 - 1] + sorted[sorted.Count / 2]) / 2;
     }
 }

@@ -16,7 +16,8 @@ public static class GameBoot
     /// Registers the game with <paramref name="loop"/> and returns the number of levels (the number
     /// of level files). <paramref name="startStage"/> 1 or more starts play at that stage without
     /// reading the save file. <paramref name="levelFolder"/> replaces content/Levels and
-    /// <paramref name="kinds"/> the game's level kinds (tests use them).
+    /// <paramref name="kinds"/> the game's level kinds (tests use them). Throws
+    /// <see cref="MissingContentException"/> when the content folder is missing or empty.
     /// </summary>
     public static int Register(FrameLoop loop, int startStage = 0, string? levelFolder = null, LevelKindRegistry? kinds = null)
     {
@@ -25,6 +26,7 @@ public static class GameBoot
         Application.TargetFrameRate = AppDefinition.FrameRate;
         var store = loop.Resources;
         var scenes = loop.SceneManager;
+        GameContent.Verify(store.ContentRoot);
 
         store.RegisterAsset(UIBuild.RoundedSpritePath, UIBuild.MakeRoundedSprite);
         store.RegisterAsset(UIBuild.CardSpritePath, UIBuild.MakeCardSprite);
