@@ -15,7 +15,10 @@ public class MeshCollider : Collider
     private int _meshVersion;
     private bool _convex;
 
-    /// <summary>The mesh whose triangles make the shape; a change to the mesh is picked up at the next physics step.</summary>
+    /// <summary>
+    /// The mesh whose triangles make the shape; a change to the mesh is picked up at the next physics
+    /// step. Left unset, it is the mesh of the object's mesh filter.
+    /// </summary>
     public Mesh? sharedMesh
     {
         get => _mesh;
@@ -32,11 +35,17 @@ public class MeshCollider : Collider
 
     internal override bool RaycastsThroughShapes => true;
 
+    protected override void OnCreate()
+    {
+        if (_mesh is null && GetComponent<MeshFilter>()?.sharedMesh is { } filterMesh) sharedMesh = filterMesh;
+    }
+
     /// <summary>True when the mesh was edited since the shapes were built.</summary>
     internal bool MeshEdited => _mesh is not null && _mesh.Version != _meshVersion;
 
     internal override string? BuildShapes(in Matrix4x4 toBody, bool dynamicBody, List<RigidBodyShape> into)
     {
+        if (_mesh is null && GetComponent<MeshFilter>()?.sharedMesh is { } filterMesh) _mesh = filterMesh;
         var mesh = _mesh;
         _meshVersion = mesh?.Version ?? 0;
         if (mesh is null) return "has no mesh";

@@ -107,6 +107,8 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < order.Count; i++)
         {
             var p = order[i];
+            // A side destroyed by an earlier notification of this delivery counts as gone at once.
+            if (Gone(p.a) || Gone(p.b)) p.ended = true;
             bool touching = !p.ended && (p.touchedStep == _stepIndex || (p.entered && AtRest(p)));
             if (touching)
             {
@@ -133,6 +135,8 @@ public sealed partial class PhysicsWorld
         _pairOrderNext = order;
         _pairOrderNext.Clear();
     }
+
+    private static bool Gone(Collider c) => c.body is null || c.IsDestroyed || c.Owner is null || c.Owner.IsDestroyed;
 
     private static bool AtRest(ContactPair p)
     {

@@ -87,7 +87,8 @@ public sealed partial class PhysicsWorld2D
         _pairOrderNext.Clear();
         foreach (var p in order)
         {
-            bool touching = !p.ended && p.touchedStep == _stepIndex && p.a.body is not null && p.b.body is not null;
+            if (Gone(p.a) || Gone(p.b)) p.ended = true;
+            bool touching = !p.ended && p.touchedStep == _stepIndex;
             if (touching)
             {
                 _pairOrderNext.Add(p);
@@ -107,6 +108,8 @@ public sealed partial class PhysicsWorld2D
         _pairOrderNext = order;
         _pairOrderNext.Clear();
     }
+
+    private static bool Gone(Collider2D c) => c.body is null || c.IsDestroyed || c.Owner is null || c.Owner.IsDestroyed;
 
     /// <summary>Raises one phase (0 enter, 1 stay, 2 exit) of a pair to both sides.</summary>
     private static void Raise(Pair2D p, int phase)

@@ -67,6 +67,17 @@ public class MeshColliderTests : IDisposable
     }
 
     [Fact]
+    public void A_mesh_collider_added_without_a_mesh_takes_its_object_mesh_filter_mesh()
+    {
+        var piece = new SceneObject("TrackPiece");
+        piece.AddComponent<MeshFilter>().sharedMesh = Fan(2f, 9, 90f);
+        var collider = piece.AddComponent<MeshCollider>();
+        Assert.Same(piece.GetComponent<MeshFilter>()!.sharedMesh, collider.sharedMesh);
+        Assert.True(Physics.Raycast(new Ray(new Vector3(0.5f, 3, 0.5f), -Vector3.UnitY), out var hit));
+        Assert.Same(collider, hit.collider);
+    }
+
+    [Fact]
     public void A_ball_rolls_down_a_mesh_ramp_and_a_convex_mesh_body_lands_on_it()
     {
         // A 10 x 4 ramp falling 3 units along +x, facing up.

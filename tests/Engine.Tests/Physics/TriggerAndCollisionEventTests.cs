@@ -111,6 +111,34 @@ public class TriggerAndCollisionEventTests : IDisposable
         Assert.Equal(1, _host.Loop.PhysicsWorld.BodyCount);
     }
 
+    [Fact]
+    public void A_unit_destroyed_by_one_gate_hears_nothing_more_and_the_other_gate_hears_its_exit()
+    {
+        var first = Gate(new Vector3(0, 0, 0));
+        first.gameObject.Name = "First";
+        first.gameObject.AddComponent<TriggerKiller>();
+        var second = Gate(new Vector3(0, 0, 0.1f));
+        second.gameObject.Name = "Second";
+        var secondLog = second.gameObject.AddComponent<ContactLog>();
+        var unit = PhysicsScene.Ball("Unit", new Vector3(0, 0, 0), 0.3f);
+        unit.useGravity = false;
+        var unitLog = unit.gameObject.AddComponent<ContactLog>();
+        _host.Steps(1);
+        Assert.True(unit.gameObject.IsDestroyed);
+        // Destroyed while the first gate heard its enter, the unit never hears that gate.
+        Assert.DoesNotContain("tenter:First", unitLog.Events);
+        var heard = unitLog.Events.ToList();
+        _host.Steps(3);
+        Assert.Equal(heard, unitLog.Events);
+        // Whichever gate the world tested first: the second one hears either nothing, or an enter and then its exit.
+        Assert.True(secondLog.Events.Count == 0 || secondLog.Events.SequenceEqual(new[] { "tenter:Unit", "texit:Unit" }), string.Join(",", secondLog.Events));
+    }
+
+    private sealed class TriggerKiller : Component
+    {
+        protected override void OnTriggerEnter(Collider other) => SceneObject.Destroy(other.gameObject);
+    }
+
     private sealed class Killer : Component
     {
         protected override void OnCollisionEnter(Collision collision) => SceneObject.Destroy(collision.gameObject);
