@@ -21,7 +21,7 @@ public static class ScaleLevelBuilder
     public const float PanFloor = 0.12f;
     public const float ShelfTop = -3.93f;
     public const float ShelfY = -4.2f;
-    public const float FloorY = -5.8f;
+    public const float FloorTop = -5.2f;
     public const float NumberScale = 0.76f;
     public const float PictureScale = 0.8f;
     public const int SpriteLayerBack = 0;
@@ -40,7 +40,9 @@ public static class ScaleLevelBuilder
         game.m_mainCamera = cam;
         game.m_data = data;
 
-        Ground("Floor", "floor", new Vector3(0f, FloorY, 0.2f), new Vector2(7.2f, 1.2f), Vector3.Zero, 0);
+        // The floor reaches far below and beside the view: taller and wider screens see more of it, never its edge.
+        var floor = Ground("Floor", "floor", new Vector3(0f, FloorTop - 0.6f * 2.8f, 0.2f), new Vector2(7.2f, 1.2f), Vector3.Zero, 0);
+        floor.transform.localScale = new Vector3(1.6f, 2.8f, 1f);
         Ground("Shelf", "shelf", new Vector3(0f, ShelfY, 0.1f), new Vector2(7.08f, 0.3f), new Vector3(0f, 0.12f, 0f), 1);
 
         var scale = BuildScale();
@@ -123,7 +125,7 @@ public static class ScaleLevelBuilder
         return end;
     }
 
-    private static void Ground(string name, string picture, Vector3 at, Vector2 size, Vector3 centre, int order)
+    private static SceneObject Ground(string name, string picture, Vector3 at, Vector2 size, Vector3 centre, int order)
     {
         var obj = Sprite(name, picture, null, order).gameObject;
         obj.Tag = Weight.GroundTag;
@@ -131,6 +133,7 @@ public static class ScaleLevelBuilder
         var box = obj.AddComponent<BoxCollider>();
         box.center = centre;
         box.size = new Vector3(size.X, size.Y, 1f);
+        return obj;
     }
 
     private static SpriteRenderer Sprite(string name, string? picture, Transform? parent, int order)
