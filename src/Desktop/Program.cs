@@ -30,7 +30,7 @@ public static class Program
         if (!options.Headless) _ = Task.Run(Pictures.WarmUp);
         try
         {
-            return options.Headless ? RunHeadless(options) : RunWindow(options);
+            return Run(options);
         }
         catch (Game.MissingContentException e)
         {
@@ -43,43 +43,48 @@ public static class Program
         }
     }
 
-    private static int RunHeadless(ProgramOptions options)
+    /// <summary>Opens the host the options ask for, boots the game (or the bot) in it and runs it to the end.</summary>
+    private static int Run(ProgramOptions options)
     {
-        var host = new HeadlessHost();
-        if (options.Autoplay) return AutoplayHeadless(host, options);
-        if (!OpenFirstScene(host.Loop, options.Scene)) return 2;
-        host.Run(options.Frames ?? 60);
-        Log.Info($"Ran {host.Loop.FrameCount} frames headless.");
-        return 0;
+        using var host = OpenHost(options);
+        if (host is null) return 1;
+        Game.AutoplayDriver? bot = null;
+        if (options.Autoplay)
+        {
+            int maxStage = StartAutoplay(host.Loop, options);
+            if (maxStage < 0) return 2;
+            if (host is HeadlessHost && maxStage == 0) { Console.Error.WriteLine("PocketRealms: there are no levels to play"); return 1; }
+            // Without a window the bot needs an end: every level once unless told otherwise.
+            bot = new Game.AutoplayDriver(options.Levels ?? (host is HeadlessHost ? maxStage : null));
+            bot.LevelPlayed += r => Console.WriteLine(r.Line);
+            Game.AutoplayInput.Install(host.Loop, bot, showPointer: host is RaylibHost);
+        }
+        else if (!OpenFirstScene(host.Loop, options.Scene)) return 2;
+        if (host is RaylibHost window) ReportStartUp(window);
+
+        if (bot is not null && host is HeadlessHost) bot.RunHeadless(host.Loop);
+        else
+        {
+            // Headless runs end after a number of frames; the window runs until it is closed.
+            int? frames = options.Frames ?? (host is HeadlessHost ? 60 : null);
+            int ran = host.RunUntil(() => bot is { Finished: true }, frames);
+            if (host is HeadlessHost) Log.Info($"Ran {ran} frames headless.");
+        }
+
+        if (bot is not null)
+        {
+            if (bot.Results.Count > 0 || host is HeadlessHost) Console.WriteLine(bot.Summary);
+            if (host is HeadlessHost && !bot.Finished) Console.WriteLine($"Autoplay stopped after {bot.Results.Count} of {bot.LevelLimit} levels");
+            if (host is HeadlessHost || (options.Levels is not null && bot.Results.Count > 0)) return bot.Finished && bot.AllWon ? 0 : 1;
+        }
+        return host is RaylibHost { ScreenshotWritten: false } ? 1 : 0;
     }
 
-    /// <summary>The bot plays level after level without a window, printing a line per level and a summary.</summary>
-    private static int AutoplayHeadless(HeadlessHost host, ProgramOptions options)
+    /// <summary>The headless host, or the window with the GPU renderer; null (after saying why) when the window cannot open.</summary>
+    private static Host? OpenHost(ProgramOptions options)
     {
-        int maxStage = StartAutoplay(host.Loop, options);
-        if (maxStage < 0) return 2;
-        if (maxStage == 0) { Console.Error.WriteLine("PocketRealms: there are no levels to play"); return 1; }
-        var driver = new Game.AutoplayDriver(options.Levels ?? maxStage);
-        driver.LevelPlayed += r => Console.WriteLine(r.Line);
-        Game.AutoplayInput.Install(host.Loop, driver);
-        driver.RunHeadless(host.Loop);
-        Console.WriteLine(driver.Summary);
-        if (!driver.Finished) Console.WriteLine($"Autoplay stopped after {driver.Results.Count} of {driver.LevelLimit} levels");
-        return driver.Finished && driver.AllWon ? 0 : 1;
-    }
-
-    /// <summary>Registers the game to start at level 1 on a save kept in memory; the number of levels, or -1.</summary>
-    private static int StartAutoplay(FrameLoop loop, ProgramOptions options)
-    {
-        Game.SaveStore.Current = new Game.MemoryKeyValueStore();
-        int maxStage = Game.GameBoot.Register(loop, startStage: 1);
-        ShowcaseScene.Register(loop.SceneManager);
-        return LoadScene(loop, options.Scene) ? maxStage : -1;
-    }
-
-    private static int RunWindow(ProgramOptions options)
-    {
-        using var host = new RaylibHost(new RaylibHostOptions
+        if (options.Headless) return new HeadlessHost();
+        var host = new RaylibHost(new RaylibHostOptions
         {
             Size = options.Size,
             ScreenshotPath = options.ScreenshotPath,
@@ -92,22 +97,20 @@ public static class Program
         catch (InvalidOperationException e)
         {
             Console.Error.WriteLine($"PocketRealms: {e.Message}");
-            return 1;
+            host.Dispose();
+            return null;
         }
         Game.WindowControl.Current = new RaylibWindowControl(host);
         var renderer = new RaylibRenderer();
         host.SetRenderer(renderer, target => renderer.ScreenTarget = target);
-        Game.AutoplayDriver? bot = null;
-        if (options.Autoplay)
-        {
-            if (StartAutoplay(host.Loop, options) < 0) return 2;
-            bot = new Game.AutoplayDriver(options.Levels);
-            bot.LevelPlayed += r => Console.WriteLine(r.Line);
-            Game.AutoplayInput.Install(host.Loop, bot, showPointer: true);
-        }
-        else if (!OpenFirstScene(host.Loop, options.Scene)) return 2;
+        return host;
+    }
+
+    /// <summary>Logs when the first frame was shown and when the first level took input, counted from the process start.</summary>
+    private static void ReportStartUp(RaylibHost window)
+    {
         bool levelReady = false;
-        host.FramePresented += h =>
+        window.FramePresented += h =>
         {
             if (h.FramesPresented == 1) Log.Info($"First frame presented {h.FirstFrameSeconds:0.000} s after start.");
             if (!levelReady && Game.GameScene.Instance is { sequence: Game.GameScene.Sequence.Main } flow)
@@ -117,18 +120,15 @@ public static class Program
                 Log.Info($"Level {flow.stageNo} ready for input {since:0.000} s after start.");
             }
         };
-        int frames = 0;
-        while (host.RunFrame())
-        {
-            if (options.Frames is { } max && ++frames >= max) break;
-            if (bot is { Finished: true }) break;
-        }
-        if (bot is not null && bot.Results.Count > 0)
-        {
-            Console.WriteLine(bot.Summary);
-            if (options.Levels is not null) return bot.Finished && bot.AllWon ? 0 : 1;
-        }
-        return host.ScreenshotWritten == false ? 1 : 0;
+    }
+
+    /// <summary>Registers the game to start at level 1 on a save kept in memory; the number of levels, or -1.</summary>
+    private static int StartAutoplay(FrameLoop loop, ProgramOptions options)
+    {
+        Game.SaveStore.Current = new Game.MemoryKeyValueStore();
+        int maxStage = Game.GameBoot.Register(loop, startStage: 1);
+        ShowcaseScene.Register(loop.SceneManager);
+        return LoadScene(loop, options.Scene) ? maxStage : -1;
     }
 
     /// <summary>Registers the scenes and asks for the first one; false (after saying why) when the name is unknown.</summary>

@@ -13,7 +13,7 @@ namespace PocketRealms.Engine.Raylib;
 /// paces frames itself, polls often enough that no short click is lost, and presents with
 /// SwapScreenBuffer (which also keeps F12 from writing screenshots into the working folder).
 /// </summary>
-public sealed class RaylibHost : IDisposable
+public sealed class RaylibHost : Host
 {
     private readonly RaylibHostOptions _options;
     private readonly ScreenTargetRenderer _screen = new();
@@ -37,8 +37,6 @@ public sealed class RaylibHost : IDisposable
     {
         _options = options ?? new RaylibHostOptions();
     }
-
-    public FrameLoop Loop { get; private set; } = null!;
 
     public RaylibInput Input { get; } = new();
 
@@ -124,7 +122,7 @@ public sealed class RaylibHost : IDisposable
     }
 
     /// <summary>Runs one frame; false once the host should stop.</summary>
-    public bool RunFrame()
+    public override bool RunFrame()
     {
         if (!_open || _closing) return false;
         WaitForFrame();
@@ -357,7 +355,7 @@ public sealed class RaylibHost : IDisposable
     public bool IsClosing => _closing;
 
     /// <summary>Remembers the window's place, releases the sound device and closes the window.</summary>
-    public void Dispose()
+    protected override void Dispose(bool disposing)
     {
         foreach (var registration in _signals) registration.Dispose();
         _signals.Clear();

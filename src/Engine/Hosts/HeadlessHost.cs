@@ -3,7 +3,7 @@ using System.Diagnostics;
 namespace PocketRealms.Engine;
 
 /// <summary>Runs the real loop without a window on the null renderer, as servers and CI do.</summary>
-public sealed class HeadlessHost
+public sealed class HeadlessHost : Host
 {
     public HeadlessHost(int width = 720, int height = 1280)
     {
@@ -12,9 +12,17 @@ public sealed class HeadlessHost
         Engine.Screen.Set(width, height);
     }
 
-    public FrameLoop Loop { get; }
-
     public NullRenderer Renderer { get; }
+
+    /// <summary>One frame that counts as one frame of the target frame rate; false once the game asked to quit.</summary>
+    public override bool RunFrame()
+    {
+        if (Application.IsQuitRequested) return false;
+        Loop.Step(NominalFrame);
+        return true;
+    }
+
+    private static float NominalFrame => 1f / (Application.TargetFrameRate > 0 ? Application.TargetFrameRate : 60);
 
     /// <summary>
     /// Runs <paramref name="frames"/> frames. With <paramref name="realTime"/> the frames are paced to
@@ -26,7 +34,7 @@ public sealed class HeadlessHost
         double last = 0;
         for (int i = 0; i < frames && !Application.IsQuitRequested; i++)
         {
-            float nominal = 1f / (Application.TargetFrameRate > 0 ? Application.TargetFrameRate : 60);
+            float nominal = NominalFrame;
             if (!realTime) { Loop.Step(nominal); continue; }
             double target = last + nominal;
             while (watch.Elapsed.TotalSeconds < target) Thread.Sleep(1);

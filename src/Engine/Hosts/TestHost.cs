@@ -6,7 +6,7 @@ namespace PocketRealms.Engine;
 /// Steps the real frame loop with chosen deltas on the null renderer and feeds scripted input.
 /// Frame N of a test is frame N of the loop the game runs on. Captures the log.
 /// </summary>
-public sealed class TestHost : IInputSource, IDisposable
+public sealed class TestHost : Host, IInputSource
 {
     private readonly PointerTouchTracker _pointer = new();
     private readonly List<Touch> _extraTouches = new();
@@ -20,8 +20,6 @@ public sealed class TestHost : IInputSource, IDisposable
         Loop.Context.LogListeners += Capture;
         Engine.Screen.Set(width, height);
     }
-
-    public FrameLoop Loop { get; }
 
     public NullRenderer Renderer { get; }
 
@@ -104,5 +102,12 @@ public sealed class TestHost : IInputSource, IDisposable
 
     private void Capture(LogLevel level, string text) => LogLines.Add((level, text));
 
-    public void Dispose() => Loop.Context.LogListeners -= Capture;
+    /// <summary>One frame of 1/60 s; false once the game asked to quit.</summary>
+    public override bool RunFrame()
+    {
+        Step();
+        return !Loop.Context.IsQuitRequested;
+    }
+
+    protected override void Dispose(bool disposing) => Loop.Context.LogListeners -= Capture;
 }
