@@ -24,4 +24,10 @@ public interface IKeyValueStore
 
     /// <summary>Groups several saves into one write of the file; the write happens when the scope ends.</summary>
     IDisposable Batch();
+
+    /// <summary>Raised with a sentence a player can read when the save could not be read or written.</summary>
+    event Action<string>? Problem { add { } remove { } }
+
+    /// <summary>The problems raised so far (none for a store that cannot fail).</summary>
+    IReadOnlyList<string> Problems => Array.Empty<string>();
 }

@@ -47,6 +47,17 @@ public sealed class KeyValueFileStore : IKeyValueStore
     /// </summary>
     public event Action<string>? Problem;
 
+    private readonly List<string> _problems = new();
+
+    /// <summary>Every problem raised so far, for a listener that arrives after the first load.</summary>
+    public IReadOnlyList<string> Problems => _problems;
+
+    private void Report(string problem)
+    {
+        _problems.Add(problem);
+        Problem?.Invoke(problem);
+    }
+
     public bool Exists(string fileName)
     {
         if (fileName == DefaultFileName) EnsureLoaded();
@@ -117,7 +128,7 @@ public sealed class KeyValueFileStore : IKeyValueStore
             // Kept aside rather than left in place: the first save would otherwise replace progress
             // that may still be good.
             Engine.Log.Error($"Save file {path} could not be read: {e.Message}");
-            Problem?.Invoke("Your saved progress could not be read.");
+            Report("Your saved progress could not be read.");
             Quarantine(path, "could not be read");
             return;
         }
@@ -136,7 +147,7 @@ public sealed class KeyValueFileStore : IKeyValueStore
             File.Move(path, target);
             QuarantinedPath = target;
             Engine.Log.Warning($"Save file {path} {reason}; it was moved to {target} and the game starts afresh.");
-            Problem?.Invoke("Your save was damaged; it was kept aside and the game starts afresh.");
+            Report("Your save was damaged; it was kept aside and the game starts afresh.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -160,7 +171,7 @@ public sealed class KeyValueFileStore : IKeyValueStore
         {
             FolderUnreadable = true;
             Engine.Log.Error($"The data folder {_folder} cannot be read ({e.Message}); progress will not be saved there this time.");
-            Problem?.Invoke("Your save folder cannot be read, so progress is not saved this time.");
+            Report("Your save folder cannot be read, so progress is not saved this time.");
             return false;
         }
     }
@@ -232,7 +243,7 @@ public sealed class KeyValueFileStore : IKeyValueStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _dirty = true;
-            Problem?.Invoke("Progress could not be saved (is the disk full or the folder read-only?).");
+            Report("Progress could not be saved (is the disk full or the folder read-only?).");
             TryDelete(temp);
             throw;
         }

@@ -37,6 +37,7 @@ public static class FlowTemplates
         new SceneObject("DatabaseManager").AddComponent<DatabaseManager>().transform.SetParent(root.transform, false);
         SoundTemplate.AddSoundManager(root.transform);
         new SceneObject("Ads").AddComponent<Ads>().transform.SetParent(root.transform, false);
+        new SceneObject("SaveNotice").AddComponent<SaveNotice>().transform.SetParent(root.transform, false);
         var effects = UIBuild.Camera("Effect Camera", 6f, CameraClearFlags.Depth, Color.Clear, 1 << UIBuild.EffectLayer);
         effects.transform.SetParent(root.transform, true);
         Resources.Instantiate(TransitionTemplates.ManagerPath, root.transform);
