@@ -33,7 +33,7 @@ public sealed class AutoplayDriver
     {
         LevelLimit = levels;
         LevelTimeout = levelTimeout;
-        Finger = new Finger(new Vector2(Engine.Screen.Width * 0.82f, Engine.Screen.Height * 0.06f));
+        Finger = new Finger(new Vector2(Engine.Screen.Width * 0.8f, Engine.Screen.Height * 0.1f));
     }
 
     public Finger Finger { get; }

@@ -28,14 +28,21 @@ public sealed class SolverView
 
     public static Vector2 ScreenSize => new(Engine.Screen.Width, Engine.Screen.Height);
 
-    /// <summary>Every shown (active and enabled) component of type <typeparamref name="T"/> in the level scene, in scene order.</summary>
+    /// <summary>
+    /// Every component of type <typeparamref name="T"/> in the level scene that is on screen and
+    /// would react: its object active and the component enabled. In scene order.
+    /// </summary>
     public List<T> FindAll<T>() where T : class
     {
         var result = new List<T>();
         var scene = Scene;
         if (scene is null) return result;
         foreach (var root in scene.GetRootObjects())
-            if (root.Alive() && root.ActiveInHierarchy) result.AddRange(root.GetComponentsInChildren<T>());
+        {
+            if (!root.Alive() || !root.ActiveInHierarchy) continue;
+            foreach (var c in root.GetComponentsInChildren<T>())
+                if (c is not Component component || component.isActiveAndEnabled) result.Add(c);
+        }
         return result;
     }
 
