@@ -166,7 +166,9 @@ public sealed class Finger
             float t = seg.Duration > 0f ? seg.Elapsed / seg.Duration : 1f;
             // Eased like a hand: quick in the middle, gentle at both ends.
             float eased = t * t * (3f - 2f * t);
-            Position = Vector2.Lerp(seg.From, seg.To, seg.Down ? t : eased);
+            // From + step rather than a blend of both ends: a finger held on one spot stays exactly there
+            // (a blend rounds a little off it, which the game would see as a move).
+            Position = seg.From + (seg.To - seg.From) * (seg.Down ? t : eased);
             _segments[_head] = seg;
             break;
         }
