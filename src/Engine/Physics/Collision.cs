@@ -25,10 +25,15 @@ public sealed class Collision
 
     public Transform transform => collider.transform;
 
+    /// <summary>The other collider's body, or none when it is static.</summary>
+    public Rigidbody? rigidbody => collider.attachedRigidbody;
+
     /// <summary>Velocity of the other body relative to the receiving one at the start of the contact.</summary>
     public Vector3 relativeVelocity { get; }
 
     public IReadOnlyList<ContactPoint> contacts => _contacts;
 
     public int contactCount => _contacts.Length;
+
+    public ContactPoint GetContact(int index) => _contacts[index];
 }

@@ -67,6 +67,18 @@ public class MeshColliderTests : IDisposable
     }
 
     [Fact]
+    public void A_convex_mesh_collider_is_hit_on_its_hull_and_not_from_inside()
+    {
+        var hull = MeshObject("Hull", Mesh.CreateCube(2f), new Vector3(0, 0, 5));
+        hull.convex = true;
+        Assert.True(Physics.Raycast(new Ray(Vector3.Zero, Vector3.UnitZ), out var hit));
+        Assert.Same(hull, hit.collider);
+        Assert.Equal(4f, hit.distance, 2);
+        Assert.True(Vector3.Dot(hit.normal, -Vector3.UnitZ) > 0.99f, hit.normal.ToString());
+        Assert.False(Physics.Raycast(new Ray(new Vector3(0, 0, 5), Vector3.UnitZ), out _));
+    }
+
+    [Fact]
     public void A_mesh_collider_added_without_a_mesh_takes_its_object_mesh_filter_mesh()
     {
         var piece = new SceneObject("TrackPiece");
