@@ -103,8 +103,9 @@ public static class BingoTemplates
 
         var label = UIBuild.Rect("Text", rt, new Vector2(0, 2), new Vector2(CellSize, CellSize - 12));
         UIBuild.Label(label, "", 54, Number.TextColor);
+        // A soft ink edge keeps the number readable at the white end of its flash.
         var outline = label.gameObject.AddComponent<Outline>();
-        outline.effectColor = new Color(1f, 1f, 1f, 0.9f);
+        outline.effectColor = new Color(Ink.r, Ink.g, Ink.b, 0.55f);
         outline.effectDistance = new Vector2(2, -2);
         return rt.gameObject.AddComponent<Number>();
     }

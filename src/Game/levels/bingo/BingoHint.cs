@@ -32,8 +32,10 @@ public class BingoHint : Component
         ((RectTransform)m_hand.transform).GetWorldCorners(m_corners);
         float size = m_corners[2].Y - m_corners[0].Y;
         float tap = m_bob * MathF.Abs(MathF.Sin(m_phase * 5f)) * (size / 130f);
-        // The fingertip is near the top of the picture: put it on the lower half of the cell.
-        m_hand.transform.position = mid + new Vector3(0.12f * size, -0.1f * cell - 0.35f * size - tap, 0);
+        // The fingertip is near the top of the picture: rest it on the cell's lower right corner, so
+        // the hand points at the number without hiding it.
+        var tip = mid + new Vector3(0.3f * cell, -0.3f * cell, 0);
+        m_hand.transform.position = tip + new Vector3(0.1f * size, -0.35f * size - tap, 0);
     }
 
     private static Number? FirstBlinking(BingoGame game)
