@@ -127,7 +127,6 @@ public static class Program
     {
         Game.SaveStore.Current = new Game.MemoryKeyValueStore();
         int maxStage = Game.GameBoot.Register(loop, startStage: 1);
-        ShowcaseScene.Register(loop.SceneManager);
         return LoadScene(loop, options.Scene) ? maxStage : -1;
     }
 
@@ -135,7 +134,6 @@ public static class Program
     private static bool OpenFirstScene(FrameLoop loop, string? requested)
     {
         Game.GameBoot.Register(loop);
-        ShowcaseScene.Register(loop.SceneManager);
         return LoadScene(loop, requested);
     }
 

@@ -54,10 +54,7 @@ public static class GameBoot
 
         TitleSceneBuilder.Register(scenes);
         GameSceneBuilder.Register(scenes, maxStage, startStage);
-        TweenGalleryScene.Register(scenes);
-        TransitionGalleryScene.Register(scenes);
-        WidgetGalleryScene.Register(scenes);
-        PhysicsGalleryScene.Register(scenes);
+        SampleRegistry.RegisterAll(scenes);
         return maxStage;
     }
 }

@@ -1,4 +1,5 @@
 using PocketRealms.Engine;
+using PocketRealms.Game;
 using Xunit;
 
 namespace PocketRealms.Desktop.Tests.Rendering;

@@ -9,6 +9,7 @@ namespace PocketRealms.Game;
 /// colour-cycles ping-pong from the start. Finish notifications go through onFinished and the
 /// named finish message.
 /// </summary>
+[Sample(Name, "tweens and their easing curves")]
 public static class TweenGalleryScene
 {
     public const string Name = "TweenGallery";

@@ -9,6 +9,7 @@ namespace PocketRealms.Game;
 /// fade, the three rule wipes, the cross-fade, the grayscale fade and the scene-change flags, each
 /// on a timer; a click moves on to the next one at once.
 /// </summary>
+[Sample(Name, "the screen transitions, one after another")]
 public static class TransitionGalleryScene
 {
     public const string Name = "TransitionGallery";

@@ -9,6 +9,7 @@ namespace PocketRealms.Game;
 /// corner where circles drop and bounce; beside the ramp, a box that idles, jumps and lands through
 /// its animator.
 /// </summary>
+[Sample(Name, "3D and 2D physics: bodies, triggers, contacts")]
 public static class PhysicsGalleryScene
 {
     public const string Name = "PhysicsGallery";

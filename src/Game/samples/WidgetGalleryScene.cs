@@ -9,6 +9,7 @@ namespace PocketRealms.Game;
 /// waiting), the transition touch blocker and the log window (F1). Taps, double taps and pinches
 /// are echoed on the status line.
 /// </summary>
+[Sample(Name, "the UI widgets: buttons, sliders, progress bars")]
 public static class WidgetGalleryScene
 {
     public const string Name = "WidgetGallery";
