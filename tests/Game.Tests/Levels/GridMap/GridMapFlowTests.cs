@@ -1,0 +1,40 @@
+using System.Numerics;
+using PocketRealms.Engine;
+using PocketRealms.Game.Tests.Flow;
+using Xunit;
+
+namespace PocketRealms.Game.Tests.Levels.GridMap;
+
+/// <summary>The first grid-map level under the level flow: lost on purpose, then retried on a fresh board.</summary>
+[Collection(FlowCollection.Name)]
+public class GridMapFlowTests
+{
+    [Fact]
+    public void A_dead_end_fails_the_level_and_the_retry_tap_brings_a_fresh_board()
+    {
+        var first = LevelList.Read(LevelFolder.GameLevelsFolder, LevelKinds.CreateRegistry(), Application.PackagedDataPath)
+            .Levels.First(l => l.Kind is GridMapKind);
+        using var game = new GameFixture(startStage: first.Position);
+        game.Boot(GameSceneBuilder.Name);
+        GridMapGame? level = null;
+        Assert.True(game.StepUntil(() => (level = SceneObject.FindObjectOfType<GridMapGame>()) is { playing: true }));
+
+        // Round the 3 x 3 board the wrong way: the last free cell beside the character is the shut flag.
+        foreach (var (x, z) in new[] { (1, 0), (1, 1), (0, 1), (0, 2), (1, 2) })
+        {
+            var at = level!.m_mainCamera!.WorldToScreenPoint(level.CellTop(new Map.Point(x, z)));
+            game.TouchAt(new Vector2(at.X, at.Y));
+            Assert.True(game.StepUntil(() => level.position == new Map.Point(x, z) || !level.playing, 5f));
+        }
+        Assert.False(level!.playing);
+        Assert.True(game.StepUntil(() => game.Flow!.sequence == GameScene.Sequence.Failed));
+
+        game.TouchAt(new Vector2(360, 640));
+        GridMapGame? retry = null;
+        Assert.True(game.StepUntil(() => (retry = SceneObject.FindObjectOfType<GridMapGame>()) is { playing: true } && retry != level));
+        Assert.Equal(8, retry!.m_map!.paintRemainingCount);
+        Assert.Equal(first.Position, game.Flow!.stageNo);
+        Assert.Equal(new Map.Point(0, 0), retry.position);
+        Assert.Empty(game.Host.Errors);
+    }
+}
