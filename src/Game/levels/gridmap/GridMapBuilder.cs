@@ -12,7 +12,6 @@ namespace PocketRealms.Game;
 /// </summary>
 public static class GridMapBuilder
 {
-    public const string CharacterControllerPath = "Animators/Character";
     public const string CameraName = "Level Camera";
     public const string CharacterName = "Character";
     public const string HintText = "Hop to a tile next to you.\nPaint them all, and finish on the flag!";
@@ -53,9 +52,7 @@ public static class GridMapBuilder
         character.Name = CharacterName;
         character.transform.localScale = Vector3.One;
         var animator = character.AddComponent<Animator>();
-        var controller = Resources.Load<AnimatorController>(CharacterControllerPath);
-        if (controller is null) Log.Error($"Animator controller {CharacterControllerPath} is missing; the character will not move its body");
-        animator.runtimeAnimatorController = controller;
+        animator.runtimeAnimatorController = models.CharacterController;
         var actor = character.AddComponent<Actor>();
 
         var canvas = UIBuild.Canvas("Canvas", null, 0, raycasts: true);

@@ -12,15 +12,60 @@ namespace PocketRealms.Game;
 /// </summary>
 public sealed class GridModels
 {
+    public const string CharacterControllerPath = "Animators/Character";
+    public const string FlagControllerPath = "Animators/GoalFlag";
+
+    private static readonly Color[] s_warpColors = { Violet, Blue, Green, Coral };
+
     private readonly Dictionary<string, Mesh> _meshes = new(StringComparer.Ordinal);
-    private Material? _material;
+    private readonly Dictionary<string, Material> _materials = new(StringComparer.Ordinal);
+    private AnimatorController? _character;
+    private AnimatorController? _flag;
 
     /// <summary>The white lit material the vertex colours show through.</summary>
-    public Material Material => _material ??= new Material(BuiltinShaders.Standard) { Name = "GridModel", color = Color.White };
+    public Material Material => SharedMaterial("GridModel", BuiltinShaders.Standard, Color.White);
 
-    /// <summary>Builds every shared mesh now (at boot), so none is first made in the middle of play.</summary>
+    /// <summary>The cells' sides, a warm grey under every palette.</summary>
+    public Material Side => SharedMaterial("CellSide", BuiltinShaders.Standard, Hex("E3D9CC"));
+
+    /// <summary>The flag's pennant, grey until its animator colours its own copy.</summary>
+    public Material Cloth => SharedMaterial("FlagCloth", BuiltinShaders.Standard, Grey);
+
+    /// <summary>The beams' see-through material (each beam colours its own copy).</summary>
+    public Material Beam => SharedMaterial("Beam", BuiltinShaders.UnlitColor, Color.White, BuiltinShaders.TransparentQueue);
+
+    /// <summary>The tint of the <paramref name="index"/>th warp of a board.</summary>
+    public Material Warp(int index) => SharedMaterial("Warp" + index % s_warpColors.Length, BuiltinShaders.Standard, s_warpColors[index % s_warpColors.Length]);
+
+    /// <summary>The character's controller, read once from its data file; null (logged) when the file is missing.</summary>
+    public AnimatorController? CharacterController => _character.Alive() ? _character : _character = LoadController(CharacterControllerPath);
+
+    public AnimatorController? FlagController => _flag.Alive() ? _flag : _flag = LoadController(FlagControllerPath);
+
+    private static AnimatorController? LoadController(string path)
+    {
+        var controller = Resources.Load<AnimatorController>(path);
+        if (controller is null) Log.Error($"Animator controller {path} is missing; its model will stand still");
+        return controller;
+    }
+
+    private Material SharedMaterial(string name, string shader, Color color, int queue = -1)
+    {
+        if (!_materials.TryGetValue(name, out var m) || m.IsDestroyed)
+        {
+            _materials[name] = m = new Material(shader) { Name = name, color = color };
+            if (queue >= 0) m.renderQueue = queue;
+        }
+        return m;
+    }
+
+    /// <summary>Makes every shared mesh, material and controller now (at boot), so none is first made in the middle of play.</summary>
     public void Prepare()
     {
+        foreach (var material in new[] { Material, Side, Cloth, Beam, Warp(0), Warp(1), Warp(2), Warp(3) })
+            _ = material.Name;
+        _ = CharacterController;
+        _ = FlagController;
         foreach (var mesh in new[] { CharacterBodyMesh, CharacterEyesMesh, CharacterSleepyMesh, CellMesh, PlaneMesh, CrateMesh, BushMesh, WarpMouth, WarpMark, FlagPoleMesh, FlagClothMesh, LighthouseMesh, RockMesh })
             _ = mesh.Name;
     }
@@ -115,8 +160,7 @@ public sealed class GridModels
         root.transform.SetParent(parent, false);
         root.transform.localScale = new Vector3(1.5f, 1.5f, 1.5f);
         Part("Pole", root.transform, FlagPoleMesh, Material);
-        var clothMaterial = new Material(BuiltinShaders.Standard) { Name = "FlagCloth", color = Grey };
-        Part("Cloth", root.transform, FlagClothMesh, clothMaterial, new Vector3(0.02f, 0.5f, 0));
+        Part("Cloth", root.transform, FlagClothMesh, Cloth, new Vector3(0.02f, 0.5f, 0));
         return root;
     }
 

@@ -13,7 +13,6 @@ public static class GridStage
 {
     public const string ArcsName = "Arcs";
     public const string DecorName = "Decor";
-    public const string FlagControllerPath = "Animators/GoalFlag";
 
     /// <summary>The layer the beams' colliders are on, so a ray finds beams and nothing else.</summary>
     public const int BeamLayer = 13;
@@ -44,7 +43,6 @@ public static class GridStage
         foreach (var c in data.Paint) map.colorMaterials.Add(new Material(paint) { Name = paint.Name, color = c });
         map.baseColorMaterial = new Material(unpainted) { Name = unpainted.Name, color = data.BaseColor };
 
-        var side = new Material(BuiltinShaders.Standard) { Name = "CellSide", color = GridModels.Shade(data.BaseColor, 0.82f) };
         var towers = new HashSet<Map.Point>();
         foreach (var arc in data.Arcs)
             if (OnBlock(arc, data) is { } at) towers.Add(at);
@@ -63,7 +61,7 @@ public static class GridStage
                 map.attrs[x, z] = attr;
                 if (kind == GridCell.Hole) continue;
                 var local = new Vector3(x, 0, -z);
-                var cell = models.Cell(CellName(p), cubes.transform, side, map.baseColorMaterial);
+                var cell = models.Cell(CellName(p), cubes.transform, models.Side, map.baseColorMaterial);
                 cell.transform.localPosition = local;
                 if (kind == GridCell.Block)
                 {
@@ -86,7 +84,7 @@ public static class GridStage
         var flag = models.Flag(decor.transform);
         flag.transform.localPosition = new Vector3(data.Goal.x + 0.2f, GridModels.TopY, -data.Goal.z + 0.15f);
         var flagAnimator = flag.AddComponent<Animator>();
-        flagAnimator.runtimeAnimatorController = Resources.Load<AnimatorController>(FlagControllerPath);
+        flagAnimator.runtimeAnimatorController = models.FlagController;
         map.subAnim.Add(flagAnimator);
 
         for (int i = 0; i < data.Arcs.Count; i++) AddArc(arcs.transform, models, data.Arcs[i], i, data);
@@ -106,11 +104,9 @@ public static class GridStage
         return 0;
     }
 
-    private static readonly Color[] s_warpColors = { GridModels.Violet, GridModels.Blue, GridModels.Green, GridModels.Coral };
-
     private static void AddWarp(Transform decor, GridModels models, Map.Point from, Map.Point to, int index)
     {
-        var tint = new Material(BuiltinShaders.Standard) { Name = "Warp", color = s_warpColors[index % s_warpColors.Length] };
+        var tint = models.Warp(index);
         var mouth = models.Ring("Warp_" + from.x + "_" + from.z, decor, true, tint, new Vector3(from.x, GridModels.TopY + 0.012f, -from.z));
         mouth.AddComponent<Spin>().m_degreesPerSecond = 90f;
         models.Ring("WarpEnd_" + to.x + "_" + to.z, decor, false, tint, new Vector3(to.x, GridModels.TopY + 0.012f, -to.z));
@@ -146,7 +142,7 @@ public static class GridStage
         make.m_size = arc.Radius;
         make.m_quality = 72;
         make.m_color = ArcSweep.BeamColor;
-        make.m_material = new Material(BuiltinShaders.UnlitColor) { Name = "Beam", renderQueue = BuiltinShaders.TransparentQueue };
+        make.m_material = models.Beam;
         _ = renderer;
         var sweep = beam.AddComponent<ArcSweep>();
         sweep.m_heading = arc.Heading;
