@@ -57,6 +57,9 @@ internal sealed class TextGenerator : IDisposable
 
     public bool HasColorTags { get; private set; }
 
+    /// <summary>Most characters of a text that are laid out and drawn; the rest is cut off with an ellipsis.</summary>
+    public const int MaxCharacters = 5000;
+
     /// <summary>Widest line of the last layout, units.</summary>
     public float Width { get; private set; }
 
@@ -74,6 +77,12 @@ internal sealed class TextGenerator : IDisposable
         _parsedSize = fontSize;
         _parsedFontStyle = fontStyle;
         _parseVersion++;
+        // A label shows a screenful at most; laying out megabytes would stall the frame for seconds.
+        if (text.Length > MaxCharacters)
+        {
+            Log.Warning($"A text of {text.Length} characters is cut to its first {MaxCharacters} for display.");
+            text = string.Concat(text.AsSpan(0, MaxCharacters), "\u2026");
+        }
         _chars.Clear();
         Styles.Clear();
         HasColorTags = false;

@@ -42,6 +42,23 @@ public class TextTests : UiFixture
     }
 
     [Fact]
+    public void A_huge_text_is_cut_to_what_a_label_can_show_and_said_so_once()
+    {
+        var warnings = new List<string>();
+        void Capture(LogLevel level, string text) { if (level == LogLevel.Warning) warnings.Add(text); }
+        Log.Message += Capture;
+        try
+        {
+            var t = Label(string.Concat(Enumerable.Repeat("word ", 2_000_000)), w: 600, h: 400);
+            int lines = t.lineCount;
+            Assert.InRange(lines, 2, TextGenerator.MaxCharacters / 5);
+            Assert.Equal(lines, t.lineCount); // laid out once: the same text is not parsed again
+            Assert.Single(warnings, w => w.Contains("10000000 characters"));
+        }
+        finally { Log.Message -= Capture; }
+    }
+
+    [Fact]
     public void Colour_tags_are_parsed_and_baked_and_bad_tags_stay_text()
     {
         var t = Label("Score <color=#ffff00>yellow</color> and <color=red>red</color> <b>bold</b> <size=20>x</size>");
