@@ -113,6 +113,7 @@ public class DragLevel : MiniGame
             Punch(piece.transform.Find("Picture"));
             SoundManager.Play(SoundManager.SE.Placed);
             Restack();
+            this.Delay(SnapTime, () => Sparkle(piece.transform));
             if (m_placed.TrueForAll(p => p))
             {
                 m_finished = true;
@@ -156,12 +157,23 @@ public class DragLevel : MiniGame
         {
             m_finished = true;
             Punch(thing.transform);
+            Sparkle(thing.transform);
             SoundManager.Play(SoundManager.SE.Right);
             this.Delay(AnswerDelay, Complete);
             return;
         }
         SoundManager.Play(SoundManager.SE.Wrong);
         Shake(thing.transform);
+    }
+
+    /// <summary>The sparkle burst of a right move, over <paramref name="at"/>.</summary>
+    private void Sparkle(Transform at)
+    {
+        if (!m_uiCanvas.Alive() || !at.Alive()) return;
+        var sparkle = Resources.Instantiate(Number.SparklePrefab, m_uiCanvas.transform);
+        if (sparkle is null) return;
+        var p = at.position;
+        sparkle.transform.position = new Vector3(p.X, p.Y, p.Z);
     }
 
     private static Vector2 Position(Component c)

@@ -202,7 +202,24 @@ public class ScaleLevel : MiniGame
     private void Win()
     {
         m_finished = true;
+        // When the beam has come level, a sparkle over each pan.
+        this.Delay(BalanceScale.SwingTime, () =>
+        {
+            if (m_scale is null) return;
+            Sparkle(m_scale.m_receptacleL);
+            Sparkle(m_scale.m_receptacleR);
+        });
         this.Delay(CompleteDelay, Complete);
+    }
+
+    private void Sparkle(Transform? pan)
+    {
+        if (pan is null || !m_uiCanvas.Alive() || !m_mainCamera.Alive()) return;
+        var sparkle = Resources.Instantiate(Number.SparklePrefab, m_uiCanvas.transform);
+        if (sparkle is null) return;
+        // A camera canvas lays out in screen pixels.
+        var p = m_mainCamera.WorldToScreenPoint(pan.position + new Vector3(0f, 0.6f, 0f));
+        sparkle.transform.position = new Vector3(p.X, p.Y, sparkle.transform.position.Z);
     }
 
     private void GlideHome(Weight w)
