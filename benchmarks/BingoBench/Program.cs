@@ -6,7 +6,8 @@ using PocketRealms.Game;
 //   dotnet run -c Release --project benchmarks/BingoBench             full figures (a few seconds)
 //   dotnet run -c Release --project benchmarks/BingoBench -- --short  a quick pass
 // The scene is the real two-card level layout; every cell of both cards blinks, ten show the
-// rainbow, and four sparkles are live. The figure is that frame's CPU time minus the same scene's
+// rainbow, and four sparkles are live. The figure is that frame's time (the loop runs on one
+// thread, so it is its CPU time) minus the same scene's
 // frame with nothing animating; the UI quads a window would draw are timed apart.
 bool quick = args.Contains("--short");
 int frames = quick ? 60 : 600;
@@ -44,8 +45,8 @@ foreach (var card in game.m_cards)
         }
 double busy = Measure(out long busyBytes, out double busyUi, spawnSparkles: true);
 
-Console.WriteLine($"idle bingo frame:                       {idle:F4} ms CPU (median of {rounds} x {frames} frames), {idleBytes} bytes allocated");
-Console.WriteLine($"frame with 50 blinks, 10 rainbows, 4 sparkles: {busy:F4} ms CPU, {busyBytes} bytes allocated in steady frames");
+Console.WriteLine($"idle bingo frame:                       {idle:F4} ms on one thread (median of {rounds} x {frames} frames), {idleBytes} bytes allocated");
+Console.WriteLine($"frame with 50 blinks, 10 rainbows, 4 sparkles: {busy:F4} ms on one thread, {busyBytes} bytes allocated in steady frames");
 Console.WriteLine($"the animations' share:                  {busy - idle:F4} ms per frame (goal under 0.5)");
 Console.WriteLine($"one sparkle from instantiate to removal:  {SparkleLifetimeBytes()} bytes (an event per daub, not per frame)");
 Console.WriteLine($"UI quads a window draws: idle {idleUi:F4} ms, animating {busyUi:F4} ms per frame");

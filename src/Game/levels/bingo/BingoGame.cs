@@ -223,6 +223,11 @@ public class BingoGame : MiniGame, IPointerEventHandler
             pop.transition = TimeLerpFloat.Transition.BounceOut;
             PopStep(m_bingoBanner.gameObject, 0.2f, false);
         }
+        // A wave of little pops runs across the winning card, row by row.
+        for (int r = 0; r < Card.Size; r++)
+            for (int c = 0; c < Card.Size; c++)
+                if (card.Cell(c, r)?.gameObject.GetComponent<BingoCellTap>() is { } tap)
+                    this.Delay(0.05f * (r * Card.Size + c), tap.Pop);
         this.Delay(CelebrateTime, Complete);
     }
 
