@@ -30,6 +30,9 @@ public sealed partial class PhysicsWorld
         public Vector3 relativeVelocity;
         /// <summary>Normals point away from b, as a sees them.</summary>
         public readonly ContactPoint[] points = new ContactPoint[MaxPointsPerPair];
+        /// <summary>The shapes of a and b that touched last.</summary>
+        public RigidBodyShape? lastA;
+        public RigidBodyShape? lastB;
     }
 
     private readonly INarrowPhaseFilter? _edgeFilter;
@@ -49,12 +52,13 @@ public sealed partial class PhysicsWorld
         return _shapeOwners.TryGetValue(shape.ShapeId, out var c) && c.body is not null ? c : null;
     }
 
-    private void Touch(Collider a, Collider b, bool trigger, in JVector point, in JVector normalAtoB, float penetration)
+    private void Touch(Collider a, Collider b, RigidBodyShape? shapeA, RigidBodyShape? shapeB, bool trigger, in JVector point, in JVector normalAtoB, float penetration)
     {
         var n = PhysicsMath.ToV(normalAtoB);
         if (a.worldId > b.worldId)
         {
             (a, b) = (b, a);
+            (shapeA, shapeB) = (shapeB, shapeA);
             n = -n;
         }
         long key = ((long)a.worldId << 32) | (uint)b.worldId;
@@ -72,6 +76,8 @@ public sealed partial class PhysicsWorld
         }
         if (p.ended) return;
         p.trigger = trigger;
+        p.lastA = shapeA;
+        p.lastB = shapeB;
         if (p.touchedStep != _stepIndex)
         {
             p.touchedStep = _stepIndex;
@@ -109,7 +115,7 @@ public sealed partial class PhysicsWorld
             var p = order[i];
             // A side destroyed by an earlier notification of this delivery counts as gone at once.
             if (Gone(p.a) || Gone(p.b)) p.ended = true;
-            bool touching = !p.ended && (p.touchedStep == _stepIndex || (p.entered && AtRest(p)));
+            bool touching = !p.ended && (p.touchedStep == _stepIndex || (p.entered && (AtRest(p) || (!p.trigger && StillNear(p)))));
             if (touching)
             {
                 // New pairs found during this loop (none are: filters run only inside the step) would land in order.
@@ -127,6 +133,8 @@ public sealed partial class PhysicsWorld
                 _pairs.Remove(p.key);
                 p.a = null!;
                 p.b = null!;
+                p.lastA = null;
+                p.lastB = null;
                 _sparePairs.Push(p);
             }
         }
@@ -134,6 +142,51 @@ public sealed partial class PhysicsWorld
         _pairOrder = _pairOrderNext;
         _pairOrderNext = order;
         _pairOrderNext.Clear();
+    }
+
+    /// <summary>
+    /// Shapes of a collision this close still count as touching: a body rolling over a mesh bumps
+    /// at the seams between triangles and leaves the surface for a few steps, by up to a few
+    /// centimetres at a running speed. A bounce higher than this ends the collision.
+    /// </summary>
+    public const float ContactOffset = 0.05f;
+
+    private readonly List<IDynamicTreeProxy> _nearCandidates = new();
+
+    /// <summary>Whether the pair's colliders are still within <see cref="ContactOffset"/>, tried from the shapes that touched last.</summary>
+    private bool StillNear(ContactPair p)
+    {
+        if (p.lastA?.RigidBody is null || p.lastB?.RigidBody is null) return false;
+        return ShapesNear(p.lastA, p.lastB) || NearAnyShapeOf(p.lastA, p.b) || NearAnyShapeOf(p.lastB, p.a);
+    }
+
+    private bool NearAnyShapeOf(RigidBodyShape probe, Collider other)
+    {
+        var box = probe.WorldBoundingBox;
+        var margin = new JVector(ContactOffset);
+        box.Min -= margin;
+        box.Max += margin;
+        _nearCandidates.Clear();
+        _world.DynamicTree.Query(_nearCandidates, box);
+        bool near = false;
+        for (int i = 0; i < _nearCandidates.Count && !near; i++)
+            if (_nearCandidates[i] is RigidBodyShape s && !ReferenceEquals(s, probe) && ReferenceEquals(Owner(s), other))
+                near = ShapesNear(probe, s);
+        _nearCandidates.Clear();
+        return near;
+    }
+
+    private static bool ShapesNear(RigidBodyShape sa, RigidBodyShape sb)
+    {
+        var ba = sa.RigidBody;
+        var bb = sb.RigidBody;
+        if (ba is null || bb is null) return false;
+        var oa = ba.Orientation;
+        var ob = bb.Orientation;
+        var pa = ba.Position;
+        var pb = bb.Position;
+        if (NarrowPhase.Overlap(sa, sb, oa, ob, pa, pb)) return true;
+        return NarrowPhase.Distance(sa, sb, oa, ob, pa, pb, out _, out _, out _, out float distance) && distance < ContactOffset;
     }
 
     private static bool Gone(Collider c) => c.body is null || c.IsDestroyed || c.Owner is null || c.Owner.IsDestroyed;
@@ -244,7 +297,7 @@ public sealed partial class PhysicsWorld
                     && penetration >= 0f)
                 {
                     var mid = (pointA + pointB) * 0.5f;
-                    world.Touch(ca, cb, true, mid, normal, penetration);
+                    world.Touch(ca, cb, sa, sb, true, mid, normal, penetration);
                 }
             }
             return false;
@@ -263,13 +316,13 @@ public sealed partial class PhysicsWorld
             if (!world.LayersCollide(ca.layer, cb.layer)) return false;
             if (ca.isTrigger || cb.isTrigger)
             {
-                if (penetration >= 0f) world.Touch(ca, cb, true, (pointA + pointB) * 0.5f, normal, penetration);
+                if (penetration >= 0f) world.Touch(ca, cb, shapeA, shapeB, true, (pointA + pointB) * 0.5f, normal, penetration);
                 return false;
             }
             if (world._edgeFilter is not null && !world._edgeFilter.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration))
                 return false;
             // Predicted contacts arrive before the shapes meet: only touching ones count as a collision.
-            if (penetration >= -1e-3f) world.Touch(ca, cb, false, (pointA + pointB) * 0.5f, normal, penetration);
+            if (penetration >= -1e-3f) world.Touch(ca, cb, shapeA, shapeB, false, (pointA + pointB) * 0.5f, normal, penetration);
             return true;
         }
     }

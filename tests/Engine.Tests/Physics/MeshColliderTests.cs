@@ -67,6 +67,34 @@ public class MeshColliderTests : IDisposable
     }
 
     [Fact]
+    public void A_ball_rolling_across_many_triangles_stays_in_one_collision_with_the_track()
+    {
+        // A gently falling strip of 2 x 60 cells, two triangles each, faces up.
+        var vertices = new List<Vector3>();
+        var triangles = new List<int>();
+        for (int j = 0; j <= 60; j++)
+            for (int i = 0; i <= 2; i++)
+                vertices.Add(new Vector3(-1.5f + 1.5f * i, -0.1f * j * 0.5f, j * 0.5f));
+        for (int j = 0; j < 60; j++)
+            for (int i = 0; i < 2; i++)
+            {
+                int a = j * 3 + i, b = a + 1, c = a + 3, d = c + 1;
+                triangles.AddRange(new[] { a, c, d, a, d, b });
+            }
+        var mesh = new Mesh { Name = "Strip" };
+        mesh.vertices = vertices.ToArray();
+        mesh.triangles = triangles.ToArray();
+        MeshObject("Strip", mesh, Vector3.Zero);
+        var ball = PhysicsScene.Ball("Ball", new Vector3(0.2f, 0.35f, 0.5f), 0.3f);
+        var log = ball.gameObject.AddComponent<ContactLog>();
+        ball.velocity = new Vector3(0, 0, 3);
+        _host.Steps(200);
+        Assert.True(ball.transform.position.Z > 12f, ball.transform.position.ToString());
+        Assert.Equal(1, log.Count("enter"));
+        Assert.Equal(0, log.Count("exit"));
+    }
+
+    [Fact]
     public void A_convex_mesh_collider_is_hit_on_its_hull_and_not_from_inside()
     {
         var hull = MeshObject("Hull", Mesh.CreateCube(2f), new Vector3(0, 0, 5));

@@ -134,6 +134,20 @@ public class TriggerAndCollisionEventTests : IDisposable
         Assert.True(secondLog.Events.Count == 0 || secondLog.Events.SequenceEqual(new[] { "tenter:Unit", "texit:Unit" }), string.Join(",", secondLog.Events));
     }
 
+    [Fact]
+    public void A_bouncing_ball_leaves_and_meets_the_ground_again_with_exit_and_enter()
+    {
+        var ground = PhysicsScene.StaticBox("Ground", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
+        ground.sharedMaterial = new PhysicsMaterial { bounciness = 0.8f };
+        var ball = PhysicsScene.Ball("Ball", new Vector3(0, 2, 0));
+        ball.GetComponent<SphereCollider>()!.sharedMaterial = new PhysicsMaterial { bounciness = 0.8f };
+        var log = ball.gameObject.AddComponent<ContactLog>();
+        _host.Steps(120);
+        var phases = log.Events.Where(e => !e.StartsWith("stay", StringComparison.Ordinal)).ToList();
+        Assert.True(phases.Count >= 3, string.Join(",", phases));
+        Assert.Equal(new[] { "enter:Ground", "exit:Ground", "enter:Ground" }, phases.Take(3));
+    }
+
     private sealed class TriggerKiller : Component
     {
         protected override void OnTriggerEnter(Collider other) => SceneObject.Destroy(other.gameObject);
