@@ -97,6 +97,7 @@ public partial class GameScene : Scene<GameScene>, IPointerEventHandler
     private Action<Vector2>? m_tapHandler;
     private Action<string>? m_interstitialHandler;
     private IAdService? m_adService;
+    private InterstitialBreak? m_adBreak;
 
     public Sequence sequence { get; set; }
     public Action? OnStartGame { get; set; }
@@ -136,6 +137,7 @@ public partial class GameScene : Scene<GameScene>, IPointerEventHandler
         m_interstitialHandler = _ => LoadStage(m_stageNo);
         m_adService = AdService.Current;
         m_adService.InterstitialHidden += m_interstitialHandler;
+        m_adBreak = GetComponent<InterstitialBreak>();
 
         ReadProgress();
 
@@ -245,7 +247,8 @@ public partial class GameScene : Scene<GameScene>, IPointerEventHandler
                 if (isFadeDone)
                 {
                     sequence = Sequence.Next;
-                    LoadStage(m_stageNo);
+                    // An interstitial may play between levels; its close loads the stage (see Start).
+                    if (!(m_adBreak.Alive() && m_adBreak.ShowBetweenLevels())) LoadStage(m_stageNo);
                 }
                 break;
         }
@@ -302,6 +305,7 @@ public partial class GameScene : Scene<GameScene>, IPointerEventHandler
     private IEnumerator PlayCompletedAnimation()
     {
         sequence = Sequence.Complete;
+        if (m_adBreak.Alive()) m_adBreak.LevelCompleted(m_stageNo, m_loop);
         AdvanceStage();
         m_coinCountOnStart = m_coinToCount;
         Save();

@@ -30,6 +30,7 @@ public static class GameSceneBuilder
         var flowObj = new SceneObject("GameScene");
         var flow = flowObj.AddComponent<GameScene>();
         flowObj.AddComponent<MiniGameManager>();
+        flowObj.AddComponent<InterstitialBreak>();
         flow.m_mainCamera = main;
         flow.m_uiCamera = ui;
         flow.m_uiCanvasLo = lo;
