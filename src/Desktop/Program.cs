@@ -125,6 +125,12 @@ public static class Program
     /// <summary>Registers the game to start at level 1 on a save kept in memory; the number of levels, or -1.</summary>
     private static int StartAutoplay(FrameLoop loop, ProgramOptions options)
     {
+        // The bot follows the level flow: a level scene opened alone has none to follow.
+        if (options.Scene is { } scene && scene != Game.GameBoot.FirstScene && scene != Game.GameSceneBuilder.Name)
+        {
+            Console.Error.WriteLine($"PocketRealms: --autoplay plays the game from the title or from '{Game.GameSceneBuilder.Name}', not from '{scene}'");
+            return -1;
+        }
         Game.SaveStore.Current = new Game.MemoryKeyValueStore();
         int maxStage = Game.GameBoot.Register(loop, startStage: 1);
         return LoadScene(loop, options.Scene) ? maxStage : -1;
