@@ -25,6 +25,15 @@ public static class Program
             return 0;
         }
 
+        // The bot keeps its save in memory and may run beside a player's game.
+        string why = "";
+        using var running = options.Autoplay ? null : InstanceLock.TryTake(Application.PersistentDataPath, out why);
+        if (!options.Autoplay && running is null)
+        {
+            Console.Error.WriteLine($"PocketRealms: {why}");
+            return 1;
+        }
+
         Log.Message += EchoToConsole;
         // The picture libraries load while the window opens: the title's pictures come sooner.
         if (!options.Headless) _ = Task.Run(Pictures.WarmUp);

@@ -36,6 +36,40 @@ public sealed class ProgramTests : IDisposable
         return (p.ExitCode, err.Result + output.Result);
     }
 
+    [Fact]
+    public void A_second_copy_on_the_same_data_folder_says_the_game_is_running_and_writes_nothing()
+    {
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "PocketRealms.dll"));
+        foreach (var a in new[] { "--headless", "--frames", "100000000" }) psi.ArgumentList.Add(a);
+        psi.Environment["POCKET_REALMS_DATA_DIR"] = Path.Combine(_dir, "data");
+        psi.Environment.Remove("DISPLAY");
+        using var first = Process.Start(psi)!;
+        first.BeginOutputReadLine();
+        first.BeginErrorReadLine();
+        try
+        {
+            var save = Path.Combine(_dir, "data", "SaveFile.kvd");
+            var sw = Stopwatch.StartNew();
+            while (!File.Exists(save) && sw.Elapsed < TimeSpan.FromSeconds(30)) Thread.Sleep(50);
+            Assert.True(File.Exists(save), "the first copy got going");
+            var before = File.ReadAllBytes(save);
+
+            var (code, log) = Run("--headless", "--frames", "30");
+            Assert.Equal(1, code);
+            Assert.Contains("already running", log);
+            Assert.DoesNotContain("Ran 30 frames", log);
+            Assert.Equal(before, File.ReadAllBytes(save));
+        }
+        finally
+        {
+            first.Kill();
+            first.WaitForExit();
+        }
+        var (again, _) = Run("--headless", "--frames", "5"); // the lock went with the first copy
+        Assert.Equal(0, again);
+    }
+
     [SkippableTheory]
     [InlineData("540x960", 540, 960)]
     [InlineData("1000x800", 450, 800)]
