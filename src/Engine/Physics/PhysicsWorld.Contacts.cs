@@ -153,15 +153,22 @@ public sealed partial class PhysicsWorld
 
     private readonly List<IDynamicTreeProxy> _nearCandidates = new();
 
-    /// <summary>Whether the pair's colliders are still within <see cref="ContactOffset"/>, tried from the shapes that touched last.</summary>
+    /// <summary>
+    /// Whether the pair's colliders are still within <see cref="ContactOffset"/>, tried from the
+    /// shapes that touched last. Only a collider of many shapes (a mesh) has seams: between single
+    /// shapes the world's own test is trusted.
+    /// </summary>
     private bool StillNear(ContactPair p)
     {
+        if (p.a.shapes.Count < 2 && p.b.shapes.Count < 2) return false;
         if (p.lastA?.RigidBody is null || p.lastB?.RigidBody is null) return false;
         return ShapesNear(p.lastA, p.lastB) || NearAnyShapeOf(p.lastA, p.b) || NearAnyShapeOf(p.lastB, p.a);
     }
 
     private bool NearAnyShapeOf(RigidBodyShape probe, Collider other)
     {
+        // Only a collider of many shapes (a mesh) has other shapes to be near.
+        if (other.shapes.Count < 2) return false;
         var box = probe.WorldBoundingBox;
         var margin = new JVector(ContactOffset);
         box.Min -= margin;
