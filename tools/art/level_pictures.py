@@ -215,7 +215,7 @@ def drag_pictures():
         write(f"Pictures/Drag/{name}-board.svg", svg(BOARD, BOARD, board))
         for p in pieces:
             write(f"Pictures/Drag/{name}-{p.name}.svg", svg(p.w, p.h, p.body))
-            cx, cy = p.target(0, 100)
+            cx, cy = p.target(0, 40)
             print(f"{name}-{p.name}: size {p.w} x {p.h}, target {cx:.0f} {cy:.0f}")
         done = board + "".join(p.placed() for p in pieces) + celebration(name)
         write(f"Captures/{name}.svg", svg(BOARD, BOARD, done))

@@ -31,8 +31,9 @@ public static class DragLevelBuilder
         game.m_mainCamera = cam;
         game.m_data = data;
 
-        var question = UIBuild.Rect("Question", ct, new Vector2(0.5f, 1f), new Vector2(0, -130), new Vector2(640, 150));
-        var text = UIBuild.Label(question, data.question, 42, UIBuild.Ink);
+        // Below the level flow's header (level number, coins, settings).
+        var question = UIBuild.Rect("Question", ct, new Vector2(0.5f, 1f), new Vector2(0, -205), new Vector2(640, 110));
+        var text = UIBuild.Label(question, data.question, 38, UIBuild.Ink);
         text.horizontalOverflow = HorizontalWrapMode.Wrap;
 
         // Everything below is placed in reference pixels from the canvas centre, as the file gives it.

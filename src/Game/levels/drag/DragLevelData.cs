@@ -6,7 +6,7 @@ namespace PocketRealms.Game;
 public sealed class DragLevelData
 {
     public const float DefaultLongPress = 0.3f;
-    public static readonly Vector2 BoardCentre = new(0, 100);
+    public static readonly Vector2 BoardCentre = new(0, 40);
     public static readonly Vector2 BoardSize = new(600, 600);
 
     public DragStyle style;

@@ -35,6 +35,7 @@ public class ScaleLevel : MiniGame
     private bool m_touched;
     private float m_handTime;
     private readonly HashSet<Weight> m_landed = new();
+    private readonly Dictionary<Weight, Vector3> m_baseScale = new();
 
     /// <summary>The pans balance and the level waits to complete.</summary>
     public bool finished => m_finished;
@@ -51,6 +52,7 @@ public class ScaleLevel : MiniGame
         for (int i = 0; i < m_weights.Count; i++)
         {
             var w = m_weights[i];
+            m_baseScale[w] = w.transform.localScale;
             var contacts = w.gameObject.AddComponent<CollisionEventReciever>();
             contacts.collisionEnter = c => Touched(w, c);
         }
@@ -256,12 +258,7 @@ public class ScaleLevel : MiniGame
 
     private static Rigidbody Body(Weight w) => w.gameObject.GetComponent<Rigidbody>()!;
 
-    private static Vector3 BaseScale(Weight w)
-    {
-        var sr = w.gameObject.GetComponent<SpriteRenderer>();
-        float k = sr?.sprite is not null && sr.sprite.Name.StartsWith("weight-", StringComparison.Ordinal) ? ScaleLevelBuilder.NumberScale : ScaleLevelBuilder.PictureScale;
-        return new Vector3(k, k, 1f);
-    }
+    private Vector3 BaseScale(Weight w) => m_baseScale.TryGetValue(w, out var k) ? k : w.transform.localScale;
 
     private static void SetOrder(Weight w, int order)
     {

@@ -14,14 +14,14 @@ public static class ScaleLevelBuilder
 {
     private static readonly string[] s_backgrounds = { "E6F7E4", "FFF6CC", "DFF3FF", "FFE3EC", "F3E6FF", "FFEAD6" };
 
-    public static readonly Vector3 Pivot = new(0f, 1.95f, 0f);
+    public static readonly Vector3 Pivot = new(0f, 1.15f, 0f);
     public const float EndOffset = 2.28f;
     public const float PanDrop = 2.24f;
     /// <summary>Height of the pan's floor above the pan's centre, where weights come to rest.</summary>
     public const float PanFloor = 0.12f;
-    public const float ShelfTop = -3.93f;
-    public const float ShelfY = -4.2f;
-    public const float FloorTop = -5.2f;
+    public const float ShelfTop = -4.63f;
+    public const float ShelfY = -4.9f;
+    public const float FloorTop = -5.9f;
     public const float NumberScale = 0.76f;
     public const float PictureScale = 0.8f;
     public const int SpriteLayerBack = 0;
@@ -48,8 +48,9 @@ public static class ScaleLevelBuilder
         var scale = BuildScale();
         game.m_scale = scale;
 
-        var question = UIBuild.Rect("Question", ct, new Vector2(0.5f, 1f), new Vector2(0, -120), new Vector2(640, 130));
-        var text = UIBuild.Label(question, data.question, 42, UIBuild.Ink);
+        // Below the level flow's header (level number, coins, settings).
+        var question = UIBuild.Rect("Question", ct, new Vector2(0.5f, 1f), new Vector2(0, -205), new Vector2(640, 110));
+        var text = UIBuild.Label(question, data.question, 38, UIBuild.Ink);
         text.horizontalOverflow = HorizontalWrapMode.Wrap;
         for (int i = 0; i < data.hints.Count; i++) Hint(ct, data.hints[i], i, data.hints.Count);
 
@@ -228,7 +229,7 @@ public static class ScaleLevelBuilder
         const float Cell = 74f;
         int cells = hint.left.Count + hint.right.Count + 1;
         float width = cells * Cell + 40f;
-        float y = -222f - index * 92f;
+        float y = -298f - index * 90f;
         var card = UIBuild.Rect("Hint" + Number(index), canvas, new Vector2(0.5f, 1f), new Vector2(0, y), new Vector2(width, 86));
         UIBuild.Image(card, UIBuild.Rounded(), Color.White);
         float x = -cells * Cell / 2f + Cell / 2f;
