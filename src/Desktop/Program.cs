@@ -141,7 +141,12 @@ public static class Program
             return -1;
         }
         Game.SaveStore.Current = new Game.MemoryKeyValueStore();
-        int maxStage = Game.GameBoot.Register(loop, startStage: 1);
+        int maxStage = Game.GameBoot.Register(loop, startStage: options.StartLevel ?? 1);
+        if (options.StartLevel is { } start && start > maxStage)
+        {
+            Console.Error.WriteLine($"PocketRealms: --start-level {start} is past the last level ({maxStage})");
+            return -1;
+        }
         return LoadScene(loop, options.Scene) ? maxStage : -1;
     }
 

@@ -8,7 +8,7 @@ public sealed class ProgramOptions
     public const string Usage =
         "usage: PocketRealms [--size WxH] [--scene NAME] [--screenshot FILE [--after SECONDS]] [--frames N]\n" +
         "       PocketRealms --headless [--frames N] [--scene NAME]\n" +
-        "       PocketRealms [--headless] --autoplay [--levels N]\n" +
+        "       PocketRealms [--headless] --autoplay [--levels N] [--start-level N]\n" +
         "  --size WxH           window size in pixels (e.g. 720x1280)\n" +
         "  --scene NAME         open a registered scene instead of the default one\n" +
         "  --screenshot FILE    save a PNG of the screen after --after seconds (default 1) and exit\n" +
@@ -18,6 +18,7 @@ public sealed class ProgramOptions
         "  --autoplay           the bot plays from level 1 with a visible hand (the save is not touched)\n" +
         "  --levels N           with --autoplay: stop after N levels; prints a line per level and exits\n" +
         "                       non-zero when any was not won (headless default: every level once)\n" +
+        "  --start-level N      with --autoplay: begin at level N instead of level 1\n" +
         "  --help               show this text";
 
     public (int Width, int Height)? Size { get; private set; }
@@ -29,6 +30,7 @@ public sealed class ProgramOptions
     public bool Help { get; private set; }
     public bool Autoplay { get; private set; }
     public int? Levels { get; private set; }
+    public int? StartLevel { get; private set; }
 
     public static ProgramOptions Parse(IReadOnlyList<string> args)
     {
@@ -48,6 +50,12 @@ public sealed class ProgramOptions
                 case "--help" or "-h": o.Help = true; break;
                 case "--headless": o.Headless = true; break;
                 case "--autoplay": o.Autoplay = true; break;
+                case "--start-level":
+                    var sl = Value();
+                    if (!int.TryParse(sl, NumberStyles.None, CultureInfo.InvariantCulture, out var start) || start < 1 || start > 100000)
+                        throw new UsageException($"--start-level wants a whole number from 1 to 100000, not '{sl}'");
+                    o.StartLevel = start;
+                    break;
                 case "--levels":
                     var l = Value();
                     if (!int.TryParse(l, NumberStyles.None, CultureInfo.InvariantCulture, out var levels) || levels < 1 || levels > 100000)
@@ -78,6 +86,7 @@ public sealed class ProgramOptions
             }
         }
         if (o.Levels is not null && !o.Autoplay) throw new UsageException("--levels only goes with --autoplay");
+        if (o.StartLevel is not null && !o.Autoplay) throw new UsageException("--start-level only goes with --autoplay");
         if (afterGiven && o.ScreenshotPath is null) throw new UsageException("--after only goes with --screenshot");
         if (o.Headless && o.ScreenshotPath is not null) throw new UsageException("--screenshot needs a window; it cannot go with --headless");
         if (o.Headless && o.Size is not null) throw new UsageException("--size needs a window; it cannot go with --headless");

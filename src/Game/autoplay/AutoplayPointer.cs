@@ -16,6 +16,7 @@ public sealed class AutoplayPointer
     public const string ObjectName = "AutoplayPointer";
     public const float HandSize = 96f;
     public const string PicturePath = "Pictures/UI/autoplay-cursor";
+    public const string TouchPicturePath = "Pictures/UI/autoplay-touch";
 
     private Canvas? _canvas;
     private RectTransform? _hand;
@@ -39,8 +40,8 @@ public sealed class AutoplayPointer
     {
         _canvas = UIBuild.Canvas(ObjectName, null, SortingOrder, raycasts: false);
         var root = _canvas.transform;
-        _dot = UIBuild.Rect("Touch", root, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(46, 46));
-        UIBuild.Image(_dot, UIBuild.Rounded(), new Color(1f, 0.55f, 0.1f, 0.55f));
+        _dot = UIBuild.Rect("Touch", root, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(64, 64));
+        UIBuild.Image(_dot, UIBuild.Picture(TouchPicturePath), Color.White);
         _dot.gameObject.SetActive(false);
         _hand = UIBuild.Rect("Hand", root, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(HandSize, HandSize));
         // The arrow's tip is at (6, 4) of the picture's 64 x 64.
