@@ -88,11 +88,14 @@ public sealed partial class LevelList : DataAsset
             XDocument doc;
             try
             {
-                doc = XDocument.Load(level.Path, LoadOptions.SetLineInfo);
+                // No DTD: a level file has no use for one, and its entities could expand a small file
+                // into megabytes or reach for other files.
+                using var xml = XmlReader.Create(level.Path, new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null });
+                doc = XDocument.Load(xml, LoadOptions.SetLineInfo);
             }
             catch (XmlException e)
             {
-                throw new LevelFileException(file, e.LineNumber, "not well-formed XML: " + TrimPosition(e.Message), e);
+                throw new LevelFileException(file, e.LineNumber > 0 ? e.LineNumber : DoctypeLine(level.Path), "not well-formed XML: " + TrimPosition(e.Message), e);
             }
             var root = doc.Root!;
             if (root.Name.LocalName != RootElement)
@@ -118,6 +121,18 @@ public sealed partial class LevelList : DataAsset
             // A kind's reader that fails in a way of its own still must not stop the game.
             level.MarkDamaged(new LevelFileException(file, 0, $"the {level.KindName} reader failed: {e.Message}", e));
         }
+    }
+
+    // The refusal of a DTD carries no line: it is the line of the document type declaration.
+    private static int DoctypeLine(string path)
+    {
+        int n = 0;
+        foreach (var line in File.ReadLines(path))
+        {
+            n++;
+            if (line.Contains("<!DOCTYPE", StringComparison.Ordinal)) return n;
+        }
+        return 0;
     }
 
     // XmlException messages end with "Line 3, position 7."; the line is reported on its own.

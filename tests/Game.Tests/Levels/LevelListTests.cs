@@ -45,7 +45,20 @@ public class LevelListTests : IDisposable
         { "a missing picture", LevelFolder.Quiz(image: "Pictures/Quiz/NoSuchPicture"), 3, "'Pictures/Quiz/NoSuchPicture' is not in the content folder" },
         { "a picture outside the content folder", LevelFolder.Quiz(image: "../../../etc/passwd"), 3, "is not in the content folder" },
         { "one answer", LevelFolder.Quiz().Replace("<string>two</string>", "").Replace("<string>three</string>", ""), 6, "needs at least 2 <string>, it has 1" },
+        { "a DTD", "<?xml version=\"1.0\"?>\n<!DOCTYPE Level [<!ENTITY a \"aaaaaaaa\"><!ENTITY b \"&a;&a;&a;&a;\">]>\n<Level kind=\"quiz\"/>", 2, "DTD is prohibited" },
+        { "a question too long to read", LevelFolder.Quiz(question: new string('a', 5000)), 4, "is 5000 characters long; level texts are at most 400" },
+        { "a question of many lines", LevelFolder.Quiz(question: string.Join("\n", Enumerable.Repeat("line", 7))), 4, "has 7 lines" },
+        { "an answer too long", LevelFolder.Quiz().Replace("<string>two</string>", "<string>" + new string('b', 401) + "</string>"), 8, "is 401 characters long" },
     };
+
+    [Fact]
+    public void A_huge_level_file_is_refused_before_it_is_parsed()
+    {
+        _folder.Write("Level001.xml", LevelFolder.Quiz(question: new string('q', 10_000_000)));
+        var bad = Read().Get(1)!;
+        Assert.True(bad.IsDamaged);
+        Assert.Contains("a level file is at most 256 KB", bad.Error!.Message);
+    }
 
     [Theory]
     [MemberData(nameof(DamagedFiles))]
