@@ -36,6 +36,18 @@ public class TimeAndPlatformTests : IDisposable
         Assert.All(probe.Deltas, d => Assert.Equal(0.02f, d)); // inside a physics step the delta is the step
     }
 
+    [Theory]
+    [InlineData(0.5f, 60, 30)]
+    [InlineData(0.7f, 60, 42)]   // 0.7 × 60 is a hair over 42 in floats: still 42 frames
+    [InlineData(0.2f, 64, 13)]   // no whole number of frames: the first frame past 0.2 s
+    [InlineData(0f, 60, 0)]
+    public void Step_seconds_runs_the_frames_that_make_up_the_time(float seconds, int hz, int frames)
+    {
+        Assert.Equal(frames, _host.StepSeconds(seconds, 1f / hz));
+        Assert.Equal(frames, Time.FrameCount);
+        Assert.Equal(frames / (double)hz, _host.Clock, 6);
+    }
+
     [Fact]
     public void Frame_times_scaled_unscaled_and_clamped()
     {

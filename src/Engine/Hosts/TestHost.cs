@@ -41,6 +41,19 @@ public sealed class TestHost : Host, IInputSource
         for (int i = 0; i < frames; i++) Step(dt);
     }
 
+    /// <summary>
+    /// Steps frames of <paramref name="dt"/> until <paramref name="seconds"/> of real time have
+    /// passed (0.5 s at 60 Hz is 30 frames); returns how many frames that was.
+    /// </summary>
+    public int StepSeconds(float seconds, float dt = 1f / 60f)
+    {
+        if (!(dt > 0f)) throw new ArgumentOutOfRangeException(nameof(dt), dt, "the frame time must be positive");
+        // The small allowance keeps 0.5 s from becoming 31 frames through rounding.
+        int frames = Math.Max(0, (int)Math.Ceiling(seconds / (double)dt - 1e-4));
+        Step(frames, dt);
+        return frames;
+    }
+
     /// <summary>Steps until <paramref name="condition"/> holds; false if it did not within <paramref name="maxFrames"/>.</summary>
     public bool StepUntil(Func<bool> condition, int maxFrames = 10_000, float dt = 1f / 60f)
     {

@@ -104,7 +104,7 @@ public class EventSystemTests : UiFixture
         Logged("A", 0, 0, 100, 100);
         Host.TapAndStep(new Vector2(50, 50));
         Host.TapAndStep(new Vector2(50, 50));
-        Host.Step(30);                       // 0.5 s later
+        Host.StepSeconds(0.5f);
         Host.TapAndStep(new Vector2(50, 50));
         Assert.Equal(new[] { "A.click1", "A.click2", "A.click1" }, PointerLog.Events.Where(e => e.Contains("click")));
     }
