@@ -148,6 +148,36 @@ public class TriggerAndCollisionEventTests : IDisposable
         Assert.Equal(new[] { "enter:Ground", "exit:Ground", "enter:Ground" }, phases.Take(3));
     }
 
+    [Fact]
+    public void A_trigger_may_destroy_at_once_spawn_bodies_and_cast_rays_from_its_notification()
+    {
+        var zone = Gate(new Vector3(0, 0, 0));
+        var spawner = zone.gameObject.AddComponent<Respawner>();
+        var unit = PhysicsScene.Ball("Unit", new Vector3(0, 0, -1), 0.3f);
+        unit.useGravity = false;
+        unit.velocity = new Vector3(0, 0, 5);
+        _host.Steps(30);
+        Assert.True(spawner.Hits >= 2, $"hits {spawner.Hits}");
+        Assert.Empty(_host.Errors);
+        Assert.Single(SceneObject.FindObjectsOfType<Rigidbody>());
+    }
+
+    /// <summary>Replaces whatever enters with a fresh ball behind the gate, checking the world answers rays meanwhile.</summary>
+    private sealed class Respawner : Component
+    {
+        public int Hits;
+        protected override void OnTriggerEnter(Collider other)
+        {
+            Hits++;
+            SceneObject.DestroyImmediate(other.gameObject);
+            Assert.True(Engine.Physics.Raycast(new Ray(new Vector3(0, 5, 0), -Vector3.UnitY), out var hit));
+            Assert.Same(GetComponent<BoxCollider>(), hit.collider);
+            var next = PhysicsScene.Ball("Unit", new Vector3(0, 0, -1), 0.3f);
+            next.useGravity = false;
+            next.velocity = new Vector3(0, 0, 5);
+        }
+    }
+
     private sealed class TriggerKiller : Component
     {
         protected override void OnTriggerEnter(Collider other) => SceneObject.Destroy(other.gameObject);
