@@ -29,6 +29,9 @@ public class GridMapGame : MiniGame, IPointerEventHandler
     private bool m_over;
     private bool m_pressed;
     private Vector2 m_pressPos;
+    private Map.Point? m_queued;
+    private Map.Point m_moveEnd;
+    private Material? m_closedWarp;
 
     /// <summary>Where the character stands (it changes when a move has ended).</summary>
     public Map.Point position => m_pos;
@@ -72,11 +75,14 @@ public class GridMapGame : MiniGame, IPointerEventHandler
     {
         if (!m_pressed) return;
         m_pressed = false;
-        if (!playing || m_busy || m_data is null) return;
+        if (!playing || m_data is null) return;
         var delta = eventData.position - m_pressPos;
         float swipe = 40f * Screen.Width / 720f;
-        var target = delta.Length() > swipe ? SwipeTarget(delta) : TapTarget(eventData.position);
-        if (target is { } t) TryMove(t);
+        var target = delta.Length() > swipe ? SwipeTarget(delta, m_busy ? m_moveEnd : m_pos) : TapTarget(eventData.position);
+        if (target is not { } t) return;
+        // A tap made while the character is still on its way is kept and played when it lands.
+        if (m_busy) m_queued = t;
+        else TryMove(t);
     }
 
     public void OnPointerClick(PointerEventData eventData) => GameScene.Instance?.OnPointerClick(eventData);
@@ -103,16 +109,16 @@ public class GridMapGame : MiniGame, IPointerEventHandler
         return cell;
     }
 
-    /// <summary>The neighbour whose direction on screen is closest to the swipe's.</summary>
-    public Map.Point? SwipeTarget(Vector2 delta)
+    /// <summary>The neighbour whose direction on screen is closest to the swipe's (from where the character will stand).</summary>
+    public Map.Point? SwipeTarget(Vector2 delta, Map.Point from)
     {
         if (!m_mainCamera.Alive()) return null;
-        var here = m_mainCamera.WorldToScreenPoint(CellTop(m_pos));
+        var here = m_mainCamera.WorldToScreenPoint(CellTop(from));
         Map.Point? best = null;
         float bestDot = 0.5f;
         foreach (var d in GridRules.Steps)
         {
-            var next = new Map.Point(m_pos.x + d.x, m_pos.z + d.z);
+            var next = new Map.Point(from.x + d.x, from.z + d.z);
             var there = m_mainCamera.WorldToScreenPoint(CellTop(next));
             var dir = new Vector2(there.X - here.X, there.Y - here.Y);
             if (dir.LengthSquared() < 1e-6f) continue;
@@ -142,6 +148,7 @@ public class GridMapGame : MiniGame, IPointerEventHandler
         }
         if (m_hand.Alive()) m_hand.SetActive(false);
         m_busy = true;
+        m_moveEnd = m.End;
         Face(target);
         SoundManager.Play(SoundManager.SE.Whoosh);
         m_actor!.Jump(CellTop(target), null, null);
@@ -196,7 +203,16 @@ public class GridMapGame : MiniGame, IPointerEventHandler
             foreach (var a in m_map!.subAnim) if (a.Alive()) a.SetTrigger("Open");
         bool canMove = false;
         foreach (var _ in GridRules.Moves(m_data!, m_pos, IsPainted, remaining)) { canMove = true; break; }
-        if (!canMove) Lose();
+        if (!canMove)
+        {
+            Lose();
+            return;
+        }
+        if (m_queued is { } next)
+        {
+            m_queued = null;
+            if (next != m_pos) TryMove(next);
+        }
     }
 
     private void Paint(Map.Point p, bool quiet = false)
@@ -211,9 +227,23 @@ public class GridMapGame : MiniGame, IPointerEventHandler
         var renderer = plane.GetComponent<MeshRenderer>();
         if (renderer is not null && map.colorMaterials.Count > 0)
             renderer.sharedMaterial = map.colorMaterials[attr.m_colorIdx % map.colorMaterials.Count];
+        CloseWarpsInto(p);
         if (quiet) return;
         SoundManager.Play(SoundManager.SE.Pop);
         TimeLerpFloat.StartLerp(1.3f, 1f, 0.25f, plane, (o, v, _) => o.transform.localScale = new Vector3(v, 1f, v));
+    }
+
+    // A warp whose destination has been painted can no longer be taken: its ring greys and stops.
+    private void CloseWarpsInto(Map.Point painted)
+    {
+        foreach (var (from, to) in m_data!.Warps)
+        {
+            if (to != painted || IsPainted(from)) continue;
+            var ring = m_map!.transform.Find(GridStage.DecorName + "/" + GridStage.WarpName(from));
+            if (ring is null) continue;
+            if (ring.GetComponent<MeshRenderer>() is { } r) r.sharedMaterial = m_closedWarp ??= new Material(BuiltinShaders.Standard) { Name = "ClosedWarp", color = GridModels.LightGrey };
+            if (ring.GetComponent<Spin>() is { } spin) spin.enabled = false;
+        }
     }
 
     public static string CounterText(int left) => left == 1 ? "1 tile to paint" : left + " tiles to paint";

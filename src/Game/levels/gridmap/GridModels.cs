@@ -15,8 +15,6 @@ public sealed class GridModels
     public const string CharacterControllerPath = "Animators/Character";
     public const string FlagControllerPath = "Animators/GoalFlag";
 
-    private static readonly Color[] s_warpColors = { Violet, Blue, Green, Coral };
-
     private readonly Dictionary<string, Mesh> _meshes = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Material> _materials = new(StringComparer.Ordinal);
     private AnimatorController? _character;
@@ -35,7 +33,11 @@ public sealed class GridModels
     public Material Beam => SharedMaterial("Beam", BuiltinShaders.UnlitColor, Color.White, BuiltinShaders.TransparentQueue);
 
     /// <summary>The tint of the <paramref name="index"/>th warp of a board.</summary>
-    public Material Warp(int index) => SharedMaterial("Warp" + index % s_warpColors.Length, BuiltinShaders.Standard, s_warpColors[index % s_warpColors.Length]);
+    public Material Warp(int index)
+    {
+        int i = index % 4;
+        return SharedMaterial("Warp" + i, BuiltinShaders.Standard, i switch { 0 => Violet, 1 => Blue, 2 => Green, _ => Coral });
+    }
 
     /// <summary>The character's controller, read once from its data file; null (logged) when the file is missing.</summary>
     public AnimatorController? CharacterController => _character.Alive() ? _character : _character = LoadController(CharacterControllerPath);

@@ -93,6 +93,9 @@ public static class GridStage
 
     public static string CellName(Map.Point p) => $"Cell_{p.x}_{p.z}";
 
+    /// <summary>The name of the ring of the warp at <paramref name="p"/>, under "Decor".</summary>
+    public static string WarpName(Map.Point p) => $"Warp_{p.x}_{p.z}";
+
     private static int IndexOf(GridMapData data, Map.Point warp)
     {
         int i = 0;
@@ -107,7 +110,7 @@ public static class GridStage
     private static void AddWarp(Transform decor, GridModels models, Map.Point from, Map.Point to, int index)
     {
         var tint = models.Warp(index);
-        var mouth = models.Ring("Warp_" + from.x + "_" + from.z, decor, true, tint, new Vector3(from.x, GridModels.TopY + 0.012f, -from.z));
+        var mouth = models.Ring(WarpName(from), decor, true, tint, new Vector3(from.x, GridModels.TopY + 0.012f, -from.z));
         mouth.AddComponent<Spin>().m_degreesPerSecond = 90f;
         models.Ring("WarpEnd_" + to.x + "_" + to.z, decor, false, tint, new Vector3(to.x, GridModels.TopY + 0.012f, -to.z));
     }

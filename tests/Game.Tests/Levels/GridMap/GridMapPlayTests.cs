@@ -119,6 +119,21 @@ public sealed class GridMapPlayTests : IDisposable
     }
 
     [Fact]
+    public void A_tap_made_mid_jump_is_played_on_landing_and_painting_a_warps_mark_closes_the_warp()
+    {
+        Build(GridBoards.Read(GridBoards.File("<warp id=\"a\" to=\"1,3\"/>", "S a", ". .", ". G")));
+        var ring = Map.transform.Find(GridStage.DecorName + "/" + GridStage.WarpName(new Map.Point(1, 0)))!;
+        var open = ring.GetComponent<MeshRenderer>()!.sharedMaterial;
+        Tap(0, 1);
+        _host.Step(10);                                               // still in the air
+        Tap(0, 2);
+        Assert.True(_host.StepUntil(() => Game.position == new Map.Point(0, 2), 120));
+        Assert.True(Painted(0, 2));
+        Assert.NotSame(open, ring.GetComponent<MeshRenderer>()!.sharedMaterial);
+        Assert.False(ring.GetComponent<Spin>()!.enabled);
+    }
+
+    [Fact]
     public void Landing_inside_a_beam_is_caught_and_fails_the_level()
     {
         var board = GridBoards.Rows(". S .", ". # .", ". . G");
