@@ -18,7 +18,9 @@ public class GameSystem : SingletonComponent<GameSystem>
     }
 
     /// <summary>Held for the debug GUI's style; the system does not use it.</summary>
+#pragma warning disable CS0414 // part of the system's prescribed shape
     private object? m_styleState = null;
+#pragma warning restore CS0414
     private float m_GameSpeed = 1f;
     /// <summary>Handlers to withdraw from the scene-loaded notification once the scene of that name has loaded; filled by callers.</summary>
     public readonly Dictionary<string, Action<Engine.Scene, LoadSceneMode>> sceneLoadedCalback = new();
@@ -45,7 +47,6 @@ public class GameSystem : SingletonComponent<GameSystem>
         foreach (var es in SceneObject.FindObjectsOfType<EventSystem>())
             if (es.isActiveAndEnabled) { eventSystem = es; break; }
         Scenes.KeepAlive(gameObject);
-        _ = m_styleState;
     }
 
     public float GetFrameDeltaSecForGame()

@@ -11,9 +11,12 @@ public class MiniGameManager : SingletonComponent<MiniGameManager>
 {
     public const string SceneNamePrefix = "Level";
 
+    // Part of the manager's prescribed shape; nothing in this game reads them.
+#pragma warning disable CS0414
     private Camera? m_mainCam = null;
-    private string? m_sceneName;
     private bool m_isCorrect = false;
+#pragma warning restore CS0414
+    private string? m_sceneName;
     private Action<Engine.Scene, LoadSceneMode>? m_onLoaded;
     /// <summary>Level loads asked for and not yet completed, oldest first.</summary>
     private readonly List<string> m_pendingLoads = new();
@@ -63,7 +66,5 @@ public class MiniGameManager : SingletonComponent<MiniGameManager>
     protected override void OnDestroy()
     {
         if (m_onLoaded is not null && FrameLoop.Current is { } loop) loop.SceneManager.SceneLoaded -= m_onLoaded;
-        _ = m_mainCam;
-        _ = m_isCorrect;
     }
 }

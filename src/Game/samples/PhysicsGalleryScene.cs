@@ -67,14 +67,13 @@ public static class PhysicsGalleryScene
         // The character: a box whose body the animator moves.
         var character = new SceneObject("Character");
         character.transform.position = new Vector3(-2.4f, 0.2f, 0f);
-        var pedestal = Visual(PrimitiveType.Cube, "Pedestal", new Vector3(-2.4f, -0.05f, 0f), new Vector3(1.2f, 0.5f, 1.2f), new Color(0.4f, 0.45f, 0.5f, 1f));
+        Visual(PrimitiveType.Cube, "Pedestal", new Vector3(-2.4f, -0.05f, 0f), new Vector3(1.2f, 0.5f, 1.2f), new Color(0.4f, 0.45f, 0.5f, 1f));
         var charBody = Visual(PrimitiveType.Cube, "Body", Vector3.Zero, new Vector3(0.8f, 0.8f, 0.8f), new Color(0.3f, 0.8f, 0.45f, 1f));
         charBody.transform.SetParent(character.transform, false);
         charBody.transform.localPosition = new Vector3(0f, 0.6f, 0f);
         var animator = character.AddComponent<Animator>();
         animator.runtimeAnimatorController = PhysicsGalleryDirector.CharacterController();
         director.m_character = animator;
-        _ = pedestal;
 
         // The 2D corner: a floor, a wall and a slope in the x-y plane.
         var wallColor = new Color(0.4f, 0.45f, 0.5f, 1f);

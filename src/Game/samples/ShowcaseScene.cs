@@ -4,9 +4,8 @@ using PocketRealms.Engine;
 namespace PocketRealms.Game;
 
 /// <summary>
-/// The engine showcase shown until the game's own scenes exist: a lit, turning 3D object, a sprite
-/// from an SVG of the game's content, a sparkle burst now and then, and (once the UI toolkit is in)
-/// text in several sizes and colours and a button.
+/// The engine showcase: a lit, turning 3D object, a sprite from an SVG of the game's content, a
+/// sparkle burst now and then, text in several sizes and colours and a button.
 /// </summary>
 [Sample(Name, "a lit 3D object, an SVG sprite, particles, text and a button")]
 public static class ShowcaseScene
