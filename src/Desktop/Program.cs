@@ -69,6 +69,7 @@ public static class Program
             Game.AutoplayInput.Install(host.Loop, bot, showPointer: host is RaylibHost);
         }
         else if (!OpenFirstScene(host.Loop, options.Scene)) return 2;
+        if (options.Demo) Game.DemoReplay.Install(host.Loop.SceneManager);
         if (host is RaylibHost window) ReportStartUp(window);
 
         if (bot is not null && host is HeadlessHost) bot.RunHeadless(host.Loop);

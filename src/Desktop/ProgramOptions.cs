@@ -9,6 +9,7 @@ public sealed class ProgramOptions
         "usage: PocketRealms [--size WxH] [--scene NAME] [--screenshot FILE [--after SECONDS]] [--frames N]\n" +
         "       PocketRealms --headless [--frames N] [--scene NAME]\n" +
         "       PocketRealms [--headless] --autoplay [--levels N] [--start-level N]\n" +
+        "       PocketRealms --demo [--size WxH]\n" +
         "  --size WxH           window size in pixels (e.g. 720x1280)\n" +
         "  --scene NAME         open a registered scene instead of the default one\n" +
         "  --screenshot FILE    save a PNG of the screen after --after seconds (default 1) and exit\n" +
@@ -19,6 +20,7 @@ public sealed class ProgramOptions
         "  --levels N           with --autoplay: stop after N levels; prints a line per level and exits\n" +
         "                       non-zero when any was not won (headless default: every level once)\n" +
         "  --start-level N      with --autoplay: begin at level N instead of level 1\n" +
+        "  --demo               play the pointer replay over the game, again at each level\n" +
         "  --help               show this text";
 
     public (int Width, int Height)? Size { get; private set; }
@@ -31,6 +33,7 @@ public sealed class ProgramOptions
     public bool Autoplay { get; private set; }
     public int? Levels { get; private set; }
     public int? StartLevel { get; private set; }
+    public bool Demo { get; private set; }
 
     public static ProgramOptions Parse(IReadOnlyList<string> args)
     {
@@ -56,6 +59,7 @@ public sealed class ProgramOptions
                         throw new UsageException($"--start-level wants a whole number from 1 to 100000, not '{sl}'");
                     o.StartLevel = start;
                     break;
+                case "--demo": o.Demo = true; break;
                 case "--levels":
                     var l = Value();
                     if (!int.TryParse(l, NumberStyles.None, CultureInfo.InvariantCulture, out var levels) || levels < 1 || levels > 100000)
@@ -85,6 +89,7 @@ public sealed class ProgramOptions
                 default: throw new UsageException($"unknown option '{a}'");
             }
         }
+        if (o.Demo && o.Autoplay) throw new UsageException("--demo and --autoplay cannot go together: both move the pointer");
         if (o.Levels is not null && !o.Autoplay) throw new UsageException("--levels only goes with --autoplay");
         if (o.StartLevel is not null && !o.Autoplay) throw new UsageException("--start-level only goes with --autoplay");
         if (afterGiven && o.ScreenshotPath is null) throw new UsageException("--after only goes with --screenshot");

@@ -23,4 +23,15 @@ public abstract class LevelSolver
 {
     /// <summary>One frame's look and act. <see cref="Finger.Busy"/> tells whether earlier gestures are still playing.</summary>
     public abstract void Step(SolverView view, Finger finger);
+
+    /// <summary>True when this kind gives hints (<see cref="Hint"/>); the hint button shows only then.</summary>
+    public virtual bool GivesHints => false;
+
+    /// <summary>
+    /// One step towards the win for a player who asks for help, worked out from the screen as it is
+    /// now and the level's data: a wrong answer ruled out, a place marked. Null when the kind gives
+    /// no hints or nothing is left to hint. Asked of a fresh solver, so it relies on no earlier step,
+    /// and like <see cref="Step"/> it looks only at what a player could see.
+    /// </summary>
+    public virtual LevelHint? Hint(SolverView view) => null;
 }

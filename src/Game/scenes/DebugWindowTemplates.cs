@@ -68,6 +68,9 @@ public static class DebugWindowTemplates
         bar.gameObject.AddComponent<Image>().color = new Color(0.2f, 0.24f, 0.34f, 1f);
         UIBuild.Label("Title", bar, new Vector2(-150f, 0f), new Vector2(320f, 50f), "Log  (F1)", 26, TextAnchor.MiddleLeft);
         UIBuild.Button<Button>("Button_clear", bar, new Vector2(160f, 0f), new Vector2(140f, 46f), "Clear", new Color(0.45f, 0.3f, 0.3f, 1f), 24);
+        // Plays the level flow's pointer replay over the game.
+        UIBuild.Button<Button>("Button_demo", bar, new Vector2(20f, 0f), new Vector2(110f, 46f), "Demo", new Color(0.3f, 0.42f, 0.6f, 1f), 24)
+            .gameObject.AddComponent<PointerReplayButton>();
         UIBuild.Button<Button>("Button_Close", bar, new Vector2(290f, 0f), new Vector2(60f, 46f), "-", new Color(0.35f, 0.38f, 0.46f, 1f), 30);
 
         var scroll = UIBuild.Fill("Scroll View", body);

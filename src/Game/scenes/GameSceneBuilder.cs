@@ -41,6 +41,8 @@ public static class GameSceneBuilder
         flow.m_resultPrefab = Resources.Load<Template>(WidgetTemplates.ResultPopupPath);
 
         BuildHud(flow, lo.transform);
+        BuildHintButton(flow, lo.transform);
+        BuildReplay(flowObj);
         SettingsMenuBuilder.Build(flow, ui, lo.transform);
 
         // The logo over everything while the first level loads underneath.
@@ -55,6 +57,54 @@ public static class GameSceneBuilder
         var panel = UIBuild.Fill("InvalidPanel", hi.transform);
         UIBuild.Image(panel, null, Color.Clear, raycast: true);
         flow.m_invalidPanel = panel.gameObject;
+    }
+
+    /// <summary>The bulb beside the gear, and the note under it ("Thinking…").</summary>
+    private static void BuildHintButton(GameScene flow, Transform canvas)
+    {
+        // The control stays active to follow the flow; it shows and hides the button under it.
+        var holder = UIBuild.Rect("Hint", canvas, new Vector2(0f, 1f), new Vector2(190, -62), new Vector2(96, 96));
+        var rect = UIBuild.Rect("HintButton", holder, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(96, 96));
+        var image = UIBuild.Image(rect, null, Color.Clear, raycast: true);
+        var icon = UIBuild.Rect("Icon", rect, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(96, 96));
+        UIBuild.Image(icon, UIBuild.Picture(HintButton.Picture), Color.White);
+        UISounds.AddTo(rect.gameObject);
+        var button = rect.gameObject.AddComponent<SpecialButton>();
+        button.targetGraphic = image;
+
+        var note = UIBuild.Rect("HintNote", canvas, new Vector2(0f, 1f), new Vector2(190, -150), new Vector2(300, 56));
+        UIBuild.Image(note, UIBuild.Rounded(), new Color(1f, 1f, 1f, 0.92f));
+        var text = UIBuild.Label(UIBuild.Rect("Text", note, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(290, 50)), "", 28, UIBuild.Ink);
+
+        var hint = holder.gameObject.AddComponent<HintButton>();
+        hint.m_flow = flow;
+        hint.m_button = button;
+        hint.m_icon = icon;
+        hint.m_note = note.gameObject;
+        hint.m_noteText = text;
+    }
+
+    /// <summary>
+    /// The pointer replay beside the flow (the debug window's Demo, the program's --demo): a swipe
+    /// across the middle, a stroke down the diagonal and a circle, laid out on the reference screen
+    /// and scaled to this one.
+    /// </summary>
+    private static void BuildReplay(SceneObject flowObj)
+    {
+        var replay = flowObj.AddComponent<PointerSimulator>();
+        var scale = new Vector2(Screen.Width / UIBuild.Reference.X, Screen.Height / UIBuild.Reference.Y);
+        void Add(List<Vector2> path, params (float x, float y)[] points)
+        {
+            foreach (var (x, y) in points) path.Add(new Vector2(x, y) * scale);
+        }
+        Add(replay.m_pointerPos, (120, 700), (360, 650), (600, 700));
+        Add(replay.m_pointerPos2, (560, 1000), (360, 760), (160, 420));
+        for (int i = 0; i <= 16; i++)
+        {
+            float a = MathF.PI / 2f - i * MathF.Tau / 16f;
+            Add(replay.m_pointerPos3, (360 + 170 * MathF.Cos(a), 600 + 170 * MathF.Sin(a)));
+        }
+        flowObj.AddComponent<PointerSimulatorView>().m_simulator = replay;
     }
 
     private static void BuildHud(GameScene flow, Transform canvas)

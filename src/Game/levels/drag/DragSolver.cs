@@ -106,6 +106,43 @@ public sealed class DragSolver : LevelSolver
         finger.Drag(new[] { from, lift, to }, Finger.DragSpeed, _data.longPressTime + 0.2f);
     }
 
+    public override bool GivesHints => true;
+
+    /// <summary>
+    /// Putting a picture right: the place of a piece not yet in it, outlined until the piece is
+    /// there. Looking under: the piece that hides the answer, outlined until it no longer does, or
+    /// the answer itself once nothing covers it.
+    /// </summary>
+    public override LevelHint? Hint(SolverView view)
+    {
+        if (view.FindObject("Completed") is not null) return null;
+        if (_data.style == DragStyle.PutItRight)
+        {
+            for (int i = 0; i < _data.pieces.Count; i++)
+            {
+                var piece = Rect(view, "Piece" + Number(i));
+                var place = Rect(view, "Place" + Number(i));
+                if (piece is null || place is null || Vector2.Distance(view.ScreenPoint(piece), view.ScreenPoint(place)) < 3f) continue;
+                return new MarkHint(place, place.gameObject.Name + " outlined",
+                    until: () => !piece.Alive() || !place.Alive() || Vector2.Distance(view.ScreenPoint(piece), view.ScreenPoint(place)) < 3f);
+            }
+            return null;
+        }
+        var answer = FindAnswer(view);
+        if (answer is null) return null;
+        for (int i = 0; i < _data.pieces.Count; i++)
+        {
+            var cover = Rect(view, "Piece" + Number(i));
+            if (cover is null || !Covers(view, answer, cover)) continue;
+            return new MarkHint(cover, cover.gameObject.Name + " outlined",
+                until: () => !cover.Alive() || !answer.Alive() || !Covers(view, answer, cover));
+        }
+        return new MarkHint(answer, answer.gameObject.Name + " outlined");
+    }
+
+    private static bool Covers(SolverView view, RectTransform answer, RectTransform cover)
+        => Overlap(view.ScreenPoint(answer), view.ScreenSizeOf(answer), view.ScreenPoint(cover), view.ScreenSizeOf(cover));
+
     private static RectTransform? Rect(SolverView view, string name) => view.FindObject(name)?.transform as RectTransform;
 
     private static string Number(int i) => (i + 1).ToString(CultureInfo.InvariantCulture);

@@ -55,7 +55,9 @@ public static class GridMapBuilder
         animator.runtimeAnimatorController = models.CharacterController;
         var actor = character.AddComponent<Actor>();
 
-        var canvas = UIBuild.Canvas("Canvas", null, 0, raycasts: true);
+        // Part of the level camera, like every level's canvas: the flow's heads-up display and banners
+        // stay over it and its buttons (the gear, the hint) keep their touches.
+        var canvas = UIBuild.Canvas("Canvas", cam, 0, raycasts: true);
         var ct = canvas.transform;
         var game = new SceneObject("GridMapGame").AddComponent<GridMapGame>();
         game.m_uiCanvas = canvas;

@@ -64,6 +64,36 @@ public sealed class GridMapSolver : LevelSolver
         _restSince = -1f;
     }
 
+    public override bool GivesHints => true;
+
+    /// <summary>
+    /// The next cell of a winning path from where the character stands, with the tiles painted so
+    /// far, ringed until it is painted; none when the board can no longer be won from here.
+    /// </summary>
+    public override LevelHint? Hint(SolverView view)
+    {
+        var character = view.FindObject(GridMapBuilder.CharacterName);
+        var cubes = view.FindObject(Map.CubesName);
+        var cam = view.Find<Camera>(GridMapBuilder.CameraName);
+        var map = view.Find<Map>();
+        if (character is null || cubes is null || cam is null || map is null) return null;
+        var rel = character.transform.position - cubes.transform.position;
+        var here = new Map.Point((int)MathF.Round(rel.X), (int)MathF.Round(-rel.Z));
+        if (!_data.Walkable(here)) return null;
+        var painted = new List<Map.Point>();
+        for (int x = 0; x < map.attrs.GetLength(0); x++)
+            for (int z = 0; z < map.attrs.GetLength(1); z++)
+                if (map.attrs[x, z] is { m_painted: true }) painted.Add(new Map.Point(x, z));
+        var plan = new GridSearch(_data).Solve(here, painted);
+        if (plan is null || plan.Count == 0) return null;
+        var target = plan[0].Target;
+        var cell = cubes.transform.Find(GridStage.CellName(target));
+        if (cell is null) return null;
+        var attr = map.attrs[target.x, target.z];
+        return new MarkHint(cell, new Vector3(0f, GridModels.TopY, 0f), cam, 150f, $"next cell {target.x},{target.z} ringed",
+            until: () => attr is null || attr.m_painted);
+    }
+
     private static Vector3 Top(SceneObject cubes, Map.Point p) => cubes.transform.position + new Vector3(p.x, GridModels.TopY, -p.z);
 
     // No beam covers the cell at any moment from `from` to `to` seconds from now, going by the

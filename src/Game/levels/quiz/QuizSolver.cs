@@ -26,8 +26,10 @@ public sealed class QuizSolver : LevelSolver
         bool settled = buttons.Count > 0;
         foreach (var b in buttons)
         {
-            if (!b.interactable || b.transform.localScale.X < 0.99f) settled = false;
             var label = b.GetComponentInChildren<Text>();
+            // A wrong answer a hint has ruled out stays greyed; it does not hold the tap back.
+            if (!b.interactable && label?.text != right) continue;
+            if (!b.interactable || b.transform.localScale.X < 0.99f) settled = false;
             if (label is not null && label.text == right) target = b;
         }
         if (!settled || target is null)
@@ -39,5 +41,20 @@ public sealed class QuizSolver : LevelSolver
         if (view.Time - _allShownAt < ReadingTime) return;
         finger.Tap(view.ScreenPoint((RectTransform)target.transform));
         _tapped = true;
+    }
+
+    public override bool GivesHints => true;
+
+    /// <summary>A wrong answer that can still be chosen, picked at random, to be greyed out.</summary>
+    public override LevelHint? Hint(SolverView view)
+    {
+        var right = _data.Answers[_data.Correct - 1];
+        var wrong = new List<Button>();
+        foreach (var b in view.FindAll<Button>())
+        {
+            var label = b.GetComponentInChildren<Text>();
+            if (b.interactable && label is not null && label.text != right) wrong.Add(b);
+        }
+        return wrong.Count == 0 ? null : new WrongAnswerHint(wrong[SharedRandom.Range(0, wrong.Count)]);
     }
 }

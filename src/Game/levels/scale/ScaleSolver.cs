@@ -47,7 +47,7 @@ public sealed class ScaleSolver : LevelSolver
             var w = view.FindObject("Weight" + (i + 1).ToString(CultureInfo.InvariantCulture));
             if (w is null) continue;
             var at = w.transform.position;
-            bool onPan = MathF.Abs(at.X - panAt.X) < ScaleLevel.DropReach && at.Y > panAt.Y - 0.3f && at.Y < panAt.Y + 3f;
+            bool onPan = OnPan(at, panAt);
             if (onPan == _plan.Contains(i)) continue;
             if (SolverView.ScreenPoint(at, cam) is not { } from) continue;
             if (onPan || _moves++ % 2 == 1)
@@ -59,5 +59,29 @@ public sealed class ScaleSolver : LevelSolver
             finger.Drag(new[] { from, from + new Vector2(0f, 40f), to });
             return;
         }
+    }
+
+    private static bool OnPan(Vector3 at, Vector3 panAt)
+        => MathF.Abs(at.X - panAt.X) < ScaleLevel.DropReach && at.Y > panAt.Y - 0.3f && at.Y < panAt.Y + 3f;
+
+    public override bool GivesHints => true;
+
+    /// <summary>A weight that is not where the balance wants it, ringed until it has moved.</summary>
+    public override LevelHint? Hint(SolverView view)
+    {
+        var cam = view.Find<Camera>("Level Camera");
+        var pan = view.FindObject("ReceptacleL");
+        if (cam is null || pan is null) return null;
+        var panAt = pan.transform.position;
+        for (int i = 0; i < _count; i++)
+        {
+            var w = view.FindObject("Weight" + (i + 1).ToString(CultureInfo.InvariantCulture));
+            if (w is null || OnPan(w.transform.position, panAt) == _plan.Contains(i)) continue;
+            var weight = w.transform;
+            var start = weight.position;
+            return new MarkHint(weight, Vector3.Zero, cam, 190f, w.Name + " highlighted",
+                until: () => !weight.Alive() || Vector3.Distance(weight.position, start) > 0.5f);
+        }
+        return null;
     }
 }
