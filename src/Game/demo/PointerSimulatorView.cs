@@ -12,6 +12,8 @@ public class PointerSimulatorView : Component
 {
     public const int SortingOrder = 30900;
     public const int TrailLength = 10;
+    public const string DotPicture = "Pictures/UI/replay-dot";
+    public const string SpotPicture = "Pictures/UI/replay-spot";
 
     public PointerSimulator? m_simulator;
 
@@ -34,12 +36,12 @@ public class PointerSimulatorView : Component
         m_trail.Clear();
         for (int i = 0; i < TrailLength; i++)
         {
-            var dot = UIBuild.Rect("Trail", m_canvas.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(22, 22));
-            UIBuild.Image(dot, UIBuild.Rounded(), Coral);
+            var dot = UIBuild.Rect("Trail", m_canvas.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(26, 26));
+            UIBuild.Image(dot, UIBuild.Picture(DotPicture), Coral);
             m_trail.Add(dot);
         }
-        m_spot = UIBuild.Rect("Spot", m_canvas.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(56, 56));
-        UIBuild.Image(m_spot, UIBuild.Rounded(), Coral);
+        m_spot = UIBuild.Rect("Spot", m_canvas.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(64, 64));
+        UIBuild.Image(m_spot, UIBuild.Picture(SpotPicture), Coral);
         m_canvas.gameObject.SetActive(false);
     }
 
