@@ -36,6 +36,7 @@ public class ScaleLevel : MiniGame
     private float m_handTime;
     private readonly HashSet<Weight> m_landed = new();
     private readonly Dictionary<Weight, Vector3> m_baseScale = new();
+    private int m_handWeight = -1;
 
     /// <summary>The pans balance and the level waits to complete.</summary>
     public bool finished => m_finished;
@@ -49,6 +50,9 @@ public class ScaleLevel : MiniGame
             flow.OnStartGame = () => m_handTime = 0f;
         }
         FitCamera();
+        // The hand shows the first weight of a balance.
+        if (m_data is not null && ScaleLevelData.Solve(m_data.shelf.Select(s => s.value).ToList(), m_data.rightTotal) is { Length: > 0 } answer)
+            m_handWeight = answer[0];
         for (int i = 0; i < m_weights.Count; i++)
         {
             var w = m_weights[i];
@@ -276,10 +280,9 @@ public class ScaleLevel : MiniGame
             if (hand.ActiveSelf) hand.SetActive(false);
             return;
         }
-        var answer = ScaleLevelData.Solve(m_data.shelf.Select(s => s.value).ToList(), m_data.rightTotal);
-        if (answer is null || answer.Length == 0 || answer[0] >= m_weights.Count) return;
+        if (m_handWeight < 0 || m_handWeight >= m_weights.Count) return;
         if (!hand.ActiveSelf) hand.SetActive(true);
-        var fromWorld = m_weights[answer[0]].transform.position;
+        var fromWorld = m_weights[m_handWeight].transform.position;
         var toWorld = m_scale.m_receptacleL.TransformPoint(new Vector3(0f, 1.2f, 0f));
         var from = m_mainCamera.WorldToScreenPoint(fromWorld);
         var to = m_mainCamera.WorldToScreenPoint(toWorld);
