@@ -52,14 +52,5 @@ public class Ball : Component
         TimeLerpFloat.StartLerp(0f, 1f, Number.DisappearDuration, gameObject, m_disappearStep);
     }
 
-    private void DisappearStep(SceneObject go, float v, bool fin)
-    {
-        if (m_image.Alive())
-        {
-            float s = m_baseScale * (1f + 0.2f * v);
-            m_image.transform.localScale = new Vector3(s, s, 1f);
-            m_image.SetAlpha(1f - MathF.Sin(v * MathF.PI / 2f));
-        }
-        if (fin) gameObject.SetActive(false);
-    }
+    private void DisappearStep(SceneObject go, float v, bool fin) => GrowAndFade.Step(gameObject, m_image, m_baseScale, v, fin);
 }

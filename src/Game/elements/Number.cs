@@ -139,16 +139,7 @@ public class Number : Component
         TimeLerpFloat.StartLerp(0f, 1f, DisappearDuration, gameObject, m_disappearStep);
     }
 
-    private void DisappearStep(SceneObject go, float v, bool fin)
-    {
-        if (m_imageIcon1.Alive())
-        {
-            float s = m_baseScale * (1f + 0.2f * v);
-            m_imageIcon1.transform.localScale = new Vector3(s, s, 1f);
-            m_imageIcon1.SetAlpha(1f - MathF.Sin(v * MathF.PI / 2f));
-        }
-        if (fin) gameObject.SetActive(false);
-    }
+    private void DisappearStep(SceneObject go, float v, bool fin) => GrowAndFade.Step(gameObject, m_imageIcon1, m_baseScale, v, fin);
 
     private IEnumerator BlinkRoutine()
     {
