@@ -71,6 +71,8 @@ public static class Program
         else if (!OpenFirstScene(host.Loop, options.Scene)) return 2;
         if (options.Demo) Game.DemoReplay.Install(host.Loop.SceneManager);
         if (host is RaylibHost window) ReportStartUp(window);
+        FrameStats? stats = null;
+        if (options.Stats && host is RaylibHost measured) (stats = new FrameStats()).Attach(measured);
 
         if (bot is not null && host is HeadlessHost) bot.RunHeadless(host.Loop);
         else
@@ -81,6 +83,7 @@ public static class Program
             if (host is HeadlessHost) Log.Info($"Ran {ran} frames headless.");
         }
 
+        if (stats is not null) Console.WriteLine(stats.Report());
         if (bot is not null)
         {
             if (bot.Results.Count > 0 || host is HeadlessHost) Console.WriteLine(bot.Summary);

@@ -6,7 +6,7 @@ namespace PocketRealms.Desktop;
 public sealed class ProgramOptions
 {
     public const string Usage =
-        "usage: PocketRealms [--size WxH] [--scene NAME] [--screenshot FILE [--after SECONDS]] [--frames N]\n" +
+        "usage: PocketRealms [--size WxH] [--scene NAME] [--screenshot FILE [--after SECONDS]] [--frames N] [--stats]\n" +
         "       PocketRealms --headless [--frames N] [--scene NAME]\n" +
         "       PocketRealms [--headless] --autoplay [--levels N] [--start-level N]\n" +
         "       PocketRealms --demo [--size WxH]\n" +
@@ -16,6 +16,7 @@ public sealed class ProgramOptions
         "  --after SECONDS      game seconds before the screenshot\n" +
         "  --headless           run the game loop without a window or sound\n" +
         "  --frames N           run N frames and exit (headless default: 60)\n" +
+        "  --stats              print frame times, frames over 50 ms, peak memory, CPU and allocation at exit\n" +
         "  --autoplay           the bot plays from level 1 with a visible hand (the save is not touched)\n" +
         "  --levels N           with --autoplay: stop after N levels; prints a line per level and exits\n" +
         "                       non-zero when any was not won (headless default: every level once)\n" +
@@ -31,6 +32,7 @@ public sealed class ProgramOptions
     public int? Frames { get; private set; }
     public bool Help { get; private set; }
     public bool Autoplay { get; private set; }
+    public bool Stats { get; private set; }
     public int? Levels { get; private set; }
     public int? StartLevel { get; private set; }
     public bool Demo { get; private set; }
@@ -53,6 +55,7 @@ public sealed class ProgramOptions
                 case "--help" or "-h": o.Help = true; break;
                 case "--headless": o.Headless = true; break;
                 case "--autoplay": o.Autoplay = true; break;
+                case "--stats": o.Stats = true; break;
                 case "--start-level":
                     var sl = Value();
                     if (!int.TryParse(sl, NumberStyles.None, CultureInfo.InvariantCulture, out var start) || start < 1 || start > 100000)
@@ -94,6 +97,7 @@ public sealed class ProgramOptions
         if (o.StartLevel is not null && !o.Autoplay) throw new UsageException("--start-level only goes with --autoplay");
         if (afterGiven && o.ScreenshotPath is null) throw new UsageException("--after only goes with --screenshot");
         if (o.Headless && o.ScreenshotPath is not null) throw new UsageException("--screenshot needs a window; it cannot go with --headless");
+        if (o.Headless && o.Stats) throw new UsageException("--stats measures the window's frames; it cannot go with --headless");
         if (o.Headless && o.Size is not null) throw new UsageException("--size needs a window; it cannot go with --headless");
         return o;
     }

@@ -1,0 +1,204 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Rl = Raylib_cs;
+
+namespace PocketRealms.SideBySide;
+
+/// <summary>
+/// The program against a bare raylib window on the same machine, in one run: the first presented
+/// frame (and whether it shows anything), frames over 50 ms through title, "Game" and a level of
+/// each kind played by the bot, peak resident memory and CPU over 20 s on a level of each kind,
+/// the allocation during the first level's intro, and the render benchmark's ratio.
+/// Every figure comes from a fresh child process; the program reports its own with --stats.
+/// Run (needs a display): dotnet run -c Release --project benchmarks/SideBySide [-- --seconds S] [--levels 1,11,15]
+/// </summary>
+public static partial class Program
+{
+    private const string Size = "450x800";
+
+    [GeneratedRegex(@"First frame presented ([0-9.]+) s")]
+    private static partial Regex FirstLine();
+
+    [GeneratedRegex(@"bare first frame ([0-9.]+)")]
+    private static partial Regex BareFirst();
+
+    [GeneratedRegex(@"p50 ([0-9.]+) ms, p99 ([0-9.]+) ms, max ([0-9.]+) ms; frames over 50 ms: ([0-9]+)")]
+    private static partial Regex FrameLine();
+
+    [GeneratedRegex(@"peak memory ([0-9]+) MB")]
+    private static partial Regex PeakLine();
+
+    [GeneratedRegex(@"cpu ([0-9]+) %")]
+    private static partial Regex CpuLine();
+
+    [GeneratedRegex(@"allocated ([0-9.]+) MB after the first frame")]
+    private static partial Regex AllocLine();
+
+    [GeneratedRegex(@"ratio engine/plain: ([0-9.]+)")]
+    private static partial Regex RatioLine();
+
+    [GeneratedRegex(@"kind=""([a-z]+)""")]
+    private static partial Regex KindAttr();
+
+    public static int Main(string[] args)
+    {
+        if (args.Length > 1 && args[0] == "--bare") return Bare(double.Parse(args[1], CultureInfo.InvariantCulture));
+        double seconds = 20;
+        int[]? chosen = null;
+        for (int i = 0; i + 1 < args.Length; i++)
+        {
+            if (args[i] == "--seconds") seconds = double.Parse(args[i + 1], CultureInfo.InvariantCulture);
+            if (args[i] == "--levels") chosen = args[i + 1].Split(',').Select(int.Parse).ToArray();
+        }
+        string dir = AppContext.BaseDirectory;
+        string self = Path.Combine(dir, "PocketRealms.SideBySide.dll");
+        string game = Path.Combine(dir, "PocketRealms.dll");
+        string render = Path.Combine(dir, "PocketRealms.RenderBench.dll");
+        string data = Directory.CreateTempSubdirectory("pocket-realms-side").FullName;
+        try
+        {
+            var levels = chosen?.Select(n => (n, KindOf(dir, n))).ToList() ?? FirstOfEachKind(dir);
+            Console.WriteLine($"levels measured: {string.Join(", ", levels.Select(l => $"{l.Item1} ({l.Item2})"))}");
+
+            // First presented frame: the screenshot is taken of that very frame.
+            string shot = Path.Combine(data, "first.png");
+            var bare0 = Run(self, "--bare 0", data);
+            var game0 = Run(game, $"--size {Size} --screenshot {shot} --after 0", data);
+            double bareFirst = Number(BareFirst(), bare0), gameFirst = Number(FirstLine(), game0);
+            Console.WriteLine($"first presented frame: game {gameFirst:0.000} s ({Describe(shot)}), bare {bareFirst:0.000} s, ratio {gameFirst / bareFirst:0.00}");
+
+            // Steady play: the bare window drawing a little at 30 fps against each level left running.
+            int frames = (int)(seconds * 30);
+            var bare = Run(self, $"--bare {seconds.ToString(CultureInfo.InvariantCulture)}", data);
+            Console.WriteLine($"bare window, {seconds:0} s at 30 fps: peak {Number(PeakLine(), bare):0} MB, cpu {Number(CpuLine(), bare):0} %");
+            foreach (var (n, kind) in levels)
+            {
+                var run = Run(game, $"--size {Size} --scene Level{n:000} --frames {frames} --stats", data);
+                var f = FrameLine().Match(run);
+                Console.WriteLine($"level {n} ({kind}), {seconds:0} s: peak {Number(PeakLine(), run):0} MB, cpu {Number(CpuLine(), run):0} %, p50 {f.Groups[1].Value} ms, p99 {f.Groups[2].Value} ms, over 50 ms: {f.Groups[4].Value}, allocated {Number(AllocLine(), run):0.00} MB");
+            }
+
+            // Scene switches: the bot plays from the title through "Game" into the level and past its end.
+            foreach (var (n, kind) in levels)
+            {
+                var run = Run(game, $"--size {Size} --autoplay --levels 1 --start-level {n} --stats", data, allowFailure: true);
+                var f = FrameLine().Match(run);
+                Console.WriteLine($"title -> Game -> level {n} ({kind}) -> next: frames over 50 ms {f.Groups[4].Value}, max {f.Groups[3].Value} ms, p99 {f.Groups[2].Value} ms");
+            }
+
+            // The first level's intro: its first three seconds.
+            var intro = Run(game, $"--size {Size} --scene Level001 --frames 90 --stats", data);
+            Console.WriteLine($"level 1 intro (3 s): allocated {Number(AllocLine(), intro):0.00} MB");
+
+            if (File.Exists(render))
+            {
+                var r = Run(render, "--frames 200", data);
+                Console.WriteLine($"render path vs plain: {Number(RatioLine(), r):0.00}");
+            }
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 2;
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+        return 0;
+    }
+
+    /// <summary>Child mode: a bare window drawing a few shapes and a line of text at 30 fps.</summary>
+    private static int Bare(double seconds)
+    {
+        Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
+        Rl.Raylib.InitWindow(450, 800, "bare window");
+        Rl.Raylib.SetTargetFPS(30);
+        var clock = Stopwatch.StartNew();
+        var cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
+        int frame = 0;
+        do
+        {
+            Rl.Raylib.BeginDrawing();
+            Rl.Raylib.ClearBackground(Rl.Color.SkyBlue);
+            Rl.Raylib.DrawRectangle(40, 200 + frame % 100, 370, 120, Rl.Color.White);
+            Rl.Raylib.DrawCircle(225, 600, 60, Rl.Color.Orange);
+            Rl.Raylib.DrawText("bare window", 140, 100, 30, Rl.Color.DarkBlue);
+            Rl.Raylib.EndDrawing();
+            if (frame++ == 0)
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bare first frame {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds:0.000}"));
+        } while (clock.Elapsed.TotalSeconds < seconds);
+        using var p = Process.GetCurrentProcess();
+        double cpu = (p.TotalProcessorTime - cpu0).TotalSeconds / Math.Max(1e-6, clock.Elapsed.TotalSeconds) * 100;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"peak memory {p.PeakWorkingSet64 / 1048576} MB\ncpu {cpu:0} %"));
+        Rl.Raylib.CloseWindow();
+        return 0;
+    }
+
+    private static List<(int, string)> FirstOfEachKind(string dir)
+    {
+        var seen = new List<(int, string)>();
+        foreach (var file in Directory.GetFiles(Path.Combine(dir, "content", "Levels"), "Level*.xml").Order(StringComparer.Ordinal))
+        {
+            var m = KindAttr().Match(File.ReadAllText(file));
+            if (!m.Success || seen.Any(s => s.Item2 == m.Groups[1].Value)) continue;
+            seen.Add((int.Parse(Path.GetFileNameWithoutExtension(file)["Level".Length..], CultureInfo.InvariantCulture), m.Groups[1].Value));
+        }
+        return seen;
+    }
+
+    private static string KindOf(string dir, int n)
+    {
+        var m = KindAttr().Match(File.ReadAllText(Path.Combine(dir, "content", "Levels", $"Level{n:000}.xml")));
+        return m.Success ? m.Groups[1].Value : "?";
+    }
+
+    /// <summary>How much of the picture is not black, to tell a drawn first frame from an empty one.</summary>
+    private static string Describe(string png)
+    {
+        if (!File.Exists(png)) return "no screenshot";
+        var image = Rl.Raylib.LoadImage(png);
+        try
+        {
+            int lit = 0, total = 0;
+            for (int y = 0; y < image.Height; y += 8)
+                for (int x = 0; x < image.Width; x += 8)
+                {
+                    var c = Rl.Raylib.GetImageColor(image, x, y);
+                    total++;
+                    if (c.R + c.G + c.B > 30) lit++;
+                }
+            double share = total == 0 ? 0 : (double)lit / total;
+            return string.Create(CultureInfo.InvariantCulture, $"{share * 100:0} % of it drawn, {(share > 0.5 ? "shows the title" : "mostly black")}");
+        }
+        finally
+        {
+            Rl.Raylib.UnloadImage(image);
+        }
+    }
+
+    private static double Number(Regex r, string text)
+    {
+        var m = r.Match(text);
+        if (!m.Success) throw new InvalidOperationException($"no '{r}' in:\n{text}");
+        return double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
+    }
+
+    private static string Run(string dll, string arguments, string dataDir, bool allowFailure = false)
+    {
+        var info = new ProcessStartInfo("dotnet", $"\"{dll}\" {arguments}")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        info.Environment["POCKET_REALMS_DATA_DIR"] = dataDir;
+        using var p = Process.Start(info) ?? throw new InvalidOperationException($"could not start {dll}");
+        var errors = p.StandardError.ReadToEndAsync();
+        string output = p.StandardOutput.ReadToEnd();
+        if (!p.WaitForExit(180_000)) { p.Kill(true); throw new InvalidOperationException($"{Path.GetFileName(dll)} {arguments} did not exit within three minutes"); }
+        if (p.ExitCode != 0 && !allowFailure) throw new InvalidOperationException($"{Path.GetFileName(dll)} {arguments} exited with {p.ExitCode}:\n{output}\n{errors.Result}");
+        return output + errors.Result;
+    }
+}

@@ -1,0 +1,65 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace PocketRealms.Engine.Raylib;
+
+/// <summary>
+/// Frame-time and memory figures of a window run, for a player or maintainer who asks for them
+/// (<c>--stats</c>): the time between presented frames (p50, p99, max, how many took over 50 ms),
+/// the peak resident memory, the CPU used and the managed allocation rate. Attach it to a host
+/// before the run and print <see cref="Report"/> at the end.
+/// </summary>
+public sealed class FrameStats
+{
+    /// <summary>A frame longer than this is a hitch a player sees.</summary>
+    public const double HitchSeconds = 0.050;
+
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private readonly List<float> _frames = new(1 << 14);
+    private double _lastPresent = -1;
+    private double _firstPresent;
+    private long _allocatedAtFirst;
+    private TimeSpan _cpuAtFirst;
+    private readonly int[] _collectionsAtFirst = new int[3];
+
+    public void Attach(RaylibHost host) => host.FramePresented += OnPresented;
+
+    private void OnPresented(RaylibHost host)
+    {
+        double now = _clock.Elapsed.TotalSeconds;
+        if (_lastPresent < 0)
+        {
+            // Figures start at the first presented frame: start-up has its own measure.
+            _firstPresent = now;
+            _allocatedAtFirst = GC.GetTotalAllocatedBytes(false);
+            _cpuAtFirst = Process.GetCurrentProcess().TotalProcessorTime;
+            for (int g = 0; g < 3; g++) _collectionsAtFirst[g] = GC.CollectionCount(g);
+        }
+        else _frames.Add((float)(now - _lastPresent));
+        _lastPresent = now;
+    }
+
+    /// <summary>Frame times so far, in seconds between presents.</summary>
+    public IReadOnlyList<float> FrameTimes => _frames;
+
+    /// <summary>The figures as lines of text.</summary>
+    public string Report()
+    {
+        var inv = CultureInfo.InvariantCulture;
+        var sorted = _frames.ToArray();
+        Array.Sort(sorted);
+        double Pct(double p) => sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(p * sorted.Length) - 1)] * 1000;
+        int hitches = sorted.Count(t => t > HitchSeconds);
+        double wall = Math.Max(1e-6, _lastPresent - _firstPresent);
+        using var self = Process.GetCurrentProcess();
+        double cpu = (self.TotalProcessorTime - _cpuAtFirst).TotalSeconds / wall * 100;
+        long allocated = GC.GetTotalAllocatedBytes(false) - _allocatedAtFirst;
+        var gcs = string.Join(" / ", Enumerable.Range(0, 3).Select(g => (GC.CollectionCount(g) - _collectionsAtFirst[g]).ToString(inv)));
+        return string.Create(inv,
+            $"stats: {sorted.Length} frames over {wall:0.0} s\n" +
+            $"stats: frame time p50 {Pct(0.50):0.0} ms, p99 {Pct(0.99):0.0} ms, max {Pct(1.0):0.0} ms; frames over 50 ms: {hitches}\n" +
+            $"stats: peak memory {self.PeakWorkingSet64 / 1048576.0:0} MB resident, managed heap {GC.GetTotalMemory(false) / 1048576.0:0.0} MB\n" +
+            $"stats: cpu {cpu:0} % of a core\n" +
+            $"stats: allocated {allocated / 1048576.0:0.00} MB after the first frame ({allocated / wall / 1024:0} KB/s); collections gen0 / gen1 / gen2: {gcs}");
+    }
+}
