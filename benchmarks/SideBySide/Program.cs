@@ -139,18 +139,23 @@ public static partial class Program
     private static List<(int, string)> FirstOfEachKind(string dir)
     {
         var seen = new List<(int, string)>();
-        foreach (var file in Directory.GetFiles(Path.Combine(dir, "content", "Levels"), "Level*.xml").Order(StringComparer.Ordinal))
+        // Levels are numbered by their place in the file order, not by the number in the file name.
+        var files = LevelFiles(dir);
+        for (int i = 0; i < files.Length; i++)
         {
-            var m = KindAttr().Match(File.ReadAllText(file));
+            var m = KindAttr().Match(File.ReadAllText(files[i]));
             if (!m.Success || seen.Any(s => s.Item2 == m.Groups[1].Value)) continue;
-            seen.Add((int.Parse(Path.GetFileNameWithoutExtension(file)["Level".Length..], CultureInfo.InvariantCulture), m.Groups[1].Value));
+            seen.Add((i + 1, m.Groups[1].Value));
         }
         return seen;
     }
 
+    private static string[] LevelFiles(string dir)
+        => Directory.GetFiles(Path.Combine(dir, "content", "Levels"), "Level*.xml").Order(StringComparer.Ordinal).ToArray();
+
     private static string KindOf(string dir, int n)
     {
-        var m = KindAttr().Match(File.ReadAllText(Path.Combine(dir, "content", "Levels", $"Level{n:000}.xml")));
+        var m = KindAttr().Match(File.ReadAllText(LevelFiles(dir)[n - 1]));
         return m.Success ? m.Groups[1].Value : "?";
     }
 
@@ -158,6 +163,7 @@ public static partial class Program
     private static string Describe(string png)
     {
         if (!File.Exists(png)) return "no screenshot";
+        Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
         var image = Rl.Raylib.LoadImage(png);
         try
         {

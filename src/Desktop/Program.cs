@@ -35,6 +35,8 @@ public static class Program
         }
 
         Log.Message += EchoToConsole;
+        // Gen2 collections in the background while the game plays: a blocking one is a visible hitch.
+        System.Runtime.GCSettings.LatencyMode = System.Runtime.GCLatencyMode.SustainedLowLatency;
         // The picture libraries load while the window opens: the title's pictures come sooner.
         if (!options.Headless) _ = Task.Run(Pictures.WarmUp);
         try
@@ -169,7 +171,8 @@ public static class Program
             Console.Error.WriteLine($"PocketRealms: there is no scene '{name}'; known scenes: {string.Join(", ", loop.SceneManager.RegisteredNames)}");
             return false;
         }
-        loop.SceneManager.Load(name);
+        // Built before the first frame, so the first frame presented already shows it.
+        loop.LoadFirstScene(name);
         return true;
     }
 

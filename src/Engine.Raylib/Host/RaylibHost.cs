@@ -84,7 +84,7 @@ public sealed class RaylibHost : Host
 
         ListenForTerminalClose();
         Input.UseRawButtons(X11RawButtons.Open());
-        Loop = new FrameLoop(_screen, Input);
+        Loop = new FrameLoop(_screen, Input) { HostReleasesUnusedAssets = true };
         AudioOutput.Backend = _options.Audio ? RaylibAudioBackend.Open() : new NullAudioBackend();
         UpdateLayout(force: true);
         _clock.Restart();
@@ -139,6 +139,13 @@ public sealed class RaylibHost : Host
         PollNow();
         Present();
         PollNow();
+        // The release's full collections run after the present, in the time left before the next
+        // frame, so they never lengthen a frame on screen.
+        if (Loop.Resources.IsUnloadPending)
+        {
+            Loop.Resources.RunPendingUnload();
+            PollNow();
+        }
         double busy = _clock.Elapsed.TotalSeconds - now;
         if (busy > LongestFrameWork) LongestFrameWork = busy;
 
@@ -161,7 +168,11 @@ public sealed class RaylibHost : Host
         Input.Sample(_clock.Elapsed.TotalSeconds);
     }
 
-    /// <summary>Waits until the next frame is due, polling input about every millisecond.</summary>
+    /// <summary>
+    /// Waits until the next frame is due. With raw X button events the wait sleeps on the X
+    /// connection and wakes only for a button edge (which carries its own time, so nothing is
+    /// lost between polls); without them it polls input about every millisecond.
+    /// </summary>
     private void WaitForFrame()
     {
         int fps = Application.TargetFrameRate > 0 ? Application.TargetFrameRate : 60;
@@ -170,6 +181,17 @@ public sealed class RaylibHost : Host
         double now = _clock.Elapsed.TotalSeconds;
         // After a long frame, start the schedule again rather than rushing to catch up.
         if (_nextFrame < now - period) _nextFrame = now;
+        if (Input.UsesRawButtons)
+        {
+            while (true)
+            {
+                double left = _nextFrame - _clock.Elapsed.TotalSeconds;
+                if (left <= 0.0005) break;
+                if (Input.WaitForButtonEvent((int)(left * 1000))) PollNow();
+            }
+            PollNow();
+            return;
+        }
         while (true)
         {
             Raylib_cs.Raylib.PollInputEvents();

@@ -53,6 +53,9 @@ public sealed class RaylibInput : IInputSource
 
     internal void Close() => UseRawButtons(null);
 
+    /// <summary>With raw buttons: sleeps until a button event comes or the time is up; true when one came.</summary>
+    internal bool WaitForButtonEvent(int timeoutMs) => _raw is not null && _raw.WaitForEvent(timeoutMs);
+
     /// <summary>Reads raylib's state after a poll and records any edge with <paramref name="time"/> (seconds).</summary>
     public void Sample(double time)
     {

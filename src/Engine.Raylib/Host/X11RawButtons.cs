@@ -140,6 +140,33 @@ internal sealed unsafe class X11RawButtons : IDisposable
         }
     }
 
+    /// <summary>
+    /// Sleeps until a button event is queued or <paramref name="timeoutMs"/> has passed; true
+    /// when an event is waiting. The frame wait sleeps here instead of polling, since an edge
+    /// that comes in while nobody looks stays queued with its time.
+    /// </summary>
+    public bool WaitForEvent(int timeoutMs)
+    {
+        if (_display == 0) return false;
+        if (XPending(_display) > 0) return true;
+        var fd = new PollFd { Fd = XConnectionNumber(_display), Events = PollIn };
+        int n = poll(&fd, 1, Math.Max(0, timeoutMs));
+        // Data on the socket may be something other than an event for us: Drain sorts that out.
+        return n > 0 && XPending(_display) > 0;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct PollFd
+    {
+        public int Fd;
+        public short Events;
+        public short Revents;
+    }
+
+    private const short PollIn = 1;
+
+    [DllImport("libc", SetLastError = true)] private static extern int poll(PollFd* fds, ulong count, int timeoutMs);
+
     /// <summary>The pointer's position on the X screen now (desktop pixels).</summary>
     public bool PointerPosition(out int x, out int y)
     {
@@ -165,6 +192,7 @@ internal sealed unsafe class X11RawButtons : IDisposable
     [DllImport(X11)] private static extern ulong XDefaultRootWindow(nint display);
     [DllImport(X11)] private static extern void XFlush(nint display);
     [DllImport(X11)] private static extern int XPending(nint display);
+    [DllImport(X11)] private static extern int XConnectionNumber(nint display);
     [DllImport(X11)] private static extern void XNextEvent(nint display, XEvent* ev);
     [DllImport(X11)] private static extern bool XGetEventData(nint display, XEvent* cookie);
     [DllImport(X11)] private static extern void XFreeEventData(nint display, XEvent* cookie);

@@ -131,7 +131,14 @@ public sealed partial class FrameLoop : IDisposable
         {
             IsInFrame = false;
         }
+        if (!HostReleasesUnusedAssets) Resources.RunPendingUnload();
     }
+
+    /// <summary>
+    /// Set by a host that runs the asked-for release of unused assets itself, in its pause between
+    /// frames (after the present); otherwise it runs at the end of <see cref="Step"/>.
+    /// </summary>
+    public bool HostReleasesUnusedAssets { get; set; }
 
     private void RunFixedSteps()
     {

@@ -148,6 +148,21 @@ public sealed class ResourceStore
         return full;
     }
 
+    private bool _unloadWanted;
+
+    /// <summary>True while a release of unused assets was asked for and has not run yet.</summary>
+    public bool IsUnloadPending => _unloadWanted;
+
+    /// <summary>
+    /// Asks for <see cref="UnloadUnusedAssets"/> at the next pause between frames: its full
+    /// collections then never lengthen a frame the player watches, and any number of requests in
+    /// one frame cost one release.
+    /// </summary>
+    public void UnloadUnusedAssetsSoon() => _unloadWanted = true;
+
+    /// <summary>Runs a release asked for by <see cref="UnloadUnusedAssetsSoon"/>; hosts call it between frames.</summary>
+    public int RunPendingUnload() => _unloadWanted ? UnloadUnusedAssets() : 0;
+
     /// <summary>
     /// Releases assets that nothing references any more: cached assets leave the cache (the next
     /// load reads them again), and the native resources of those and of created assets (textures,
@@ -156,6 +171,7 @@ public sealed class ResourceStore
     /// </summary>
     public int UnloadUnusedAssets()
     {
+        _unloadWanted = false;
         WeakenCache();
 #pragma warning disable RS0030 // the one sanctioned full collection: finding what nothing references needs it
         GC.Collect();

@@ -10,4 +10,7 @@ public static class Resources
     public static SceneObject? Instantiate(string path, Transform? parent = null) => Store.Instantiate(path, parent);
 
     public static int UnloadUnusedAssets() => Store.UnloadUnusedAssets();
+
+    /// <summary>Releases unused assets at the next pause between frames (see <see cref="ResourceStore.UnloadUnusedAssetsSoon"/>).</summary>
+    public static void UnloadUnusedAssetsSoon() => Store.UnloadUnusedAssetsSoon();
 }

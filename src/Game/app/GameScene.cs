@@ -401,7 +401,7 @@ public partial class GameScene : Scene<GameScene>, IPointerEventHandler
         // Withdrawn here: a notification after the scene has gone would reload a level on a destroyed controller.
         if (m_interstitialHandler is not null && m_adService is not null) m_adService.InterstitialHidden -= m_interstitialHandler;
         base.OnDestroy();
-        Resources.UnloadUnusedAssets();
+        Resources.UnloadUnusedAssetsSoon();
         _ = m_anchorUpper; _ = m_anchorLower; _ = m_center; _ = m_coinFromCount; _ = m_effCompleteUIPrefab;
         _ = m_elapsedTime;
     }

@@ -74,7 +74,7 @@ public class GameSystem : SingletonComponent<GameSystem>
         Action continuation = () =>
         {
             callback();
-            Resources.UnloadUnusedAssets();
+            Resources.UnloadUnusedAssetsSoon();
         };
         CommonUI.Instance?.EnableTouchForTransition(false);
         return continuation;
@@ -96,13 +96,13 @@ public class GameSystem : SingletonComponent<GameSystem>
     private void OnSceneLoad(Engine.Scene scene, LoadSceneMode mode)
     {
         if (sceneLoadedCalback.TryGetValue(scene.Name, out var handler)) Scenes.Manager.SceneLoaded -= handler;
-        Resources.UnloadUnusedAssets();
+        Resources.UnloadUnusedAssetsSoon();
     }
 
     private void OnSceneUnload(Engine.Scene scene)
     {
         if (sceneUnloadedCalback.TryGetValue(scene.Name, out var handler)) Scenes.Manager.SceneUnloaded -= handler;
-        Resources.UnloadUnusedAssets();
+        Resources.UnloadUnusedAssetsSoon();
     }
 
     protected override void OnDestroy()

@@ -28,7 +28,7 @@ public abstract class Scene<T> : Component where T : Scene<T>
 
     protected override void OnCreate() => CheckInstance();
 
-    protected override void Start() => Resources.UnloadUnusedAssets();
+    protected override void Start() => Resources.UnloadUnusedAssetsSoon();
 
     protected override void OnDestroy()
     {

@@ -53,6 +53,6 @@ public class TitleScene : Scene<TitleScene>
     {
         Clear();
         base.OnDestroy();
-        Resources.UnloadUnusedAssets();
+        Resources.UnloadUnusedAssetsSoon();
     }
 }
