@@ -11,6 +11,7 @@ public static class LevelKinds
         kinds.Add(new BingoKind());
         kinds.Add(new ScaleKind());
         kinds.Add(new CourseKind());
+        kinds.Add(new FlockKind());
         kinds.Add(new GridMapKind());
         return kinds;
     }

@@ -11,11 +11,11 @@ public static class UnitModels
     public static Mesh Arrow()
     {
         var b = new ModelBuilder();
-        b.Box(new Vector3(0, 0, -0.05f), new Vector3(0.08f, 0.08f, 0.7f), Palette.Wood);
-        b.Cone(ModelBuilder.At(new Vector3(0, 0, 0.28f), AlongZ), 0.16f, 0.32f, 6, Palette.Blue);
+        b.Box(new Vector3(0, 0, -0.05f), new Vector3(0.12f, 0.12f, 0.7f), Palette.Wood);
+        b.Cone(ModelBuilder.At(new Vector3(0, 0, 0.26f), AlongZ), 0.22f, 0.36f, 6, Palette.Blue);
         // Two crossed fins at the tail.
-        b.Box(new Vector3(0, 0, -0.31f), new Vector3(0.34f, 0.025f, 0.18f), Palette.Coral);
-        b.Box(new Vector3(0, 0, -0.31f), new Vector3(0.025f, 0.34f, 0.18f), Palette.Yellow);
+        b.Box(new Vector3(0, 0, -0.31f), new Vector3(0.44f, 0.04f, 0.2f), Palette.Coral);
+        b.Box(new Vector3(0, 0, -0.31f), new Vector3(0.04f, 0.44f, 0.2f), Palette.Yellow);
         return b.Build("Arrow");
     }
 

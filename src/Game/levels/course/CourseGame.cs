@@ -36,6 +36,9 @@ public class CourseGame : Component
     public SceneObject? m_hint;
     public GateValue[][] m_gates = Array.Empty<GateValue[]>();
     public Trap[] m_traps = Array.Empty<Trap>();
+    public ProgressBar? m_hpBar;
+    public Text? m_strength;
+    private int m_shownStrength = int.MinValue;
 
     private static readonly string?[] s_numbers = new string?[CrowdMath.MaxCrowd + 1];
 
@@ -176,6 +179,8 @@ public class CourseGame : Component
         int n = m_crowd!.count;
         float interval = n == 0 ? 0f : MathF.Min(0.06f, 2.2f / n);
         m_charged = m_crowd.ChargeAll(target, ChargeSpeed, interval);
+        // The fight is watched on the boss's bar as the units hit it.
+        if (m_hpBar.Alive()) m_hpBar.gameObject.SetActive(true);
         if (m_charged == 0) Resolve();
     }
 
@@ -263,6 +268,15 @@ public class CourseGame : Component
             m_countBadge.localScale = new Vector3(s, s, 1f);
         }
         m_pop = MathF.Max(0f, m_pop - dt * 5f);
+        if (m_strength.Alive() && m_goal.Alive())
+        {
+            int left = Math.Max(0, m_goal.goalCounter);
+            if (left != m_shownStrength)
+            {
+                m_shownStrength = left;
+                m_strength.text = NumberText(left);
+            }
+        }
     }
 
     private static string NumberText(int n)

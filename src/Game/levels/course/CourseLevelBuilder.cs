@@ -13,6 +13,7 @@ public static class CourseLevelBuilder
     public const string CrowdName = "Crowd";
     public const string CountLabelName = "CrowdCount";
     public const string HintName = "SteerHint";
+    public const string StrengthName = "Strength";
     public static readonly Vector3 Eye = new(0f, 11f, -10.5f);
     public const float HorizontalFieldOfView = 52f;
     public const float GateHeight = 3.3f;
@@ -98,7 +99,8 @@ public static class CourseLevelBuilder
         course.m_hint = hint;
         course.m_gates = gates;
         course.m_traps = traps;
-        _ = hpBar;
+        course.m_hpBar = hpBar;
+        course.m_strength = hpBar.transform.Find(StrengthName)?.gameObject.GetComponent<Text>();
         return course;
     }
 
@@ -129,7 +131,6 @@ public static class CourseLevelBuilder
         CourseTemplates.Show(road, CourseModels.Road(data.Length, data.Width));
 
         var ground = new SceneObject("Ground");
-        ground.transform.SetParent(track.transform, false);
         CourseTemplates.Show(ground, CourseModels.Ground(data.Length));
 
         for (int i = 0; i < data.Sets.Length; i++)
@@ -291,8 +292,9 @@ public static class CourseLevelBuilder
         var fill = UIBuild.Rect("Fill", bar, new Vector2(0f, 0.5f), new Vector2(6, 0), new Vector2(288, 28));
         fill.pivot = new Vector2(0f, 0.5f);
         var fillImage = UIBuild.Image(fill, UIBuild.Rounded(), Palette.Coral);
-        var label = UIBuild.Rect("Strength", bar, new Vector2(0.5f, 0.5f), new Vector2(0, 44), new Vector2(300, 50));
-        UIBuild.Label(label, "", 34, Palette.Ink);
+        var label = UIBuild.Rect(StrengthName, bar, new Vector2(0.5f, 0.5f), new Vector2(0, 46), new Vector2(300, 56));
+        UIBuild.Label(label, "", 44, Palette.Ink);
+        label.gameObject.AddComponent<Outline>().effectColor = new Color(1f, 1f, 1f, 0.8f);
         var progress = bar.gameObject.AddComponent<ProgressBar>();
         progress.image = fillImage;
         var follow = bar.gameObject.AddComponent<ScreenFollow>();
