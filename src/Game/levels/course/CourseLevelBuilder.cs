@@ -18,7 +18,22 @@ public static class CourseLevelBuilder
     public const float HorizontalFieldOfView = 52f;
     public const float GateHeight = 3.3f;
 
+    // Meshes made for one scene, shared by every piece of the same shape.
+    private static readonly Dictionary<string, Mesh> s_meshes = new(StringComparer.Ordinal);
+
+    private static Mesh Shared(string key, Func<Mesh> make)
+    {
+        if (!s_meshes.TryGetValue(key, out var mesh)) s_meshes[key] = mesh = make();
+        return mesh;
+    }
+
     public static CourseGame Build(CourseLevelData data, int stageNo)
+    {
+        try { return BuildScene(data, stageNo); }
+        finally { s_meshes.Clear(); }
+    }
+
+    private static CourseGame BuildScene(CourseLevelData data, int stageNo)
     {
         var world = new SceneObject("World").AddComponent<World>();
         world.m_skyboxMaterial = Sky(data.SkyTop, data.SkyBottom);
@@ -144,7 +159,7 @@ public static class CourseLevelBuilder
                 var wall = new SceneObject("TrackWall" + i + "_" + k);
                 wall.transform.SetParent(track.transform, false);
                 wall.transform.localPosition = new Vector3(-data.Width / 2f + data.Width * k / lanes, 0, 0);
-                CourseTemplates.Show(wall, CourseModels.Wall(set.Z + 0.4f, z1 - 0.4f));
+                CourseTemplates.Show(wall, Shared($"wall{set.Z}", () => CourseModels.Wall(set.Z + 0.4f, z1 - 0.4f)));
             }
         }
         // The sides of the road are walls the crowd is kept inside of; they are there to hold, not to be seen.
@@ -154,7 +169,7 @@ public static class CourseLevelBuilder
             edge.transform.SetParent(track.transform, false);
             edge.transform.localPosition = new Vector3(side * (data.Width / 2f + 0.6f), 0.5f, data.Length / 2f);
             edge.transform.localScale = new Vector3(0.6f, 1f, data.Length + 24f);
-            edge.AddComponent<MeshFilter>().sharedMesh = Primitives.SharedMesh(PrimitiveType.Cube);
+            edge.AddComponent<MeshFilter>().sharedMesh = Shared("cube", () => Mesh.CreateCube());
             edge.AddComponent<MeshRenderer>().sharedMaterial = Resources.Load<Material>(CourseTemplates.ModelMaterial);
         }
         SetLayer(track.transform, CourseTemplates.TrackLayer);
@@ -191,17 +206,17 @@ public static class CourseLevelBuilder
                 gate.m_gateValue = g.Value;
 
                 // The gate's own renderer is the value panel over the opening.
-                gateObj.AddComponent<MeshFilter>().sharedMesh = PanelQuad(Math.Min(2.6f, laneWidth - 0.5f));
+                gateObj.AddComponent<MeshFilter>().sharedMesh = Shared($"panel{lanes}", () => PanelQuad(Math.Min(2.6f, laneWidth - 0.5f)));
                 gateObj.AddComponent<MeshRenderer>();
                 var frame = new SceneObject("Frame");
                 frame.transform.SetParent(gateObj.transform, false);
-                frame.AddComponent<MeshFilter>().sharedMesh = CourseModels.GateFrame(laneWidth);
+                frame.AddComponent<MeshFilter>().sharedMesh = Shared($"frame{lanes}", () => CourseModels.GateFrame(laneWidth));
                 frame.AddComponent<MeshRenderer>();
                 var sheet = new SceneObject("Sheet");
                 sheet.transform.SetParent(gateObj.transform, false);
                 sheet.transform.localPosition = new Vector3(0, 1.5f, 0);
                 sheet.transform.localScale = new Vector3(laneWidth - 0.3f, 3f, 1f);
-                sheet.AddComponent<MeshFilter>().sharedMesh = Primitives.SharedMesh(PrimitiveType.Quad);
+                sheet.AddComponent<MeshFilter>().sharedMesh = Shared("quad", () => Mesh.CreateQuad());
                 sheet.AddComponent<MeshRenderer>().sharedMaterial = Resources.Load<Material>(GateValue.IsNegative(g.Type) ? CourseTemplates.SheetNegaMaterial : CourseTemplates.SheetMaterial);
                 gate.ApplyAppearance();
 
@@ -240,7 +255,7 @@ public static class CourseLevelBuilder
             var trap = obj.AddComponent<Trap>();
             trap.m_rigidbody = body;
             trap.m_angularVelocity = new Vector3(0, t.Spin * EulerMath.Deg2Rad, 0);
-            CourseTemplates.Show(obj, CourseModels.Cross(t.Size));
+            CourseTemplates.Show(obj, Shared($"cross{t.Size}", () => CourseModels.Cross(t.Size)));
             for (int arm = 0; arm < 2; arm++)
             {
                 var box = new SceneObject("Arm" + (arm + 1)) { Tag = CrowdMember.TrapTag };
