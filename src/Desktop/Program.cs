@@ -27,8 +27,9 @@ public static class Program
 
         // The bot keeps its save in memory and may run beside a player's game.
         string why = "";
-        using var running = options.Autoplay ? null : InstanceLock.TryTake(Application.PersistentDataPath, out why);
-        if (!options.Autoplay && running is null)
+        bool ownSave = options.Autoplay || options.ContactSheetPath is not null;
+        using var running = ownSave ? null : InstanceLock.TryTake(Application.PersistentDataPath, out why);
+        if (!ownSave && running is null)
         {
             Console.Error.WriteLine($"PocketRealms: {why}");
             return 1;
@@ -59,6 +60,7 @@ public static class Program
     {
         using var host = OpenHost(options);
         if (host is null) return 1;
+        if (options.ContactSheetPath is { } sheet) return host is RaylibHost sheetHost ? ContactSheetRun.Run(sheetHost, sheet) : 1;
         Game.AutoplayDriver? bot = null;
         if (options.Autoplay)
         {
@@ -101,7 +103,8 @@ public static class Program
         if (options.Headless) return new HeadlessHost();
         var host = new RaylibHost(new RaylibHostOptions
         {
-            Size = options.Size,
+            // A contact sheet's frames are small by default: the sheet holds every level.
+            Size = options.Size ?? (options.ContactSheetPath is null ? null : (270, 480)),
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotAfter = options.ScreenshotAfter,
         });

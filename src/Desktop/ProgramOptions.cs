@@ -22,6 +22,7 @@ public sealed class ProgramOptions
         "                       non-zero when any was not won (headless default: every level once)\n" +
         "  --start-level N      with --autoplay: begin at level N instead of level 1\n" +
         "  --demo               play the pointer replay over the game, again at each level\n" +
+        "  --contact-sheet FILE write the opening frame of every level into one PNG grid and exit\n" +
         "  --help               show this text";
 
     public (int Width, int Height)? Size { get; private set; }
@@ -34,6 +35,7 @@ public sealed class ProgramOptions
     public bool Autoplay { get; private set; }
     public bool Stats { get; private set; }
     public int? Levels { get; private set; }
+    public string? ContactSheetPath { get; private set; }
     public int? StartLevel { get; private set; }
     public bool Demo { get; private set; }
 
@@ -69,6 +71,11 @@ public sealed class ProgramOptions
                         throw new UsageException($"--levels wants a whole number from 1 to 100000, not '{l}'");
                     o.Levels = levels;
                     break;
+                case "--contact-sheet":
+                    var sheet = Value();
+                    if (sheet.Trim().Length == 0) throw new UsageException("--contact-sheet needs a file name");
+                    o.ContactSheetPath = sheet;
+                    break;
                 case "--size": o.Size = ParseSize(Value()); break;
                 case "--scene": o.Scene = Value(); break;
                 case "--screenshot":
@@ -99,6 +106,8 @@ public sealed class ProgramOptions
         if (o.Headless && o.ScreenshotPath is not null) throw new UsageException("--screenshot needs a window; it cannot go with --headless");
         if (o.Headless && o.Stats) throw new UsageException("--stats measures the window's frames; it cannot go with --headless");
         if (o.Headless && o.Size is not null) throw new UsageException("--size needs a window; it cannot go with --headless");
+        if (o.ContactSheetPath is not null && (o.Headless || o.Autoplay || o.ScreenshotPath is not null || o.Scene is not null || o.Frames is not null))
+            throw new UsageException("--contact-sheet goes alone (with --size at most): it opens every level in a window itself");
         return o;
     }
 
