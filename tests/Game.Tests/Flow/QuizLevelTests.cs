@@ -114,12 +114,12 @@ public class QuizLevelTests
     public void A_level_scene_without_quiz_objects_or_data_skips_the_quiz()
     {
         using var game = new GameFixture();
-        game.Host.Loop.SceneManager.Register("Level042", () =>
+        game.Host.Loop.SceneManager.Register("Level900", () =>
         {
             var canvas = new SceneObject("Canvas", new RectTransform()).AddComponent<Canvas>();
             new SceneObject("MainGame").AddComponent<MainGame>().m_uiCanvas = canvas;
         });
-        var main = OpenAlone(game, "Level042");
+        var main = OpenAlone(game, "Level900");
         game.Host.Step(120);
         Assert.Null(main.stageData);
         Assert.Empty(main.buttons);

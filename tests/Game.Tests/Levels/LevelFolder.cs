@@ -30,13 +30,14 @@ public sealed class LevelFolder : IDisposable
         return file;
     }
 
-    /// <summary>A folder with a copy of the game's quiz levels only, in their order (ten of them).</summary>
+    /// <summary>A folder with a copy of the game's first ten quiz levels only, in their order.</summary>
     public static LevelFolder QuizLevels()
     {
         var folder = new LevelFolder();
-        foreach (var file in Directory.GetFiles(GameLevelsFolder, "Level*.xml"))
-            if (File.ReadAllText(file).Contains("kind=\"quiz\"", StringComparison.Ordinal))
-                File.Copy(file, System.IO.Path.Combine(folder.Path, System.IO.Path.GetFileName(file)));
+        var files = Directory.GetFiles(GameLevelsFolder, "Level*.xml");
+        Array.Sort(files, StringComparer.Ordinal);
+        foreach (var file in files.Where(f => File.ReadAllText(f).Contains("kind=\"quiz\"", StringComparison.Ordinal)).Take(10))
+            File.Copy(file, System.IO.Path.Combine(folder.Path, System.IO.Path.GetFileName(file)));
         return folder;
     }
 
