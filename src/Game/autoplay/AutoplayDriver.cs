@@ -108,8 +108,27 @@ public sealed class AutoplayDriver
                     flow.SkipLevel();
                 }
                 if (!_skipWanted && flow.sequence == GameScene.Sequence.FadeIn) _phase = Phase.WaitingForLevel;
+                // An interstitial between levels waits for its close; the bot closes it as a person would.
+                if (flow.sequence == GameScene.Sequence.Next && !Finger.Busy && AdCloseButton() is { } close) Finger.Tap(ScreenCentre(close));
                 break;
         }
+    }
+
+    private static RectTransform? AdCloseButton()
+    {
+        foreach (var b in SceneObject.FindObjectsOfType<Button>())
+            if (b.isActiveAndEnabled && b.gameObject.Name == HouseAdPresenter.CloseButtonName
+                && b.transform.root.gameObject.Name == HouseAdPresenter.CanvasName)
+                return b.transform as RectTransform;
+        return null;
+    }
+
+    private static Vector2 ScreenCentre(RectTransform rect)
+    {
+        var corners = new Vector3[4];
+        rect.GetWorldCorners(corners);
+        var c = (corners[0] + corners[2]) * 0.5f;
+        return new Vector2(c.X, c.Y);
     }
 
     private void Begin(GameScene flow)

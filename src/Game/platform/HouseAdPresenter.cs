@@ -14,6 +14,8 @@ public sealed class HouseAdPresenter : Component
 {
     public const float CloseDelay = 3f;
     public const float RewardSeconds = 5f;
+    public const string CanvasName = "House Ad Canvas";
+    public const string CloseButtonName = "Close";
     private const int SortOrder = 32000;
 
     private static readonly (string title, string line, string picture)[] s_creatives =
@@ -102,7 +104,7 @@ public sealed class HouseAdPresenter : Component
 
     private Transform Canvas()
     {
-        if (!_canvas.Alive()) _canvas = UIBuild.Canvas("House Ad Canvas", SortOrder);
+        if (!_canvas.Alive()) _canvas = UIBuild.Canvas(CanvasName, SortOrder);
         return _canvas!.transform;
     }
 
@@ -130,7 +132,7 @@ public sealed class HouseAdPresenter : Component
 
     private Button CloseButton(Transform panel, Action close)
     {
-        var button = UIBuild.Button<Button>("Close", panel, new Vector2(270, 520), new Vector2(96, 96), "X", new Color(0.23f, 0.25f, 0.36f, 1f), 42);
+        var button = UIBuild.Button<Button>(CloseButtonName, panel, new Vector2(270, 520), new Vector2(96, 96), "X", new Color(0.23f, 0.25f, 0.36f, 1f), 42);
         button.onClick.AddListener(close);
         return button;
     }

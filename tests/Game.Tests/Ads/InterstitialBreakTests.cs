@@ -121,4 +121,22 @@ public sealed class InterstitialBreakTests
         Assert.Equal(0, Shows(sdk));
         Assert.Equal("Level008", Scenes.ActiveScene.Name);
     }
+
+    [Fact]
+    public void The_autoplay_bot_closes_the_house_interstitial_and_plays_on()
+    {
+        using var game = new GameFixture(startStage: 6);
+        AdService.Settings = AdSettings.Parse(new[] { "interstitial_ad_unit_id = house-i", "house_load_seconds = 0.2" });
+        game.Boot(GameSceneBuilder.Name);
+        game.Host.Step();
+        var flow = GameScene.Instance!;
+        game.Host.Step(1800, 0.1f); // three minutes on level 6 before the bot takes over
+        var bot = new AutoplayDriver(levels: 4);
+        AutoplayInput.Install(game.Host.Loop, bot);
+        Assert.True(game.Host.StepUntil(() => bot.Finished, 60 * 120), bot.Summary);
+        Assert.True(bot.AllWon, bot.Summary);
+        Assert.Contains(game.Host.LogLines, l => l.text == "Ads: an interstitial between levels, after level 8.");
+        Assert.Equal(10, flow.stageNo);
+        Assert.False(((HouseAdNetwork)AdService.Mediation).IsShowingFullScreen);
+    }
 }
