@@ -13,9 +13,6 @@ public class AppDefinition
     /// <summary>The frame rate the game runs at, whichever scene it starts in.</summary>
     public const int FrameRate = 30;
 
-    /// <summary>The first levels, which teach: stages 1 to this one show the tutorial hand.</summary>
-    public const int TutorialStages = 3;
-
     /// <summary>The package identifier.</summary>
     public const string BundleIdentifer = "com.pocketrealms.game";
 

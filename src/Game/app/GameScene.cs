@@ -221,7 +221,7 @@ public partial class GameScene : Scene<GameScene>, IPointerEventHandler
                 if (isFadeDone)
                 {
                     if (m_invalidPanel.Alive()) m_invalidPanel.SetActive(false);
-                    if (m_tutorial.Alive()) m_tutorial.SetActive(m_stageNo <= AppDefinition.TutorialStages);
+                    if (m_tutorial.Alive()) m_tutorial.SetActive(GestureTutorial.Teaches(m_stageNo));
                     sequence = Sequence.Main;
                     m_elapsedTime = 0f;
                     LevelMusic.PlayFor(m_stageNo);

@@ -34,6 +34,12 @@ public sealed class LevelFile
 
     public LevelKind? Kind { get; internal set; }
 
+    /// <summary>
+    /// True for the first level of its kind in the play order: it shows the kind's gesture with the
+    /// tutorial hand until the player has made it once. Later levels of the kind do not.
+    /// </summary>
+    public bool TeachesGesture { get; internal set; }
+
     /// <summary>The kind's data for the level; null when the file is damaged.</summary>
     public object? Data { get; internal set; }
 

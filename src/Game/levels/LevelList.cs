@@ -73,6 +73,9 @@ public sealed partial class LevelList : DataAsset
             ReadOne(level, kinds, contentRoot);
             levels.Add(level);
         }
+        var taught = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+        foreach (var level in levels)
+            level.TeachesGesture = !level.IsDamaged && level.KindName is { } kind && taught.Add(kind);
         return new LevelList(levels, kinds);
     }
 

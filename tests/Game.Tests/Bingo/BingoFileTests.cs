@@ -46,7 +46,6 @@ public class BingoFileTests : IDisposable
         Assert.Equal(2f, data.pace);
         Assert.Equal(BingoPatterns.Columns | BingoPatterns.Corners, data.patterns);
         Assert.Equal("Corners or a column", data.goal);
-        Assert.False(data.tutorial);
     }
 
     [Fact]

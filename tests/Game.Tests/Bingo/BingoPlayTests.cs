@@ -14,7 +14,7 @@ public class BingoPlayTests
     private static (int position, BingoLevelData data) FirstBingoLevel()
     {
         var list = LevelList.Read(LevelFolder.GameLevelsFolder, LevelKinds.CreateRegistry(), Application.PackagedDataPath);
-        var level = list.Levels.First(l => l.Data is BingoLevelData { tutorial: true });
+        var level = list.Levels.First(l => l.TeachesGesture && l.Data is BingoLevelData);
         return (level.Position, (BingoLevelData)level.Data!);
     }
 

@@ -10,7 +10,7 @@ public class TapHintTests
     public void The_hand_sweeps_past_every_answer_and_goes_once_one_is_tapped()
     {
         using var game = new GameFixture();
-        game.Boot("Level002");
+        game.Boot("Level001");
         game.Host.Step();
         var main = (MainGame)MiniGame.activeGame!;
         var hand = main.GetComponent<TapHint>()!.m_hand!;

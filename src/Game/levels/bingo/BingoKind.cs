@@ -15,7 +15,6 @@ namespace PocketRealms.Game;
 ///   &lt;balls&gt;16&lt;/balls&gt;                   how many of the calls are made
 ///   &lt;patterns&gt;corners&lt;/patterns&gt;       optional: any of columns rows diagonals corners (or lines, all)
 ///   &lt;goal&gt;Daub the four corners&lt;/goal&gt;  optional line for the player
-///   &lt;tutorial&gt;true&lt;/tutorial&gt;          optional: the hand shows the first daub
 /// &lt;/Level&gt;
 /// </code>
 /// A level that cannot be won with its balls is refused when the file is read.
@@ -46,7 +45,6 @@ public sealed class BingoKind : LevelKind<BingoLevelData>
 
         if (reader.OptionalElement("patterns") is { } patterns) data.patterns = ReadPatterns(reader, patterns);
         data.goal = reader.OptionalString("goal");
-        data.tutorial = reader.OptionalElement("tutorial") is { } tutorial && reader.BoolOf(tutorial);
 
         if (data.FirstBingoBall() == 0)
             throw reader.Fail(ballsElement, $"the calls make no bingo within {data.balls} balls: the level cannot be won");

@@ -23,9 +23,6 @@ public sealed class BingoLevelData
     /// <summary>A line for the player under the balls: what wins this level.</summary>
     public string goal { get; set; } = "";
 
-    /// <summary>Show the hand on the first cell to daub.</summary>
-    public bool tutorial { get; set; }
-
     /// <summary>The call after which a bingo can first be made (1-based); 0 when it never can.</summary>
     public int FirstBingoBall() => BingoRules.FirstBingoBall(cards, calls, balls, patterns);
 

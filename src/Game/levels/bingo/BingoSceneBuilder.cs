@@ -47,7 +47,7 @@ public static class BingoSceneBuilder
         outline.effectDistance = new Vector2(4, -4);
         game.m_bingoBanner = banner;
 
-        if (data.tutorial)
+        if (GestureTutorial.Teaches(stageNo))
         {
             var hand = UIBuild.Rect("Tutorial", ct, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(130, 130));
             UIBuild.Image(hand, UIBuild.Picture(HandPicture), Color.White);

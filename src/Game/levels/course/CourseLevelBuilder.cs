@@ -342,9 +342,10 @@ public static class CourseLevelBuilder
         var hint = UIBuild.Rect(HintName, canvas, new Vector2(0.5f, 0f), new Vector2(0, 260), new Vector2(560, 200));
         var label = UIBuild.Rect("Text", hint, new Vector2(0.5f, 1f), new Vector2(0, -30), new Vector2(560, 60));
         UIBuild.Label(label, "Drag to steer", 40, Palette.Ink);
+        // Only the first course of the game waves the hand; later ones keep the line alone.
+        if (!GestureTutorial.Teaches(stageNo)) return hint.gameObject;
         var hand = UIBuild.Rect("Hand", hint, new Vector2(0.5f, 0f), new Vector2(0, 70), new Vector2(120, 120));
         UIBuild.Image(hand, UIBuild.Picture("Pictures/UI/tutorial-hand"), Color.White);
-        _ = stageNo;
         return hint.gameObject;
     }
 }

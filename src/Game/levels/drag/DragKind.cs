@@ -41,7 +41,6 @@ public sealed class DragKind : LevelKind<DragLevelData>
             question = reader.String("question"),
             board = reader.Picture("board")!,
             longPressTime = reader.OptionalFloat("longPress", DragLevelData.DefaultLongPress, 0f, 3f),
-            tutorial = reader.OptionalElement("tutorial") is { } t && reader.BoolOf(t),
         };
         bool putRight = data.style == DragStyle.PutItRight;
         if (putRight)

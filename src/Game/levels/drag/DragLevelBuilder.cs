@@ -87,7 +87,7 @@ public static class DragLevelBuilder
             done.gameObject.SetActive(false);
         }
 
-        if (data.tutorial)
+        if (GestureTutorial.Teaches(stageNo))
         {
             var hand = UIBuild.Rect("Tutorial", play, Vector2.Zero, new Vector2(130, 130));
             var handImage = UIBuild.Image(hand, UIBuild.Picture("Pictures/UI/tutorial-hand"), Color.White);

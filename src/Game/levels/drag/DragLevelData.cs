@@ -17,9 +17,6 @@ public sealed class DragLevelData
     /// <summary>Put it right: the finished picture's name under "Captures/".</summary>
     public string capture = "";
 
-    /// <summary>Shows the hand doing the first move until the player picks a piece up.</summary>
-    public bool tutorial;
-
     public readonly List<DragItemData> pieces = new();
     public readonly List<DragItemData> hidden = new();
 

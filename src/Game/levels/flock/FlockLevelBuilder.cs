@@ -76,6 +76,15 @@ public static class FlockLevelBuilder
             var tries = UIBuild.Rect("Tries", ct, new Vector2(0.5f, 0f), new Vector2(0, 150), new Vector2(400, 60));
             game.m_missesLabel = UIBuild.Label(tries, "", 38, UIBuild.Ink);
         }
+        if (GestureTutorial.Teaches(stageNo))
+        {
+            var hand = UIBuild.Rect("Tutorial", ct, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(130, 130));
+            UIBuild.Image(hand, UIBuild.Picture("Pictures/UI/tutorial-hand"), Color.White);
+            hand.gameObject.SetActive(false);
+            var hint = game.gameObject.AddComponent<FlockTapHint>();
+            hint.m_game = game;
+            hint.m_hand = hand.gameObject;
+        }
         return game;
     }
 

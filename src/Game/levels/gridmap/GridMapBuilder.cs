@@ -84,6 +84,10 @@ public static class GridMapBuilder
             UIBuild.Image(rule, UIBuild.Rounded(), new Color(1f, 1f, 1f, 0.85f));
             var text = UIBuild.Label(UIBuild.Rect("Text", rule, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(620, 100)), HintText, 30, UIBuild.Ink);
             text.horizontalOverflow = HorizontalWrapMode.Wrap;
+        }
+        // The first grid map of the game shows the first hop with the hand.
+        if (GestureTutorial.Teaches(stageNo))
+        {
             if (new GridSearch(data).Solve() is { Count: > 0 } plan)
             {
                 var hand = UIBuild.Rect("Tutorial", ct, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(130, 130));

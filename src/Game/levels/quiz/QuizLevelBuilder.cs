@@ -34,12 +34,12 @@ public static class QuizLevelBuilder
         var data = Resources.Load<DataAsset>(DatabaseManager.StagePathPrefix + stageNo.ToString("D3", CultureInfo.InvariantCulture)) as StageData;
         if (data is not null) BuildQuiz(ct, data);
 
-        // The first levels show a hand at the answers until one is tapped.
+        // The first quiz shows a hand at the answers until one is tapped.
         var tutorial = UIBuild.Rect("Tutorial", ct, new Vector2(0.5f, 0f), new Vector2(250, 170), new Vector2(130, 130));
-        UIBuild.Image(tutorial, UIBuild.Picture("Pictures/UI/tutorial-hand"), Color.White);
         tutorial.gameObject.SetActive(false);
-        if (stageNo <= AppDefinition.TutorialStages && data is not null)
+        if (GestureTutorial.Teaches(stageNo) && data is not null)
         {
+            UIBuild.Image(tutorial, UIBuild.Picture("Pictures/UI/tutorial-hand"), Color.White);
             var hint = game.gameObject.AddComponent<TapHint>();
             hint.m_game = game;
             hint.m_hand = tutorial.gameObject;

@@ -30,7 +30,6 @@ public sealed class ScaleKind : LevelKind<ScaleLevelData>
         var data = new ScaleLevelData
         {
             question = reader.OptionalString("question", DefaultQuestion),
-            tutorial = reader.OptionalElement("tutorial") is { } t && reader.BoolOf(t),
         };
         foreach (var e in reader.Elements("weight", reader.Element("right"), min: 1, max: ScaleLevelData.MaxRight))
             data.right.Add(Weight(reader, e));

@@ -70,7 +70,7 @@ public static class ScaleLevelBuilder
             game.m_weights.Add(w);
         }
 
-        if (data.tutorial)
+        if (GestureTutorial.Teaches(stageNo))
         {
             var hand = UIBuild.Rect("Tutorial", ct, Vector2.Zero, new Vector2(130, 130));
             var image = UIBuild.Image(hand, UIBuild.Picture("Pictures/UI/tutorial-hand"), Color.White);

@@ -14,9 +14,6 @@ public sealed class ScaleLevelData
     public readonly List<ScaleWeightData> shelf = new();
     public readonly List<ScaleHintData> hints = new();
 
-    /// <summary>Shows the hand doing the first move until the player touches a weight.</summary>
-    public bool tutorial;
-
     public int rightTotal => right.Sum(w => w.value);
 
     /// <summary>

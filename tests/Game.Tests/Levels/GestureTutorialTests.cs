@@ -1,0 +1,42 @@
+using PocketRealms.Engine;
+using PocketRealms.Game.Tests.Flow;
+using Xunit;
+
+namespace PocketRealms.Game.Tests.Levels;
+
+/// <summary>The tutorial hand belongs to the first level of each kind in the play order, and to no other.</summary>
+[Collection(FlowCollection.Name)]
+public class GestureTutorialTests
+{
+    [Fact]
+    public void The_first_readable_level_of_each_kind_teaches_whatever_its_number()
+    {
+        using var host = new TestHost();
+        using var folder = new LevelFolder();
+        folder.Write("Level003.xml", "<Level kind=\"quiz\"><broken/></Level>");
+        folder.Write("Level007.xml", LevelFolder.Quiz());
+        folder.Write("Level009.xml", LevelFolder.Quiz());
+        folder.Write("Level012.xml", File.ReadAllText(Path.Combine(LevelFolder.GameLevelsFolder, "Level020.xml")));
+        folder.Write("Level020.xml", File.ReadAllText(Path.Combine(LevelFolder.GameLevelsFolder, "Level021.xml")));
+        var list = LevelList.Read(folder.Path, LevelKinds.CreateRegistry(), Application.PackagedDataPath);
+        Assert.Equal(new[] { false, true, false, true, false }, list.Levels.Select(l => l.TeachesGesture));
+    }
+
+    [Fact]
+    public void Every_level_of_the_game_shows_a_hand_exactly_when_it_teaches()
+    {
+        using var game = new GameFixture();
+        var levels = LevelList.Current!.Levels;
+        Assert.All(levels.GroupBy(l => l.KindName), kind => Assert.Single(kind, l => l.TeachesGesture));
+        var wrong = new List<string>();
+        foreach (var level in levels)
+        {
+            game.Host.Loop.SceneManager.Load(level.SceneName);
+            game.Host.Step();
+            var handPicture = UIBuild.Picture("Pictures/UI/tutorial-hand");
+            bool hand = SceneObject.FindObjectsOfType<Image>(includeInactive: true).Any(i => ReferenceEquals(i.sprite, handPicture));
+            if (hand != level.TeachesGesture) wrong.Add($"{level} {(hand ? "shows a hand" : "has no hand")}");
+        }
+        Assert.Empty(wrong);
+    }
+}
