@@ -34,6 +34,9 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraRenderer, 
 
     public ShaderLibrary Shaders { get; }
 
+    /// <summary>The depth images of cameras that ask for one.</summary>
+    public CameraDepthTextures Depth { get; } = new();
+
     /// <summary>Frames drawn so far.</summary>
     public int FramesRendered { get; private set; }
 
@@ -42,6 +45,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraRenderer, 
         FramesRendered++;
         _inFrame = true;
         BeginFrameState();
+        Depth.Prune();
         _cameras.Clear();
         var sorted = CameraHooks.CamerasByDepth();
         for (int i = 0; i < sorted.Count; i++) _cameras.Add(sorted[i]);
@@ -112,6 +116,11 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraRenderer, 
 
         Clear(cam);
         DrawScene(cam);
+        if ((cam.depthTextureMode & DepthTextureMode.Depth) != 0 && Depth.Begin(cam, _boundWidth, _boundHeight))
+        {
+            DrawScene(cam);
+            Depth.End(_boundWidth, _boundHeight);
+        }
 
         _ui.Clear();
         CanvasDrawing.Collect(cam, _ui);
@@ -133,5 +142,6 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraRenderer, 
     {
         foreach (var rt in _scratch) rt.Native?.Release();
         _scratch.Clear();
+        Depth.Dispose();
     }
 }

@@ -56,6 +56,9 @@ public sealed class RenderWindow : IDisposable
 
     public RaylibRenderer Renderer => _renderer ?? throw new InvalidOperationException(SkipReason);
 
+    /// <summary>The portrait screen texture frames are drawn into.</summary>
+    public Rl.RenderTexture2D ScreenTexture => _screen;
+
     /// <summary>Runs <paramref name="work"/> on the GL thread and returns its result (exceptions come back here).</summary>
     public T Run<T>(Func<T> work)
     {
