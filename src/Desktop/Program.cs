@@ -119,6 +119,8 @@ public static class Program
             return null;
         }
         Game.WindowControl.Current = new RaylibWindowControl(host);
+        // The player's "mute in background" also lets the game slow down there.
+        host.SlowInBackground = () => Game.PlayerSettings.Current.muteWhenUnfocused;
         var renderer = new RaylibRenderer();
         host.SetRenderer(renderer, target => renderer.ScreenTarget = target);
         return host;

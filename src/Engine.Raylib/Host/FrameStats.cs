@@ -17,6 +17,8 @@ public sealed class FrameStats
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly List<float> _frames = new(1 << 14);
     private double _lastPresent = -1;
+    private int _background;
+    private bool _wasInBackground;
     private double _firstPresent;
     private long _allocatedAtFirst;
     private TimeSpan _cpuAtFirst;
@@ -35,7 +37,10 @@ public sealed class FrameStats
             _cpuAtFirst = Process.GetCurrentProcess().TotalProcessorTime;
             for (int g = 0; g < 3; g++) _collectionsAtFirst[g] = GC.CollectionCount(g);
         }
+        // Frames slowed down on purpose in the background are not hitches.
+        else if (host.IsInBackground || _wasInBackground) _background++;
         else _frames.Add((float)(now - _lastPresent));
+        _wasInBackground = host.IsInBackground;
         _lastPresent = now;
     }
 
@@ -56,7 +61,7 @@ public sealed class FrameStats
         long allocated = GC.GetTotalAllocatedBytes(false) - _allocatedAtFirst;
         var gcs = string.Join(" / ", Enumerable.Range(0, 3).Select(g => (GC.CollectionCount(g) - _collectionsAtFirst[g]).ToString(inv)));
         return string.Create(inv,
-            $"stats: {sorted.Length} frames over {wall:0.0} s\n" +
+            $"stats: {sorted.Length} frames over {wall:0.0} s{(_background > 0 ? $" ({_background} slowed frames in the background left out)" : "")}\n" +
             $"stats: frame time p50 {Pct(0.50):0.0} ms, p99 {Pct(0.99):0.0} ms, max {Pct(1.0):0.0} ms; frames over 50 ms: {hitches}\n" +
             $"stats: peak memory {self.PeakWorkingSet64 / 1048576.0:0} MB resident, managed heap {GC.GetTotalMemory(false) / 1048576.0:0.0} MB\n" +
             $"stats: cpu {cpu:0} % of a core\n" +

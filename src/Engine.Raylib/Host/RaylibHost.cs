@@ -158,6 +158,25 @@ public sealed class RaylibHost : Host
         return true;
     }
 
+    /// <summary>
+    /// Asked each frame whether the game may slow down while the window is hidden, minimised or
+    /// not focused (the player's choice); null never slows down.
+    /// </summary>
+    public Func<bool>? SlowInBackground { get; set; }
+
+    /// <summary>Frames a second while the window is in the background and slowing down is allowed.</summary>
+    public int BackgroundFrameRate { get; set; } = 5;
+
+    /// <summary>True while the frames run at <see cref="BackgroundFrameRate"/>.</summary>
+    public bool IsInBackground { get; private set; }
+
+    private bool InBackgroundNow()
+    {
+        if (SlowInBackground is null || BackgroundFrameRate <= 0) return false;
+        bool away = Raylib_cs.Raylib.IsWindowHidden() || Raylib_cs.Raylib.IsWindowMinimized() || !Raylib_cs.Raylib.IsWindowFocused();
+        return away && SlowInBackground();
+    }
+
     /// <summary>The longest time a frame's own work kept input from being polled, in seconds.</summary>
     public double LongestFrameWork { get; private set; }
 
@@ -176,6 +195,9 @@ public sealed class RaylibHost : Host
     private void WaitForFrame()
     {
         int fps = Application.TargetFrameRate > 0 ? Application.TargetFrameRate : 60;
+        IsInBackground = InBackgroundNow();
+        // In the background a few frames a second keep the picture current at almost no cost.
+        if (IsInBackground) fps = Math.Min(fps, BackgroundFrameRate);
         double period = 1.0 / fps;
         _nextFrame += period;
         double now = _clock.Elapsed.TotalSeconds;
