@@ -5,8 +5,6 @@ namespace PocketRealms.Engine.Raylib;
 /// <summary>The GPU copy of a <see cref="Engine.Texture2D"/>, re-uploaded when the texture's version changes.</summary>
 public sealed class GpuTexture : NativeResource
 {
-    private static byte[] s_scratch = Array.Empty<byte>();
-
     public Rl.Texture2D Texture;
     public int Version = -1;
 
@@ -18,16 +16,7 @@ public sealed class GpuTexture : NativeResource
         if (tex.Native is GpuTexture g && !g.IsReleased && g.Version == tex.Version) return g;
         var pixels = tex.PixelsUnsafe;
         int w = tex.Width, h = tex.Height;
-        if (s_scratch.Length < w * h * 4) s_scratch = new byte[w * h * 4];
-        for (int i = 0; i < pixels.Length; i++)
-        {
-            var c = pixels[i];
-            s_scratch[i * 4] = ToByte(c.r);
-            s_scratch[i * 4 + 1] = ToByte(c.g);
-            s_scratch[i * 4 + 2] = ToByte(c.b);
-            s_scratch[i * 4 + 3] = ToByte(c.a);
-        }
-        fixed (byte* data = s_scratch)
+        fixed (byte* data = pixels)
         {
             if (tex.Native is GpuTexture existing && !existing.IsReleased && existing.Texture.Width == w && existing.Texture.Height == h)
             {
@@ -51,8 +40,6 @@ public sealed class GpuTexture : NativeResource
         Rl.Raylib.SetTextureFilter(Texture, tex.filterMode == FilterMode.Point ? Rl.TextureFilter.Point : Rl.TextureFilter.Bilinear);
         Rl.Raylib.SetTextureWrap(Texture, tex.wrapMode == TextureWrapMode.Repeat ? Rl.TextureWrap.Repeat : Rl.TextureWrap.Clamp);
     }
-
-    private static byte ToByte(float v) => v <= 0f ? (byte)0 : v >= 1f ? (byte)255 : (byte)(v * 255f + 0.5f);
 
     protected override void OnRelease()
     {

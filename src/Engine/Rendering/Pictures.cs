@@ -75,10 +75,9 @@ public static class Pictures
     public static Texture2D Placeholder()
     {
         var tex = new Texture2D(32, 32) { IsPlaceholder = true, filterMode = FilterMode.Point };
-        var px = tex.PixelsUnsafe;
         for (int y = 0; y < 32; y++)
             for (int x = 0; x < 32; x++)
-                px[y * 32 + x] = ((x / 4 + y / 4) & 1) == 0 ? Color.Magenta : Color.Black;
+                tex.SetPixel(x, y, ((x / 4 + y / 4) & 1) == 0 ? Color.Magenta : Color.Black);
         tex.Apply();
         return tex;
     }

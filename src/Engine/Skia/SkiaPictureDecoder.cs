@@ -74,7 +74,11 @@ internal sealed class SkiaPictureDecoder : IPictureDecoder
             {
                 float r = row[x * 4], g = row[x * 4 + 1], b = row[x * 4 + 2], a = row[x * 4 + 3];
                 if (premultiplied && a > 0 && a < 255) { float k = 255f / a; r *= k; g *= k; b *= k; }
-                px[o + x] = new Color(MathF.Min(r, 255f) / 255f, MathF.Min(g, 255f) / 255f, MathF.Min(b, 255f) / 255f, a / 255f);
+                int d = (o + x) * 4;
+                px[d] = Texture2D.ToByte(MathF.Min(r, 255f) / 255f);
+                px[d + 1] = Texture2D.ToByte(MathF.Min(g, 255f) / 255f);
+                px[d + 2] = Texture2D.ToByte(MathF.Min(b, 255f) / 255f);
+                px[d + 3] = (byte)a;
             }
         }
         tex.Apply();

@@ -77,10 +77,15 @@ internal sealed class SkiaTextRasterizer : ITextRasterizer
             for (int x = 0; x < w; x++)
             {
                 int i = srow + x * 4;
+                int o = (row + x) * 4;
                 byte a = src[i + 3];
-                if (a == 0) { dst[row + x] = default; continue; }
+                if (a == 0) { dst[o] = dst[o + 1] = dst[o + 2] = dst[o + 3] = 0; continue; }
+                // The bitmap is premultiplied; the texture is not.
                 float inv = 1f / a;
-                dst[row + x] = new Color(src[i] * inv, src[i + 1] * inv, src[i + 2] * inv, a / 255f);
+                dst[o] = Texture2D.ToByte(src[i] * inv);
+                dst[o + 1] = Texture2D.ToByte(src[i + 1] * inv);
+                dst[o + 2] = Texture2D.ToByte(src[i + 2] * inv);
+                dst[o + 3] = a;
             }
         }
     }

@@ -133,14 +133,27 @@ public class Text : Graphic, IDisposable
     /// <summary>Pixels per UI unit where this label is drawn.</summary>
     private float PixelScale()
     {
-        var m = transform.localToWorldMatrix;
-        float sx = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12);
-        float sy = MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22);
-        float s = MathF.Max(sx, sy);
+        float s = ScaleOf(transform);
         if (!float.IsFinite(s) || s <= 0f) return 1f;
+        // Never finer than needed, never coarser than the canvas: a label shrunk, popped in or
+        // pulsed below its size keeps the texture drawn at the canvas's resolution and is only
+        // scaled on the GPU; only growing past the canvas's scale draws it again.
+        if (canvas is { } own)
+        {
+            float floor = ScaleOf(own.rootCanvas.transform);
+            if (float.IsFinite(floor) && floor > s) s = floor;
+        }
         // Quarter-octave steps: a label being scaled by an animation is redrawn a few times, not every frame.
         s = MathF.Pow(2f, MathF.Ceiling(MathF.Log2(s) * 4f - 1e-3f) / 4f);
         return Math.Clamp(s, 0.05f, 8f);
+    }
+
+    private static float ScaleOf(Transform t)
+    {
+        var m = t.localToWorldMatrix;
+        float sx = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12);
+        float sy = MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22);
+        return MathF.Max(sx, sy);
     }
 
     private static bool SameRgb(Color a, Color b) => a.r == b.r && a.g == b.g && a.b == b.b;
