@@ -5,6 +5,9 @@ namespace PocketRealms.Engine.Raylib;
 /// <summary>The GPU copy of a <see cref="Engine.Texture2D"/>, re-uploaded when the texture's version changes.</summary>
 public sealed class GpuTexture : NativeResource
 {
+    // Conversion room for textures written as float colours; grows to the largest such texture.
+    private static byte[] s_scratch = Array.Empty<byte>();
+
     public Rl.Texture2D Texture;
     public int Version = -1;
 
@@ -14,8 +17,22 @@ public sealed class GpuTexture : NativeResource
     public static unsafe GpuTexture For(Texture2D tex)
     {
         if (tex.Native is GpuTexture g && !g.IsReleased && g.Version == tex.Version) return g;
-        var pixels = tex.PixelsUnsafe;
         int w = tex.Width, h = tex.Height;
+        byte[] pixels;
+        if (tex.ColorsUnsafe is { } colors)
+        {
+            if (s_scratch.Length < w * h * 4) s_scratch = new byte[w * h * 4];
+            for (int i = 0; i < colors.Length; i++)
+            {
+                var c = colors[i];
+                s_scratch[i * 4] = Texture2D.ToByte(c.r);
+                s_scratch[i * 4 + 1] = Texture2D.ToByte(c.g);
+                s_scratch[i * 4 + 2] = Texture2D.ToByte(c.b);
+                s_scratch[i * 4 + 3] = Texture2D.ToByte(c.a);
+            }
+            pixels = s_scratch;
+        }
+        else pixels = tex.PixelsUnsafe; // decoded pictures and text: already the bytes the GPU takes
         fixed (byte* data = pixels)
         {
             if (tex.Native is GpuTexture existing && !existing.IsReleased && existing.Texture.Width == w && existing.Texture.Height == h)
