@@ -32,7 +32,10 @@ public sealed partial class EngineContext
     internal bool IsQuitRequested;
 
     internal InputState Input = new();
-    internal readonly RandomStream Random = new(Application.SystemTickCount);
+    // The machine's tick moves in steps of milliseconds: a count of the loops made keeps two loops
+    // started within one step from sharing a stream.
+    private static int s_made;
+    internal readonly RandomStream Random = new(Application.SystemTickCount ^ (Interlocked.Increment(ref s_made) * -1640531527));
     internal Action<LogLevel, string>? LogListeners;
 
     // Registries, in the order their members were enabled.
