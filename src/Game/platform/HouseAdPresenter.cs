@@ -20,7 +20,8 @@ public sealed class HouseAdPresenter : Component
 
     private static readonly (string title, string line, string picture)[] s_creatives =
     {
-        ("Bingo time!", "Daub the called numbers and shout bingo.", "Pictures/Bingo/card"),
+        ("Bingo time!", "Daub the called numbers and shout bingo.", "Pictures/Bingo/ball-b"),
+        ("Balance it!", "Weigh apples against melons and level the scale.", "Pictures/Scale/melon"),
         ("Tricky pictures", "Every picture hides a trick. Can you spot it?", "Pictures/Quiz/Stage002"),
         ("Pocket Realms", "New kinds of level to play: scales, courses and maps.", "Pictures/Title/emblem"),
     };
@@ -115,10 +116,23 @@ public sealed class HouseAdPresenter : Component
         _fullScreen = UIBuild.Fill(name, Canvas());
         UIBuild.Image(_fullScreen, null, new Color(0.08f, 0.09f, 0.14f, 0.86f), raycast: true);
         var card = UIBuild.Rect("Card", _fullScreen, new Vector2(0, 0), new Vector2(620, 860));
-        UIBuild.Image(card, UIBuild.Rounded(), Color.White, raycast: true);
+        UIBuild.Image(card, CardSprite(), Color.White, raycast: true);
         UIBuild.Label("Tag", card, new Vector2(0, 380), new Vector2(560, 40), "House ad", 28, TextAnchor.MiddleCenter, new Color(0.53f, 0.56f, 0.59f, 1f));
         UIBuild.ScaleIn(card, new Vector3(0.9f, 0.9f, 1f), 0.25f, Tweener.Method.EaseOut, playAutomatically: true);
         return (_fullScreen, card);
+    }
+
+    private Sprite? _card;
+
+    // Drawn at the card's own size, so its rounded corners stay round.
+    private Sprite CardSprite()
+    {
+        if (_card is not null) return _card;
+        const string svg = "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"620\" height=\"860\" viewBox=\"0 0 620 860\">"
+            + "<rect x=\"3\" y=\"3\" width=\"614\" height=\"854\" rx=\"40\" ry=\"40\" fill=\"#FFFFFF\" stroke=\"#3A3F5C\" stroke-width=\"6\"/></svg>";
+        _card = Sprite.Create(Pictures.FromSvg(svg));
+        _card.Name = "House Ad Card";
+        return _card;
     }
 
     private void Creative(Transform card, Vector2 at, bool small = false)
