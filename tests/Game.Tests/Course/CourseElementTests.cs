@@ -177,7 +177,8 @@ public class CourseElementTests : UiHarness
         var shaft = new SceneObject("Shaft");
         shaft.transform.SetParent(arrow.transform, false);
         Host.Step();
-        Assert.InRange(arrow.swingTime, 0.1f - 1e-4f, 0.6f);
+        // Drawn from 0.1..0.6 s on the first frame and already counted down by that frame's step.
+        Assert.InRange(arrow.swingTime, 0.1f - 1f / 60f - 1e-4f, 0.6f);
         Assert.Equal(SwingUnit.SWING_W, new Vector2(arrow.swingTarget.X, arrow.swingTarget.Y).Length(), 3);
         Host.Step(40);                        // past the first target time: later ones come every 0.5 s
         Assert.InRange(arrow.swingTime, 0f, 0.5f);
