@@ -1,3 +1,5 @@
+using System.Numerics;
+using PocketRealms.Engine;
 using Xunit;
 
 namespace PocketRealms.Game.Tests.Levels.GridMap;
@@ -45,10 +47,17 @@ public class GridSearchTests
     }
 
     [Fact]
-    public void A_board_that_cannot_be_painted_in_one_path_has_no_plan()
+    public void A_board_that_cannot_be_painted_in_one_path_has_no_plan_and_its_solver_says_so()
     {
         // Corners of one colour on a checkered 4 x 4 with a block: one cell too many of the other colour.
         var data = GridBoards.Rows("S . . .", ". # . .", ". . . .", ". . G .");
         Assert.Null(new GridSearch(data).Solve());
+
+        // The level-file check fails on the solver's error line (and on the level not being won).
+        using var host = new TestHost();
+        var finger = new Finger(Vector2.Zero);
+        new GridMapSolver(data, "Level099.xml").Step(new SolverView(new LevelFile("Level099.xml", 99, 1)), finger);
+        Assert.Contains(host.Errors, e => e.StartsWith("Level099.xml: the board cannot be won"));
+        Assert.False(finger.Busy);
     }
 }
