@@ -7,7 +7,8 @@ using Rl = Raylib_cs;
 
 // A course under load: 300 units running, 10 gate rows and 4 spinning traps in the scene.
 //   dotnet run -c Release --project benchmarks/CourseBench              logic and physics per frame, headless
-//   dotnet run -c Release --project benchmarks/CourseBench -- --window  draw time against a plain raylib loop (needs DISPLAY)
+//   dotnet run -c Release --project benchmarks/CourseBench -- --window  draw time against a plain raylib loop (needs DISPLAY);
+//                                                          add --no-ui to leave the UI canvas out
 // Frames are timed while the crowd runs the stretch before the first gate, so every timed frame is
 // a steady one (a gate or a trap hit is an event: units appear or leave).
 bool window = args.Contains("--window");
@@ -83,6 +84,7 @@ int Window()
     Build(loop);
     for (int i = 0; i < 30; i++) loop.Step(1f / 60f);
     var plain = new PlainMeshes(renderer);
+    if (args.Contains("--no-ui")) SceneObject.Find("Canvas")?.SetActive(false);
 
     var engine = new List<double>();
     var baseline = new List<double>();
