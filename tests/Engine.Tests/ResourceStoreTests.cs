@@ -128,4 +128,29 @@ public class ResourceStoreTests : IDisposable
         Assert.Equal(0, Resources.UnloadUnusedAssets());
         GC.KeepAlive(kept);
     }
+
+    [Fact]
+    public void Releases_asked_for_during_a_frame_run_once_after_it_or_when_the_host_says()
+    {
+        CountingNative.Released = 0;
+        var rec = new SceneObject("Asker").AddComponent<HookRecorder>();
+        long releasedInLate = -1;
+        rec.OnUpdateAction = _ => { for (int i = 0; i < 5; i++) Resources.UnloadUnusedAssetsSoon(); };
+        rec.OnLateAction = _ => releasedInLate = CountingNative.Released;
+        MakeAndDropPicture();
+        _host.Step();
+        Assert.Equal(0, releasedInLate); // nothing collected inside the frame
+        Assert.Equal(1, CountingNative.Released);
+        Assert.False(Resources.Store.IsUnloadPending);
+
+        // A host that runs the release between frames gets it left pending by the frame.
+        _host.Loop.HostReleasesUnusedAssets = true;
+        MakeAndDropPicture();
+        _host.Step();
+        Assert.True(Resources.Store.IsUnloadPending);
+        Assert.Equal(1, CountingNative.Released);
+        Assert.Equal(1, Resources.Store.RunPendingUnload());
+        Assert.Equal(2, CountingNative.Released);
+        Assert.Equal(0, Resources.Store.RunPendingUnload()); // nothing asked for: no collection
+    }
 }

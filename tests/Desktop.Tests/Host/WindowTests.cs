@@ -241,6 +241,49 @@ public sealed class WindowTests : IDisposable
             Assert.InRange(Time.UnscaledDeltaTime, 0.015f, 0.1f);
     });
 
+    [SkippableFact]
+    public void An_unfocused_window_slows_to_the_background_rate_only_when_allowed() => WindowThread.Run(() =>
+    {
+        var host = Open(270, 480);
+        Application.TargetFrameRate = 30;
+        bool allowed = true;
+        host.SlowInBackground = () => allowed;
+        var display = XOpenDisplay(null);
+        Skip.If(display == 0, "the X display cannot be opened");
+        try
+        {
+            _ = XGetInputFocus(display, out var focused, out int revert);
+            _ = XSetInputFocus(display, 0, 0, 0); // focus on nothing: the window hears it has lost it
+            _ = XFlush(display);
+            try
+            {
+                for (int i = 0; i < 3; i++) host.RunFrame();
+                var sw = Stopwatch.StartNew();
+                for (int i = 0; i < 3; i++) host.RunFrame();
+                Assert.True(host.IsInBackground);
+                Assert.InRange(sw.Elapsed.TotalSeconds, 0.45, 2.0); // 5 frames a second
+                allowed = false;
+                host.RunFrame();
+                sw.Restart();
+                for (int i = 0; i < 3; i++) host.RunFrame();
+                Assert.False(host.IsInBackground);
+                Assert.InRange(sw.Elapsed.TotalSeconds, 0.05, 0.4);
+            }
+            finally
+            {
+                _ = XSetInputFocus(display, focused, revert, 0);
+                _ = XFlush(display);
+            }
+        }
+        finally { _ = XCloseDisplay(display); }
+    });
+
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")] private static extern nint XOpenDisplay(string? name);
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")] private static extern int XCloseDisplay(nint display);
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")] private static extern int XFlush(nint display);
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")] private static extern int XGetInputFocus(nint display, out ulong window, out int revertTo);
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")] private static extern int XSetInputFocus(nint display, ulong window, int revertTo, ulong time);
+
     private static Process Xdotool(RaylibHost host, string script)
     {
         var pos = Raylib_cs.Raylib.GetWindowPosition();

@@ -92,6 +92,22 @@ public class TextTests : UiFixture
     }
 
     [Fact]
+    public void A_label_popping_in_or_pulsing_below_its_size_is_drawn_once_and_growing_past_it_draws_again()
+    {
+        var t = Label("Answer 4");
+        for (int step = 1; step <= 10; step++)
+        {
+            t.transform.localScale = Vector3.One * (step / 10f);
+            Draw();
+        }
+        foreach (float pulse in new[] { 0.8f, 0.6f, 0.95f, 1f }) { t.transform.localScale = Vector3.One * pulse; Draw(); }
+        Assert.Equal(1, t.rasterizeCount);
+        t.transform.localScale = Vector3.One * 2f; // magnified: drawn finer so it stays sharp
+        Draw();
+        Assert.Equal(2, t.rasterizeCount);
+    }
+
+    [Fact]
     public void Texture_is_remade_only_when_the_text_or_its_look_changes()
     {
         var t = Label("Level 12");
