@@ -20,8 +20,12 @@ public static class GridMapBuilder
 
     public static string StagePath(int stageNo) => MapManager.StagePrefab + stageNo.ToString("D3", CultureInfo.InvariantCulture);
 
-    /// <summary>Builds the scene of stage <paramref name="stageNo"/>; <paramref name="models"/> is the kind's model set, shared between its levels (a level built on its own makes one).</summary>
-    public static GridMapGame Build(GridMapData data, int stageNo, GridModels? models = null)
+    /// <summary>
+    /// Builds the scene of stage <paramref name="stageNo"/>; <paramref name="models"/> is the kind's
+    /// model set, shared between its levels (a level built on its own makes one). The tapping hand of
+    /// a hint level shows only with <paramref name="showHint"/>.
+    /// </summary>
+    public static GridMapGame Build(GridMapData data, int stageNo, GridModels? models = null, bool showHint = true)
     {
         models ??= new GridModels();
         var store = Resources.Store;
@@ -88,7 +92,7 @@ public static class GridMapBuilder
         // The first grid map of the game shows the first hop with the hand.
         if (GestureTutorial.Teaches(stageNo))
         {
-            if (new GridSearch(data).Solve() is { Count: > 0 } plan)
+            if (showHint && new GridSearch(data).Solve() is { Count: > 0 } plan)
             {
                 var hand = UIBuild.Rect("Tutorial", ct, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(130, 130));
                 hand.pivot = new Vector2(0.3f, 0.9f);

@@ -23,6 +23,9 @@ public class GridMapGame : MiniGame, IPointerEventHandler
     public SceneObject? m_hand;
     public GraphicCaster? m_caster;
 
+    /// <summary>Called once, when the player's first move starts (the kind then shows no more tapping hand).</summary>
+    public Action? m_firstMove;
+
     private Map.Point m_pos;
     private bool m_playing;
     private bool m_busy;
@@ -147,6 +150,9 @@ public class GridMapGame : MiniGame, IPointerEventHandler
             return;
         }
         if (m_hand.Alive()) m_hand.SetActive(false);
+        var first = m_firstMove;
+        m_firstMove = null;
+        first?.Invoke();
         m_busy = true;
         m_moveEnd = m.End;
         Face(target);

@@ -24,6 +24,9 @@ public sealed class GridMapKind : LevelKind<GridMapData>
     private readonly GridModels _models = new();
     private bool _prepared;
 
+    // The tapping hand shows the gesture until the player has once made a move, then never again.
+    private bool _handDone;
+
     public override string Name => KindName;
 
     public override GridMapData Read(LevelReader reader) => GridMapReader.Read(reader);
@@ -46,7 +49,11 @@ public sealed class GridMapKind : LevelKind<GridMapData>
         store.RegisterAsset(MapManager.DefColorMaterialPath, () => new Material(BuiltinShaders.Standard) { Name = "def_color", color = Helper.ParseColorCode("FBE2C4") });
     }
 
-    public override void Build(GridMapData data, LevelFile level) => GridMapBuilder.Build(data, level.Position, _models);
+    public override void Build(GridMapData data, LevelFile level)
+    {
+        var game = GridMapBuilder.Build(data, level.Position, _models, showHint: !_handDone);
+        game.m_firstMove = () => _handDone = true;
+    }
 
     public override LevelSolver CreateSolver(GridMapData data, LevelFile level) => new GridMapSolver(data, level.FileName);
 }

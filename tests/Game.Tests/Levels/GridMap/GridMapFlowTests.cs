@@ -18,6 +18,7 @@ public class GridMapFlowTests
         game.Boot(GameSceneBuilder.Name);
         GridMapGame? level = null;
         Assert.True(game.StepUntil(() => (level = SceneObject.FindObjectOfType<GridMapGame>()) is { playing: true }));
+        Assert.True(level!.m_hand.Alive() && level.m_hand.ActiveSelf);   // the first board shows the tapping hand
 
         // Round the 3 x 3 board the wrong way: the last free cell beside the character is the shut flag.
         foreach (var (x, z) in new[] { (1, 0), (1, 1), (0, 1), (0, 2), (1, 2) })
@@ -35,6 +36,7 @@ public class GridMapFlowTests
         Assert.Equal(8, retry!.m_map!.paintRemainingCount);
         Assert.Equal(first.Position, game.Flow!.stageNo);
         Assert.Equal(new Map.Point(0, 0), retry.position);
+        Assert.Null(retry.m_hand);                                           // shown once, then never again
         Assert.Empty(game.Host.Errors);
     }
 }
