@@ -21,6 +21,38 @@ public class Text : Graphic, IDisposable
     public VerticalWrapMode verticalOverflow = VerticalWrapMode.Truncate;
     public float lineSpacing = 1f;
 
+    /// <summary>
+    /// Turns the text a label holds into the text it shows (the game's string tables); null shows
+    /// <see cref="text"/> as it is. <see cref="text"/> itself is never changed, so code and tests
+    /// that read a label see what was set.
+    /// </summary>
+    public static Func<string, string>? translator;
+
+    /// <summary>Raised by whoever changes what <see cref="translator"/> returns, so every label looks again.</summary>
+    public static int translatorVersion;
+
+    private string? _srcText;
+    private string _shown = "";
+    private int _srcVersion = -1;
+
+    /// <summary>What the label shows: <see cref="text"/> through the <see cref="translator"/>, looked up once per change.</summary>
+    public string shownText
+    {
+        get
+        {
+            var t = text ?? "";
+            var tr = translator;
+            if (tr is null) return t;
+            if (!ReferenceEquals(t, _srcText) || _srcVersion != translatorVersion)
+            {
+                _srcText = t;
+                _srcVersion = translatorVersion;
+                _shown = tr(t) ?? t;
+            }
+            return _shown;
+        }
+    }
+
     private readonly TextGenerator _gen = new();
     private Texture2D? _texture;
     private Texture2D? _outlineTexture;
@@ -53,7 +85,7 @@ public class Text : Graphic, IDisposable
     {
         get
         {
-            _gen.Parse(text ?? "", richText, fontSize, fontStyle);
+            _gen.Parse(shownText, richText, fontSize, fontStyle);
             _gen.Layout(ActiveFont, float.PositiveInfinity, false, lineSpacing);
             return _gen.Width;
         }
@@ -79,9 +111,21 @@ public class Text : Graphic, IDisposable
         }
     }
 
+    /// <summary>Widest line of the current layout (wrapped at the rectangle's width when wrapping), units.</summary>
+    public float layoutWidth
+    {
+        get
+        {
+            LayoutNow(rectTransform.rect.width);
+            float w = 0f;
+            foreach (var line in _gen.Lines) w = MathF.Max(w, line.width);
+            return w;
+        }
+    }
+
     private void LayoutNow(float width)
     {
-        _gen.Parse(text ?? "", richText, fontSize, fontStyle);
+        _gen.Parse(shownText, richText, fontSize, fontStyle);
         _gen.Layout(ActiveFont, width, horizontalOverflow == HorizontalWrapMode.Wrap, lineSpacing);
     }
 
@@ -108,7 +152,7 @@ public class Text : Graphic, IDisposable
     protected internal override void OnPopulateMesh(UIMesh mesh)
     {
         mesh.Clear();
-        if (string.IsNullOrEmpty(text)) return;
+        if (string.IsNullOrEmpty(shownText)) return;
         Outline? outline;
         try
         {
@@ -171,22 +215,23 @@ public class Text : Graphic, IDisposable
         bool outline = outlineComp is not null;
         var od = outline ? outlineComp!.effectDistance : default;
 
-        _gen.Parse(text, richText, fontSize, fontStyle);
+        var shown = shownText;
+        _gen.Parse(shown, richText, fontSize, fontStyle);
         bool bake = _gen.HasColorTags;
         var font = ActiveFont;
         var size = rect.size;
 
-        bool sameShape = _texture is not null && ReferenceEquals(_kText, text) && _kRich == richText && _kSize == fontSize && _kStyle == fontStyle
+        bool sameShape = _texture is not null && ReferenceEquals(_kText, shown) && _kRich == richText && _kSize == fontSize && _kStyle == fontStyle
             && ReferenceEquals(_kFont, font) && _kAlign == alignment && _kH == horizontalOverflow && _kV == verticalOverflow
             && _kSpacing == lineSpacing && _kScale == scale && _kRectSize == size && _kBake == bake && _kOutline == outline
             && (!outline || _kOutlineDistance == od);
         if (sameShape && (!bake || SameRgb(_kColor, color))) return outlineComp;
-        Redraw(rect, scale, bake, outline, od, font, size, fillOnly: sameShape);
+        Redraw(shown, rect, scale, bake, outline, od, font, size, fillOnly: sameShape);
         return outlineComp;
     }
 
     // Kept apart from the check above: its closure is allocated on entry, and only a redraw may allocate.
-    private void Redraw(Rect rect, float scale, bool bake, bool outline, Vector2 od, Font font, Vector2 size, bool fillOnly)
+    private void Redraw(string shownNow, Rect rect, float scale, bool bake, bool outline, Vector2 od, Font font, Vector2 size, bool fillOnly)
     {
         float keyScale = scale;
         _gen.Layout(font, rect.width, horizontalOverflow == HorizontalWrapMode.Wrap, lineSpacing);
@@ -231,7 +276,7 @@ public class Text : Graphic, IDisposable
         }
         _textureLocal = new Rect(rect.xMin + minX, rect.yMax - minY - ph / scale, pw / scale, ph / scale);
 
-        _kText = text; _kRich = richText; _kSize = fontSize; _kStyle = fontStyle; _kFont = font; _kAlign = alignment;
+        _kText = shownNow; _kRich = richText; _kSize = fontSize; _kStyle = fontStyle; _kFont = font; _kAlign = alignment;
         _kH = horizontalOverflow; _kV = verticalOverflow; _kSpacing = lineSpacing; _kScale = keyScale; _kRectSize = size;
         _kBake = bake; _kOutline = outline; _kColor = color; _kOutlineDistance = od;
 

@@ -27,6 +27,7 @@ public static class GameBoot
         var store = loop.Resources;
         var scenes = loop.SceneManager;
         GameContent.Verify(store.ContentRoot);
+        Localization.Install(store.ContentRoot);
 
         store.RegisterAsset(UIBuild.RoundedSpritePath, UIBuild.MakeRoundedSprite);
         store.RegisterAsset(UIBuild.CardSpritePath, UIBuild.MakeCardSprite);

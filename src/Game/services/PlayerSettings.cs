@@ -14,6 +14,7 @@ public sealed class PlayerSettings
     public const string VibrationKey = "Vibration";
     public const string FullScreenKey = "FullScreen";
     public const string MuteUnfocusedKey = "MuteWhenUnfocused";
+    public const string LanguageKey = "Language";
 
     private static PlayerSettings? s_current;
 
@@ -24,6 +25,7 @@ public sealed class PlayerSettings
     private bool _vibration = true;
     private bool _fullScreen;
     private bool _muteUnfocused = true;
+    private int _language = -1;
 
     private PlayerSettings(IKeyValueStore store)
     {
@@ -33,6 +35,7 @@ public sealed class PlayerSettings
         if (store.TryLoadInt(VibrationKey, out int v)) _vibration = v != 0;
         if (store.TryLoadInt(FullScreenKey, out int f)) _fullScreen = f != 0;
         if (store.TryLoadInt(MuteUnfocusedKey, out int u)) _muteUnfocused = u != 0;
+        if (store.TryLoadInt(LanguageKey, out int l) && l >= 0 && l < Localization.Languages.Length) _language = l;
     }
 
     /// <summary>The settings of the current save store, read again when the store is swapped (tests, a new data folder).</summary>
@@ -57,6 +60,13 @@ public sealed class PlayerSettings
     public bool fullScreen { get => _fullScreen; set => Set(ref _fullScreen, value, FullScreenKey); }
 
     public bool muteWhenUnfocused { get => _muteUnfocused; set => Set(ref _muteUnfocused, value, MuteUnfocusedKey); }
+
+    /// <summary>The language chosen in the settings; null until one was chosen (the system's is used then).</summary>
+    public string? language
+    {
+        get => _language < 0 ? null : Localization.Languages[_language];
+        set => Set(ref _language, value is null ? -1 : Array.IndexOf(Localization.Languages, value), LanguageKey);
+    }
 
     /// <summary>True while the game should be silent: muting is on and the window is in the background.</summary>
     public bool mutedNow => _muteUnfocused && !WindowControl.Current.isFocused;
@@ -92,6 +102,7 @@ public sealed class PlayerSettings
         EffectsVolumeKey => _effectsVolume,
         VibrationKey => _vibration ? 1 : 0,
         FullScreenKey => _fullScreen ? 1 : 0,
+        LanguageKey => _language,
         _ => _muteUnfocused ? 1 : 0,
     };
 

@@ -29,6 +29,8 @@ public class SettingsMenu : Component
     public SettingSwitch? m_fullScreen;
     public SettingSwitch? m_muteUnfocused;
     public Button? m_levelsButton;
+    public Button? m_languageButton;
+    public Text? m_languageLabel;
     public Button? m_resetButton;
     public Button? m_doneButton;
     public SceneObject? m_confirm;
@@ -51,6 +53,13 @@ public class SettingsMenu : Component
         m_gear?.onClick.AddListener(Open);
         m_doneButton?.onClick.AddListener(Close);
         m_levelsButton?.onClick.AddListener(ShowLevels);
+        m_languageButton?.onClick.AddListener(() =>
+        {
+            Localization.Next();
+            ShowLanguage();
+            m_savePending = true;
+            m_sinceChange = 0f;
+        });
         m_resetButton?.onClick.AddListener(() => ShowConfirm(true));
         m_confirmCancel?.onClick.AddListener(() => ShowConfirm(false));
         m_confirmReset?.onClick.AddListener(ConfirmReset);
@@ -137,9 +146,15 @@ public class SettingsMenu : Component
         // F11 may have changed it since: show the window as it is.
         m_fullScreen?.SetWithoutNotify(WindowControl.Current.isFullScreen);
         m_muteUnfocused?.SetWithoutNotify(settings.muteWhenUnfocused);
+        ShowLanguage();
         if (m_levelSelect.Alive()) m_levelSelect.gameObject.SetActive(false);
         if (m_confirm.Alive()) m_confirm.SetActive(false);
         if (m_panel.Alive()) m_panel.SetActive(true);
+    }
+
+    private void ShowLanguage()
+    {
+        if (m_languageLabel.Alive()) m_languageLabel.text = Localization.NameOf(Localization.language);
     }
 
     public void ShowLevels()
