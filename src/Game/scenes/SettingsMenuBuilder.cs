@@ -43,21 +43,21 @@ public static class SettingsMenuBuilder
     {
         var panel = Overlay("SettingsPanel", canvas);
         menu.m_panel = panel.gameObject;
-        var card = Card(panel, new Vector2(640, 1190));
-        Title(card, "Settings", 530);
+        var card = Card(panel, new Vector2(640, 1080));
+        Title(card, "Settings", 470);
 
-        (menu.m_musicSlider, menu.m_musicValue) = VolumeRow(card, "Music", 418);
-        (menu.m_effectsSlider, menu.m_effectsValue) = VolumeRow(card, "Effects", 306);
-        menu.m_vibration = SwitchRow(card, "Vibration", 194);
-        menu.m_fullScreen = SwitchRow(card, "Full screen", 82);
-        menu.m_muteUnfocused = SwitchRow(card, "Mute in background", -30);
-        RowLabel(card, "Language", -142, 280);
-        menu.m_languageButton = TextButton("LanguageButton", card, new Vector2(166, -142), new Vector2(240, 96), Localization.NameOf(Localization.language), Blue, Violet, 36);
+        (menu.m_musicSlider, menu.m_musicValue) = VolumeRow(card, "Music", 372);
+        (menu.m_effectsSlider, menu.m_effectsValue) = VolumeRow(card, "Effects", 272);
+        menu.m_vibration = SwitchRow(card, "Vibration", 172);
+        menu.m_fullScreen = SwitchRow(card, "Full screen", 72);
+        menu.m_muteUnfocused = SwitchRow(card, "Mute in background", -28);
+        RowLabel(card, "Language", -128, 280);
+        menu.m_languageButton = TextButton("LanguageButton", card, new Vector2(166, -128), new Vector2(240, 96), Localization.NameOf(Localization.language), Blue, Violet, 36);
         menu.m_languageLabel = menu.m_languageButton.transform.Find("Text")?.GetComponent<Text>();
 
-        menu.m_levelsButton = TextButton("LevelsButton", card, new Vector2(0, -258), new Vector2(520, 100), "Levels", Blue, Violet);
-        menu.m_resetButton = TextButton("ResetButton", card, new Vector2(0, -374), new Vector2(520, 100), "Reset progress", Coral, Orange);
-        menu.m_doneButton = TextButton("DoneButton", card, new Vector2(0, -490), new Vector2(520, 100), "Done", Green, Helper.ParseColorCode("2F9E44"));
+        menu.m_levelsButton = TextButton("LevelsButton", card, new Vector2(0, -246), new Vector2(520, 100), "Levels", Blue, Violet);
+        menu.m_resetButton = TextButton("ResetButton", card, new Vector2(0, -358), new Vector2(520, 100), "Reset progress", Coral, Orange);
+        menu.m_doneButton = TextButton("DoneButton", card, new Vector2(0, -470), new Vector2(520, 100), "Done", Green, Helper.ParseColorCode("2F9E44"));
     }
 
     private static void BuildConfirm(SettingsMenu menu, Transform canvas)

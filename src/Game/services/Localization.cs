@@ -28,8 +28,26 @@ public static class Localization
     private static readonly Dictionary<string, StringTable> s_tables = new(StringComparer.Ordinal);
     private static string s_language = English;
     private static StringTable? s_table;
+    private static object? s_chosenFor;
 
-    public static string language => s_language;
+    /// <summary>The language spoken now: the one kept in the settings of the current save, else the system's.</summary>
+    public static string language
+    {
+        get
+        {
+            Resolve();
+            return s_language;
+        }
+    }
+
+    // The save is read when a text is first shown, not at boot: a save replaced before play starts still counts.
+    private static void Resolve()
+    {
+        var store = SaveStore.Current;
+        if (ReferenceEquals(s_chosenFor, store)) return;
+        s_chosenFor = store;
+        Choose(PlayerSettings.Current.language ?? FromSystem());
+    }
 
     /// <summary>Reads the string tables under <paramref name="contentRoot"/> and makes every label show its text through them.</summary>
     public static void Install(string contentRoot)
@@ -50,7 +68,8 @@ public static class Localization
             }
         }
         Text.translator = Translate;
-        Use(PlayerSettings.Current.language ?? FromSystem());
+        s_chosenFor = null;
+        Text.translatorVersion++;
     }
 
     /// <summary>The table of <paramref name="lang"/> as read at boot; null for English or a language without a file.</summary>
@@ -80,6 +99,12 @@ public static class Localization
     /// <summary>Speaks <paramref name="lang"/> from the next frame on (an unknown one is English).</summary>
     public static void Use(string lang)
     {
+        s_chosenFor = SaveStore.Current;
+        Choose(lang);
+    }
+
+    private static void Choose(string lang)
+    {
         if (Array.IndexOf(Languages, lang) < 0) lang = English;
         s_language = lang;
         s_table = TableOf(lang);
@@ -89,7 +114,7 @@ public static class Localization
     /// <summary>The next language of <see cref="Languages"/>, chosen and kept in the settings.</summary>
     public static string Next()
     {
-        int i = Array.IndexOf(Languages, s_language);
+        int i = Array.IndexOf(Languages, language);
         var next = Languages[(i + 1) % Languages.Length];
         Use(next);
         PlayerSettings.Current.language = next;
@@ -97,5 +122,9 @@ public static class Localization
     }
 
     /// <summary>What a label holding <paramref name="english"/> shows in the current language.</summary>
-    public static string Translate(string english) => s_table is null || english.Length == 0 ? english : s_table.Find(english) ?? english;
+    public static string Translate(string english)
+    {
+        Resolve();
+        return s_table is null || english.Length == 0 ? english : s_table.Find(english) ?? english;
+    }
 }

@@ -41,6 +41,7 @@ public class LanguageChoiceTests
             Localization.Use(Localization.English);
             Localization.Install(game.Host.Loop.Resources.ContentRoot);
             Assert.Equal("es", Localization.language);
+            Assert.Equal("Listo", Localization.Translate("Done"));
         }
         finally
         {
