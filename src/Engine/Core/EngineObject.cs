@@ -22,7 +22,7 @@ public abstract class EngineObject
     public bool IsDestroyed { get; internal set; }
 
     /// <summary>The loop a scene object or component lives in; null for assets, which loops share.</summary>
-    internal FrameLoop? ownerLoop;
+    internal virtual FrameLoop? OwnerLoop => null;
 
     public override string ToString() => $"{Name} ({GetType().Name})";
 }

@@ -8,5 +8,5 @@ public static class Liveness
     /// earlier test host, say).
     /// </summary>
     public static bool Alive([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] this EngineObject? obj)
-        => obj is not null && !obj.IsDestroyed && (obj.ownerLoop is null || ReferenceEquals(obj.ownerLoop, FrameLoop.Current));
+        => obj is not null && !obj.IsDestroyed && (obj.OwnerLoop is not { } owner || ReferenceEquals(owner, FrameLoop.Current));
 }

@@ -68,11 +68,10 @@ public abstract partial class Component : EngineObject
     /// <summary>Enabled and on an object that is active in the hierarchy.</summary>
     public bool isActiveAndEnabled => _enabled && _gameObject is not null && _gameObject.ActiveInHierarchy && !IsDestroyed;
 
-    internal void Attach(SceneObject owner)
-    {
-        _gameObject = owner;
-        ownerLoop = owner.ownerLoop;
-    }
+    internal void Attach(SceneObject owner) => _gameObject = owner;
+
+    // Read through the object, so components stay as small as they were: the frame loop walks thousands of them.
+    internal override FrameLoop? OwnerLoop => _gameObject?.ownerLoop;
 
     internal void RefreshTicking() => ticking = started && enableCalled && !IsDestroyed;
 

@@ -10,6 +10,9 @@ public sealed partial class SceneObject : EngineObject
     internal bool activeInHierarchy;
     internal Scene? scene;
     internal bool removed;
+    internal FrameLoop? ownerLoop;
+
+    internal override FrameLoop? OwnerLoop => ownerLoop;
 
     public SceneObject(string name = "New Object") : this(name, new Transform()) { }
 
