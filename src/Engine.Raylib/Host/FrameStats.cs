@@ -18,6 +18,7 @@ public sealed class FrameStats
     private readonly List<float> _frames = new(1 << 14);
     private double _lastPresent = -1;
     private int _background;
+    private readonly List<(float Seconds, int Frame, string Scene)> _hitches = new();
     private bool _wasInBackground;
     private double _firstPresent;
     private long _allocatedAtFirst;
@@ -39,7 +40,13 @@ public sealed class FrameStats
         }
         // Frames slowed down on purpose in the background are not hitches.
         else if (host.IsInBackground || _wasInBackground) _background++;
-        else _frames.Add((float)(now - _lastPresent));
+        else
+        {
+            float took = (float)(now - _lastPresent);
+            _frames.Add(took);
+            // Where the hitches happen: the scene on screen when each long frame ended.
+            if (took > HitchSeconds && _hitches.Count < 64) _hitches.Add((took, _frames.Count, host.Loop.SceneManager.ActiveScene.Name));
+        }
         _wasInBackground = host.IsInBackground;
         _lastPresent = now;
     }
@@ -60,11 +67,13 @@ public sealed class FrameStats
         double cpu = (self.TotalProcessorTime - _cpuAtFirst).TotalSeconds / wall * 100;
         long allocated = GC.GetTotalAllocatedBytes(false) - _allocatedAtFirst;
         var gcs = string.Join(" / ", Enumerable.Range(0, 3).Select(g => (GC.CollectionCount(g) - _collectionsAtFirst[g]).ToString(inv)));
+        string hitchLine = _hitches.Count == 0 ? ""
+            : "\nstats: frames over 50 ms: " + string.Join(", ", _hitches.Select(h => $"{(h.Seconds * 1000).ToString("0", inv)} ms at frame {h.Frame} ({h.Scene})"));
         return string.Create(inv,
             $"stats: {sorted.Length} frames over {wall:0.0} s{(_background > 0 ? $" ({_background} slowed frames in the background left out)" : "")}\n" +
             $"stats: frame time p50 {Pct(0.50):0.0} ms, p99 {Pct(0.99):0.0} ms, max {Pct(1.0):0.0} ms; frames over 50 ms: {hitches}\n" +
             $"stats: peak memory {self.PeakWorkingSet64 / 1048576.0:0} MB resident, managed heap {GC.GetTotalMemory(false) / 1048576.0:0.0} MB\n" +
             $"stats: cpu {cpu:0} % of a core\n" +
-            $"stats: allocated {allocated / 1048576.0:0.00} MB after the first frame ({allocated / wall / 1024:0} KB/s); collections gen0 / gen1 / gen2: {gcs}");
+            $"stats: allocated {allocated / 1048576.0:0.00} MB after the first frame ({allocated / wall / 1024:0} KB/s); collections gen0 / gen1 / gen2: {gcs}") + hitchLine;
     }
 }
