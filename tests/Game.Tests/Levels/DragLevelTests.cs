@@ -112,6 +112,32 @@ public class DragLevelTests
     }
 
     [Fact]
+    public void A_piece_stays_under_the_finger_from_where_it_was_grabbed_even_after_a_wobble_during_the_long_press()
+    {
+        var (game, data) = Start(DragStyle.PutItRight);
+        using var _ = game;
+        var piece = Find("Piece1");
+        var start = GameFixture.ScreenCentre(piece);
+        // The finger wobbles a little during the wait (under the drag threshold), then drags.
+        game.Host.Press(start);
+        game.Host.Step();
+        game.Host.MoveTo(start + new Vector2(3, 5));
+        game.Host.Step((int)(data.longPressTime * 60f) + 2);
+        Assert.Equal(start, GameFixture.ScreenCentre(piece)); // nothing moves before the long press is done
+        var finger = start;
+        for (int i = 1; i <= 5; i++)
+        {
+            finger = start + new Vector2(6f * i, 80 + 16f * i);
+            game.Host.MoveTo(finger);
+            game.Host.Step();
+        }
+        var held = GameFixture.ScreenCentre(piece);
+        Assert.True(Vector2.Distance(held, finger) < 1f, $"the piece at {held} trails the finger at {finger}");
+        game.Host.Release();
+        game.Host.Step(30);
+    }
+
+    [Fact]
     public void The_answer_is_found_by_moving_its_cover_aside_and_tapping_it_while_other_finds_do_not_count()
     {
         var (game, data) = Start(DragStyle.LookUnder);

@@ -31,6 +31,8 @@ public class DragLevel : MiniGame
 
     private readonly List<bool> m_placed = new();
     private readonly List<bool> m_lifted = new();
+    private readonly List<Vector3> m_grabStart = new();
+    private readonly List<bool> m_swiped = new();
     private bool m_finished;
     private bool m_touched;
     private float m_handTime;
@@ -51,6 +53,10 @@ public class DragLevel : MiniGame
             int index = i;
             m_placed.Add(false);
             m_lifted.Add(false);
+            m_grabStart.Add(Vector3.Zero);
+            m_swiped.Add(false);
+            m_pieces[i].onBeginDrag = e => BeganDrag(index);
+            m_pieces[i].onDrag = e => FollowFinger(index, e);
             m_pieces[i].onEndDrag = e => Dropped(index);
         }
         for (int i = 0; i < m_hidden.Count; i++)
@@ -68,13 +74,47 @@ public class DragLevel : MiniGame
         {
             var piece = m_pieces[i];
             if (!piece.Alive()) continue;
-            bool lifted = !m_placed[i] && (piece.longPressed || piece.dragging);
+            bool lifted = !m_placed[i] && !m_swiped[i] && (piece.longPressed || piece.dragging);
             if (lifted == m_lifted[i]) continue;
             m_lifted[i] = lifted;
             Lift(piece, lifted);
             if (lifted) m_touched = true;
         }
         ShowHand();
+    }
+
+    /// <summary>
+    /// A finger that starts moving before the long press is done is swiping, not picking the piece
+    /// up: that press leaves the piece where it is, however long the swipe goes on.
+    /// </summary>
+    private void BeganDrag(int i)
+    {
+        var piece = m_pieces[i];
+        m_grabStart[i] = piece.transform.localPosition;
+        m_swiped[i] = !piece.longPressed;
+    }
+
+    /// <summary>
+    /// A piece moves only once its long press has completed, so whatever the finger travelled
+    /// during the wait (a little wobble) would leave the piece trailing behind it for the rest of the
+    /// drag. Before the piece adds this event's movement, it is put where the finger says from the
+    /// press point on, so it stays under the finger exactly where it was grabbed; a swiped piece is
+    /// held where it was.
+    /// </summary>
+    private void FollowFinger(int i, PointerEventData e)
+    {
+        var piece = m_pieces[i];
+        if (!piece.Alive() || m_placed[i]) return;
+        var rect = (RectTransform)piece.transform;
+        var canvas = piece.GetComponentInParent<Canvas>();
+        var cam = canvas is not null && canvas.renderMode != RenderMode.ScreenSpaceOverlay ? canvas.worldCamera : null;
+        if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(rect, e.position, cam, out var now)) return;
+        if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(rect, e.pressPosition, cam, out var pressed)) return;
+        if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(rect, e.delta, cam, out var moved)) return;
+        if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(rect, Vector2.Zero, cam, out var origin)) return;
+        var travelled = m_swiped[i] ? Vector2.Zero : now - pressed;
+        var step = moved - origin;
+        piece.transform.localPosition = m_grabStart[i] + new Vector3(travelled.X - step.X, travelled.Y - step.Y, 0f);
     }
 
     /// <summary>The picked-up piece grows a little over its shadow and comes to the front.</summary>
@@ -91,6 +131,11 @@ public class DragLevel : MiniGame
     private void Dropped(int i)
     {
         var piece = m_pieces[i];
+        if (m_swiped[i])
+        {
+            m_swiped[i] = false;
+            return;
+        }
         if (m_data is null || m_finished || !piece.dragging) return;
         var item = m_data.pieces[i];
         var at = Position(piece);
