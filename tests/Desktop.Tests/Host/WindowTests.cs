@@ -171,7 +171,8 @@ public sealed class WindowTests : IDisposable
             RunWhile(host, Xdotool(host, "key Escape sleep 0.3"));
             Assert.False(host.IsFullScreen);
             Assert.True(host.RunFrame());
-            RunWhile(host, Xdotool(host, "key alt+Return sleep 0.3"));
+            // Held like a person holds keys: an instant press and release can fall between two polls on a busy machine.
+            RunWhile(host, Xdotool(host, "keydown alt sleep 0.05 keydown Return sleep 0.1 keyup Return sleep 0.05 keyup alt sleep 0.3"));
             Assert.True(host.IsFullScreen);
             Assert.Equal((1280, 1024), (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight()));
             Assert.Equal((576, 1024), (Engine.Screen.Width, Engine.Screen.Height));
