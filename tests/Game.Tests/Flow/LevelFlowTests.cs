@@ -163,18 +163,18 @@ public class LevelFlowTests
         using (store.Batch())
         {
             store.SaveString("SaveFileVer", "0.0");
-            store.SaveInt("PogressStageNo", 7);
+            store.SaveInt("PogressStageNo", 6);
             store.SaveInt("CoinCount", 1200);
             store.SaveInt("GameLoop", 3);
         }
         using (var game = new GameFixture(dataDir: dir))
         {
             var flow = BootGame(game);
-            Assert.Equal(7, flow.stageNo);
+            Assert.Equal(6, flow.stageNo);
             Assert.Equal(3, flow.loop);
             ReachAnswers(game, flow);
             Assert.Equal(1200, flow.coinCount);
-            Assert.Equal("Level007", Scenes.ActiveScene.Name);
+            Assert.Equal("Level006", Scenes.ActiveScene.Name);
         }
     }
 

@@ -18,7 +18,7 @@ public class QuizLevelTests
     public void Alone_the_question_appears_after_a_second_then_each_button_eight_hundredths_apart()
     {
         using var game = new GameFixture();
-        var main = OpenAlone(game, "Level004"); // four answers
+        var main = OpenAlone(game, "Level003"); // four answers
         Assert.Equal(4, main.buttons.Count);
         var question = SceneObject.FindObjectOfType<CanvasGroup>(includeInactive: true)!.gameObject;
         Assert.False(question.ActiveSelf);

@@ -16,8 +16,10 @@ public class GestureTutorialTests
         folder.Write("Level003.xml", "<Level kind=\"quiz\"><broken/></Level>");
         folder.Write("Level007.xml", LevelFolder.Quiz());
         folder.Write("Level009.xml", LevelFolder.Quiz());
-        folder.Write("Level012.xml", File.ReadAllText(Path.Combine(LevelFolder.GameLevelsFolder, "Level020.xml")));
-        folder.Write("Level020.xml", File.ReadAllText(Path.Combine(LevelFolder.GameLevelsFolder, "Level021.xml")));
+        var scales = Directory.GetFiles(LevelFolder.GameLevelsFolder, "Level*.xml").Order(StringComparer.Ordinal)
+            .Select(File.ReadAllText).Where(t => t.Contains("kind=\"scale\"", StringComparison.Ordinal)).Take(2).ToArray();
+        folder.Write("Level012.xml", scales[0]);
+        folder.Write("Level020.xml", scales[1]);
         var list = LevelList.Read(folder.Path, LevelKinds.CreateRegistry(), Application.PackagedDataPath);
         Assert.Equal(new[] { false, true, false, true, false }, list.Levels.Select(l => l.TeachesGesture));
     }
