@@ -14,6 +14,9 @@ public sealed class Soak
 
     public List<SoakSample> Samples { get; } = new();
 
+    /// <summary>A count taken as each level starts, with its stage number: the same moment of the same level, loop after loop.</summary>
+    public List<(int stage, SoakSample sample)> LevelStarts { get; } = new();
+
     public List<string> Errors { get; } = new();
 
     public int LevelsPlayed { get; private set; }
@@ -48,9 +51,25 @@ public sealed class Soak
                 if (LevelList.Current?.Get(r.StageNo)?.KindName is { } kind) _kinds.Add(kind);
             };
             AutoplayInput.Install(loop, bot);
+            bool playing = false;
+            long countAt = -1;
+            int countStage = 0;
             for (long f = 1; f <= frames; f++)
             {
                 loop.Step(FrameSeconds);
+                var flow = GameScene.Instance;
+                bool main = flow is { sequence: GameScene.Sequence.Main };
+                if (main && !playing)
+                {
+                    // The debug log window keeps the last hundred lines: a bounded buffer, emptied
+                    // here so its filling up is not read as growth. Its lines go at the end of the
+                    // next frame, so the count waits for that.
+                    foreach (var window in SceneObject.FindObjectsOfType<DebugLogWindow>(true)) window.Clear();
+                    countAt = f + 2;
+                    countStage = flow!.stageNo;
+                }
+                if (f == countAt) LevelStarts.Add((countStage, Take(loop, f)));
+                playing = main;
                 if (f % every != 0) continue;
                 var sample = Take(loop, f);
                 Samples.Add(sample);
@@ -75,35 +94,58 @@ public sealed class Soak
     }
 
     /// <summary>
-    /// What grew: each count's highest value over the last third of the run against its highest over
-    /// the first third (after the first sample, which still holds start-up). Counts swing with the
-    /// moment of a level a sample falls on, so a count may rise by 5 % (at least 3) before it is
-    /// called growth; a leak keeps climbing past that. Empty when all is flat.
+    /// What grew. Counts are compared at the start of the same level on later rounds of the list:
+    /// each level's counts on its third and later visits against its second (the first round still
+    /// fills caches as kinds are met for the first time), allowing 5 % (at least 3). A run too short
+    /// to come back to a level twice compares the thirds of the periodic samples instead. The heap is compared by the
+    /// medians of the first and last thirds of the periodic samples, which the kind of level a sample
+    /// falls in moves little. Empty when all is flat.
     /// </summary>
     public List<string> Growth(double heapTolerance = 0.05)
     {
         var found = new List<string>();
+        var revisited = LevelStarts.GroupBy(l => l.stage).Where(g => g.Count() >= 3).ToList();
+        if (revisited.Count > 0)
+        {
+            foreach (var visits in revisited)
+            {
+                var list = visits.Select(v => v.sample).ToList();
+                CheckCounts($"level {visits.Key}: ", new List<SoakSample> { list[1] }, list.Skip(2).ToList(), found);
+            }
+        }
+        else
+        {
+            var periodic = Samples.Skip(1).ToList();
+            if (periodic.Count >= 3)
+            {
+                int third = periodic.Count / 3;
+                CheckCounts("", periodic.Take(third).ToList(), periodic.Skip(periodic.Count - third).ToList(), found);
+            }
+        }
         var run = Samples.Skip(1).ToList();
-        if (run.Count < 3) return found;
-        int third = run.Count / 3;
-        var early = run.Take(third).ToList();
-        var late = run.Skip(run.Count - third).ToList();
+        if (run.Count >= 3)
+        {
+            int third = run.Count / 3;
+            double heapA = Median(run.Take(third).Select(s => (double)s.HeapBytes)), heapB = Median(run.Skip(run.Count - third).Select(s => (double)s.HeapBytes));
+            if (heapB > heapA * (1 + heapTolerance))
+                found.Add($"managed heap grew {100 * (heapB / heapA - 1):0.0} % ({heapA / 1048576:0.0} to {heapB / 1048576:0.0} MB)");
+        }
+        return found;
+    }
+
+    private static void CheckCounts(string where, List<SoakSample> early, List<SoakSample> late, List<string> found)
+    {
+        if (early.Count == 0 || late.Count == 0) return;
         void Check(string what, Func<SoakSample, double> value)
         {
             double a = early.Max(value), b = late.Max(value);
-            if (b > a + Math.Max(3, Math.Ceiling(a * 0.05))) found.Add($"{what} grew from at most {a:0} to {b:0}");
+            if (b > a + Math.Max(3, Math.Ceiling(a * 0.05))) found.Add($"{where}{what} grew from at most {a:0} to {b:0}");
         }
         Check("objects", s => s.Objects);
         Check("components", s => s.Components);
         Check("routines", s => s.Routines);
-        foreach (var type in Samples.SelectMany(s => s.Assets.Keys).Distinct(StringComparer.Ordinal))
+        foreach (var type in early.Concat(late).SelectMany(s => s.Assets.Keys).Distinct(StringComparer.Ordinal))
             Check(type + " assets", s => s.Asset(type));
-        // The heap's size depends on the kind of level a sample falls in, so thirds are compared by
-        // their medians, which a few samples in a large level do not move.
-        double heapA = Median(early.Select(s => (double)s.HeapBytes)), heapB = Median(late.Select(s => (double)s.HeapBytes));
-        if (heapB > heapA * (1 + heapTolerance))
-            found.Add($"managed heap grew {100 * (heapB / heapA - 1):0.0} % ({heapA / 1048576:0.0} to {heapB / 1048576:0.0} MB)");
-        return found;
     }
 
     private static double Median(IEnumerable<double> values)

@@ -11,10 +11,11 @@ public sealed class SoakTests
     public void The_bot_plays_round_the_level_list_with_every_count_flat_and_nothing_logged_as_an_error()
     {
         var soak = new Soak();
-        soak.Run(frames: 36_000, every: 3_000);
+        soak.Run(frames: 60_000, every: 5_000);
         Assert.Empty(soak.Errors);
         Assert.Equal(0, soak.LevelsNotWon);
         Assert.True(soak.LevelsPlayed > Game.LevelList.Current?.Count, $"only {soak.LevelsPlayed} levels played: the run must go round the list");
+        Assert.True(soak.LevelStarts.GroupBy(l => l.stage).Any(g => g.Count() >= 3), "the run comes back to its first levels twice");
         Assert.Empty(soak.Growth());
     }
 
@@ -26,5 +27,20 @@ public sealed class SoakTests
             soak.Samples.Add(new SoakSample(i, i, Objects: 60 + (i % 2) * 3, Components: 100 + i * 10, Routines: 1, HeapBytes: 30_000_000,
                 new Dictionary<string, int> { ["Texture2D"] = 10 }));
         Assert.Equal(new[] { "components grew from at most 130 to 210" }, soak.Growth());
+    }
+
+    [Fact]
+    public void Levels_are_compared_with_themselves_on_later_rounds_not_with_other_levels()
+    {
+        static SoakSample At(int components) => new(0, 0, 60, components, 1, 30_000_000, new Dictionary<string, int>());
+        var soak = new Soak();
+        // A small level after a big one is no shrinkage, a big one after a small one no growth.
+        foreach (var round in new[] { 0, 1, 2 })
+        {
+            soak.LevelStarts.Add((1, At(100)));
+            soak.LevelStarts.Add((2, At(900)));
+            soak.LevelStarts.Add((3, At(round == 2 ? 170 : 120)));
+        }
+        Assert.Equal(new[] { "level 3: components grew from at most 120 to 170" }, soak.Growth());
     }
 }
