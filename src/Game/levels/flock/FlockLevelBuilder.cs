@@ -104,6 +104,9 @@ public static class FlockLevelBuilder
         boid.cohesion = 0.05f;
         boid.alignment = 0.12f;
         boid.separation = 0.09f;
+        // A body of its own, so two fish bump instead of swimming through each other: a school a
+        // player can count.
+        obj.AddComponent<CircleCollider2D>().radius = 0.42f;
         CourseTemplates.Show(obj, mesh);
         return body;
     }
