@@ -49,7 +49,7 @@ public static class FlockLevelBuilder
         for (int i = 0; i < schoolSize; i++)
         {
             var pos = new Vector2((float)(rng.NextDouble() * 7.0 - 3.5), (float)(rng.NextDouble() * 6.5 - 2.6));
-            var fish = Fish(school.transform, "Fish" + (i + 1), pos, baseAngle + (float)(rng.NextDouble() * 40.0 - 20.0), mesh, data.Speed);
+            var fish = Fish(school.transform, "Fish" + (i + 1), pos, baseAngle + (float)(rng.NextDouble() * 40.0 - 20.0), mesh, data.Speed, solid: data.Mode == FlockMode.Count);
             game.m_fish.Add(fish);
         }
         if (data.Mode == FlockMode.Odd)
@@ -88,7 +88,7 @@ public static class FlockLevelBuilder
         return game;
     }
 
-    private static Rigidbody2D Fish(Transform group, string name, Vector2 pos, float angle, Mesh mesh, float speed)
+    private static Rigidbody2D Fish(Transform group, string name, Vector2 pos, float angle, Mesh mesh, float speed, bool solid = false)
     {
         var obj = new SceneObject(name);
         obj.transform.SetParent(group, false);
@@ -104,9 +104,9 @@ public static class FlockLevelBuilder
         boid.cohesion = 0.05f;
         boid.alignment = 0.12f;
         boid.separation = 0.09f;
-        // A body of its own, so two fish bump instead of swimming through each other: a school a
-        // player can count.
-        obj.AddComponent<CircleCollider2D>().radius = 0.42f;
+        // A school to count gets bodies, so two fish bump instead of swimming through each other;
+        // the odd fish must pass through the school untouched, or a bump would turn it round.
+        if (solid) obj.AddComponent<CircleCollider2D>().radius = 0.42f;
         CourseTemplates.Show(obj, mesh);
         return body;
     }
