@@ -68,7 +68,7 @@ public sealed class Soak
                     countAt = f + 2;
                     countStage = flow!.stageNo;
                 }
-                if (f == countAt) LevelStarts.Add((countStage, Take(loop, f)));
+                if (f == countAt) AddLevelStart(countStage, Take(loop, f));
                 playing = main;
                 if (f % every != 0) continue;
                 var sample = Take(loop, f);
@@ -81,6 +81,23 @@ public sealed class Soak
             Log.Message -= Capture;
             SaveStore.Reset();
         }
+    }
+
+    /// <summary>
+    /// Keeps, per level, its first and second visit and the largest counts of all later ones, so a
+    /// run of any length holds a bounded record: the harness's own notes must not read as growth
+    /// of the heap it measures.
+    /// </summary>
+    private void AddLevelStart(int stage, SoakSample sample)
+    {
+        int seen = 0, third = -1;
+        for (int i = 0; i < LevelStarts.Count; i++)
+        {
+            if (LevelStarts[i].stage != stage) continue;
+            if (++seen == 3) third = i;
+        }
+        if (third < 0) LevelStarts.Add((stage, sample));
+        else LevelStarts[third] = (stage, SoakSample.Max(LevelStarts[third].sample, sample));
     }
 
     private SoakSample Take(FrameLoop loop, long frame)
@@ -126,9 +143,10 @@ public sealed class Soak
         if (run.Count >= 3)
         {
             int third = run.Count / 3;
-            double heapA = Median(run.Take(third).Select(s => (double)s.HeapBytes)), heapB = Median(run.Skip(run.Count - third).Select(s => (double)s.HeapBytes));
+            // What a leak raises is the floor the heap comes back to between levels.
+            double heapA = run.Take(third).Min(s => (double)s.HeapBytes), heapB = run.Skip(run.Count - third).Min(s => (double)s.HeapBytes);
             if (heapB > heapA * (1 + heapTolerance))
-                found.Add($"managed heap grew {100 * (heapB / heapA - 1):0.0} % ({heapA / 1048576:0.0} to {heapB / 1048576:0.0} MB)");
+                found.Add($"managed heap's floor grew {100 * (heapB / heapA - 1):0.0} % ({heapA / 1048576:0.0} to {heapB / 1048576:0.0} MB)");
         }
         return found;
     }
@@ -146,11 +164,5 @@ public sealed class Soak
         Check("routines", s => s.Routines);
         foreach (var type in early.Concat(late).SelectMany(s => s.Assets.Keys).Distinct(StringComparer.Ordinal))
             Check(type + " assets", s => s.Asset(type));
-    }
-
-    private static double Median(IEnumerable<double> values)
-    {
-        var sorted = values.Order().ToList();
-        return sorted.Count == 0 ? 0 : sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[sorted.Count / 2 - 1] + sorted[sorted.Count / 2]) / 2;
     }
 }
