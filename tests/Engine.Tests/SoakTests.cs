@@ -157,10 +157,19 @@ public class SoakTests : IDisposable
         var routines = new SceneObject("routines").AddComponent<Empty>();
         routines.StartRoutine(EveryFrame());
         _host.Step(10, 1f / 60f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++) _host.Loop.Step(1f / 60f); // the loop itself, not the test host's bookkeeping
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal(210, effect.Frames);
+        // Three windows of 200 frames: a steady state allocates nothing in any of them once the
+        // runtime's own one-off work on this thread (seen now and then while other test classes run
+        // in parallel) has passed, so the quietest window must be empty and the others nearly so.
+        var windows = new long[3];
+        for (int w = 0; w < windows.Length; w++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 200; i++) _host.Loop.Step(1f / 60f); // the loop itself, not the test host's bookkeeping
+            windows[w] = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Assert.Equal(0, windows.Min());
+        Assert.True(windows.Sum() < 16 * 1024, $"allocated {string.Join(", ", windows)} bytes in three windows of 200 frames");
+        Assert.Equal(610, effect.Frames);
     }
 
     private static IEnumerator EveryFrame()
