@@ -52,6 +52,11 @@ public class BingoPlayTests
         game.Host.Step(30);
         Assert.Equal(home, ((RectTransform)early.transform).anchoredPosition);
 
+        // A miss costs a moment: the card takes no tap for a while, wrong or right.
+        game.Touch(early.gameObject);
+        Assert.Equal(1, bingo.wrongTaps);
+        game.Host.StepSeconds(BingoGame.MissPause);
+
         // Daub each called number once it blinks, as a player would, until the card calls bingo.
         Assert.True(game.StepUntil(() =>
         {

@@ -28,6 +28,13 @@ public class BingoGame : MiniGame, IPointerEventHandler
     public const float CelebrateTime = 1.6f;
     public const float BallPopTime = 0.35f;
 
+    /// <summary>
+    /// Seconds a card takes no daub after a tap on a number not called: a miss costs a moment, so
+    /// tapping every cell in turn is slower than watching the balls.
+    /// </summary>
+    public const float MissPause = 1.5f;
+    private const float MissDim = 0.6f;
+
     public BingoLevelData? m_data;
     public Card[] m_cards = Array.Empty<Card>();
     public Ball? m_ball;
@@ -43,6 +50,7 @@ public class BingoGame : MiniGame, IPointerEventHandler
     private int m_called;
     private int m_daubs;
     private int m_wrongTaps;
+    private readonly Dictionary<Card, double> m_missUntil = new();
     private int[] m_history = Array.Empty<int>();
     private Card? m_winner;
     private WaitForSeconds? m_paceWait;
@@ -187,18 +195,29 @@ public class BingoGame : MiniGame, IPointerEventHandler
         if (m_sequence != Sequence.Main) return;
         if (panel.opend) return;
         var tap = panel.gameObject.GetComponent<BingoCellTap>();
+        if (m_missUntil.TryGetValue(card, out var until) && Time.Elapsed < until) return;
         if (!card.IsCalled(panel.number))
         {
             m_wrongTaps++;
             tap?.Shake();
             SoundManager.Play(SoundManager.SE.Wrong);
             MobileUtil.Vibrate();
+            m_missUntil[card] = Time.Elapsed + MissPause;
+            Dim(card, MissDim);
+            this.Delay(MissPause, () => Dim(card, 1f));
             return;
         }
         m_daubs++;
         tap?.Pop();
         SoundManager.Play(SoundManager.SE.Pop);
         card.Open(panel.number);
+    }
+
+    private static void Dim(Card card, float alpha)
+    {
+        if (!card.Alive()) return;
+        var group = card.gameObject.GetComponent<CanvasGroup>() ?? card.gameObject.AddComponent<CanvasGroup>();
+        group.alpha = alpha;
     }
 
     private void OnBingo(Card card)
