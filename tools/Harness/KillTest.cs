@@ -17,7 +17,8 @@ public sealed class KillTest
 
     public int Kills { get; private set; }
 
-    public int Saves => (int)_lastProgress;
+    /// <summary>The furthest progress a save held: loop × 100,000 + stage (negative before any save).</summary>
+    public long Progress => _lastProgress;
 
     public List<string> Faults { get; } = new();
 

@@ -96,7 +96,7 @@ public static class Program
             var clock = System.Diagnostics.Stopwatch.StartNew();
             test.Run(runs, seed, Console.WriteLine);
             Console.WriteLine($"kill: {test.Kills} kills in {clock.Elapsed.TotalSeconds:0} s; the save loaded every time: {(test.Faults.Count == 0 ? "yes" : "no")}; " +
-                              $"progress reached {test.Saves % 100_000} on loop {test.Saves / 100_000}; {test.Faults.Count} faults");
+                              $"progress reached {test.Progress % 100_000} on loop {test.Progress / 100_000}; {test.Faults.Count} faults");
             foreach (var f in test.Faults.Take(10)) Console.WriteLine("  " + f);
             return test.Faults.Count == 0 ? 0 : 1;
         }

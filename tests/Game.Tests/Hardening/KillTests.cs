@@ -20,6 +20,6 @@ public sealed class KillTests : IDisposable
         test.Run(runs: 8, seed: 3);
         Assert.Empty(test.Faults);
         Assert.Equal(8, test.Kills);
-        Assert.True(test.Saves > 0, "the game saved progress between the kills");
+        Assert.True(test.Progress > 0, "the game saved progress between the kills");
     }
 }
