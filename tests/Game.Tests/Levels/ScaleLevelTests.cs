@@ -148,6 +148,38 @@ public class ScaleLevelTests
     }
 
     [Fact]
+    public void A_weight_stacked_on_others_falls_to_the_pan_when_they_are_taken_away_and_a_drag_takes_one_back_to_the_shelf()
+    {
+        using var play = new Play();
+        var pan = SceneObject.Find("ReceptacleL")!.transform;
+        // Three taps: two side by side, the third on top of them.
+        var a = play.Weight(0);
+        var b = play.Weight(1);
+        var top = play.Weight(2);
+        foreach (var w in new[] { a, b, top })
+        {
+            play.Tap(play.At(w));
+            play.Game.Host.Step(60);
+        }
+        float stacked = pan.InverseTransformPoint(top.transform.position).Y;
+        Assert.True(stacked > 0.9f, $"the third weight rests on the other two ({stacked})");
+
+        play.Tap(play.At(a));
+        play.Game.Host.Step(5);
+        var bHome = b.initPos;
+        play.Drag(play.At(b), play.At(b) + new Vector2(0, -420)); // dragged off the pan, down to the shelf
+        Assert.False(b.placed);
+        play.Game.Host.Step(30);
+        Assert.True(Vector3.Distance(bHome, b.transform.position) < 0.01f, "the dragged weight is back on the shelf");
+
+        play.Game.Host.Step(40);
+        Assert.True(top.placed);
+        float onPan = pan.InverseTransformPoint(top.transform.position).Y;
+        Assert.InRange(onPan, 0.2f, 0.8f); // on the pan's floor, not floating where the others held it
+        Assert.Empty(play.Game.Host.Errors);
+    }
+
+    [Fact]
     public void A_placed_weight_that_falls_off_the_pan_to_the_ground_goes_back_to_the_shelf()
     {
         using var play = new Play();

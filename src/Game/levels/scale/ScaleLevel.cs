@@ -5,10 +5,11 @@ namespace PocketRealms.Game;
 
 /// <summary>
 /// A balance-scale level. The player drags a weight from the shelf onto the left pan (or taps it
-/// to send it there) and taps a weight on the pan to take it back; a placed weight drops onto the
-/// pan and lands. The beam swings after each change; when the pans balance the level completes
-/// once the player has seen the beam come level. A weight that misses the pan and reaches the
-/// ground goes back to the shelf.
+/// to send it there) and taps a weight on the pan, or drags it away, to take it back; a placed
+/// weight drops onto the pan, lands, and once it lies still rides the pan. When a weight leaves the
+/// pan the others fall again, so none is left hanging where it lay on the one that left. The beam
+/// swings after each change; when the pans balance the level completes once the player has seen
+/// the beam come level. A weight that misses the pan and reaches the ground goes back to the shelf.
 /// </summary>
 public class ScaleLevel : MiniGame
 {
@@ -23,6 +24,10 @@ public class ScaleLevel : MiniGame
     public const int CarriedOrder = 6;
     public const int RestingOrder = 4;
     public const float HandCycle = 2.4f;
+    /// <summary>Below this speed (against the pan's own) a weight on the pan counts as lying still.</summary>
+    public const float StillSpeed = 0.1f;
+    /// <summary>A weight let fall again lands with a sound only when it meets something at least this fast.</summary>
+    public const float ResettleSoundSpeed = 1f;
 
     public ScaleLevelData? m_data;
     public BalanceScale? m_scale;
@@ -34,9 +39,16 @@ public class ScaleLevel : MiniGame
     private bool m_finished;
     private bool m_touched;
     private float m_handTime;
+    // Weights that have landed (made their sound) since they were last placed or let fall again.
     private readonly HashSet<Weight> m_landed = new();
+    // Weights let fall again after one under them left: most only settle where they lay.
+    private readonly HashSet<Weight> m_resettling = new();
     private readonly Dictionary<Weight, Vector3> m_baseScale = new();
     private int m_handWeight = -1;
+    // How long each weight (by its index) has lain still on the pan while its body was free.
+    private float[] m_stillTime = Array.Empty<float>();
+    private Vector3 m_panLast;
+    private Vector3 m_panVelocity;
 
     /// <summary>The pans balance and the level waits to complete.</summary>
     public bool finished => m_finished;
@@ -53,6 +65,8 @@ public class ScaleLevel : MiniGame
         // The hand shows the first weight of a balance.
         if (m_data is not null && ScaleLevelData.Solve(m_data.shelf.Select(s => s.value).ToList(), m_data.rightTotal) is { Length: > 0 } answer)
             m_handWeight = answer[0];
+        m_stillTime = new float[m_weights.Count];
+        if (m_scale?.m_receptacleL is { } pan) m_panLast = pan.position;
         for (int i = 0; i < m_weights.Count; i++)
         {
             var w = m_weights[i];
@@ -81,7 +95,49 @@ public class ScaleLevel : MiniGame
             SoundManager.Play(SoundManager.SE.Wrong);
             TakeBack(w);
         }
+        SettleStill();
         ShowHand();
+    }
+
+    /// <summary>A free weight on the pan that has lain still for a moment rides the pan from then on (the physics no longer moves it).</summary>
+    private void SettleStill()
+    {
+        float dt = Time.DeltaTime;
+        if (m_scale?.m_receptacleL is not { } pan || dt <= 0f) return;
+        m_panVelocity = (pan.position - m_panLast) / dt;
+        m_panLast = pan.position;
+        for (int i = 0; i < m_weights.Count && i < m_stillTime.Length; i++)
+        {
+            var w = m_weights[i];
+            var body = Body(w);
+            if (!w.placed || body.isKinematic || (body.velocity - m_panVelocity).LengthSquared() > StillSpeed * StillSpeed)
+            {
+                m_stillTime[i] = 0f;
+                continue;
+            }
+            m_stillTime[i] += dt;
+            if (m_stillTime[i] < SettleTime) continue;
+            m_stillTime[i] = 0f;
+            m_landed.Add(w);
+            m_resettling.Remove(w);
+            body.velocity = Vector3.Zero;
+            body.isKinematic = true;
+        }
+    }
+
+    /// <summary>Every weight riding the pan is free again and falls onto what is under it now; those still held settle where they are.</summary>
+    private void LetFall()
+    {
+        for (int i = 0; i < m_weights.Count; i++)
+        {
+            var w = m_weights[i];
+            var body = Body(w);
+            if (!w.placed || !body.isKinematic || ReferenceEquals(w, m_carried)) continue;
+            m_landed.Remove(w);
+            m_resettling.Add(w);
+            body.isKinematic = false;
+            body.velocity = Vector3.Zero;
+        }
     }
 
     // ---- pointer -----------------------------------------------------------------------------
@@ -115,9 +171,16 @@ public class ScaleLevel : MiniGame
     public void BeginCarry(WeightGrip grip, PointerEventData e)
     {
         var w = grip.weight;
-        if (w is null || m_finished || w.placed || m_carried is not null) return;
+        if (w is null || m_finished || m_carried is not null) return;
         m_carried = w;
         Body(w).isKinematic = true;
+        if (w.placed)
+        {
+            // Lifted off the pan: off the scale at once, but it stays under the finger.
+            var at = w.transform.position;
+            TakeBack(w);
+            Body(w).position = at;
+        }
         SetOrder(w, CarriedOrder);
         w.transform.localScale = BaseScale(w) * 1.08f;
         m_grabOffset = w.transform.position - PointerWorld(e.position);
@@ -137,6 +200,8 @@ public class ScaleLevel : MiniGame
         if (w is null || !ReferenceEquals(w, m_carried)) return;
         m_carried = null;
         w.transform.localScale = BaseScale(w);
+        // A weight may have come to rest on the one carried.
+        LetFall();
         if (m_finished) { GlideHome(w); return; }
         if (OverLeftPan(w.transform.position, out var drop))
         {
@@ -168,6 +233,7 @@ public class ScaleLevel : MiniGame
         if (m_scale is null) return;
         w.grounded = false;
         m_landed.Remove(w);
+        m_resettling.Remove(w);
         var body = Body(w);
         body.isKinematic = true;
         body.position = from;
@@ -186,23 +252,19 @@ public class ScaleLevel : MiniGame
         bool balanced = m_scale.RemoveWeight(w);
         Body(w).velocity = Vector3.Zero;
         SetOrder(w, RestingOrder);
+        LetFall();
         if (balanced) Win();
     }
 
-    /// <summary>A falling weight met the pan or a weight on it: it lands with a sound and settles into the pan.</summary>
+    /// <summary>A falling weight met the pan or a weight on it: it lands with a sound (it settles once it lies still).</summary>
     private void Touched(Weight w, Collision c)
     {
         if (!w.placed || m_landed.Contains(w) || c.gameObject.CompareTag(Weight.GroundTag)) return;
+        // The weight in the finger is no place to land.
+        if (m_carried is not null && ReferenceEquals(c.gameObject, m_carried.gameObject)) return;
         m_landed.Add(w);
-        SoundManager.Play(SoundManager.SE.Placed);
-        this.Delay(SettleTime, () =>
-        {
-            // Still on the pan: from now on it rides the pan as the beam swings.
-            if (!w.Alive() || !w.placed) return;
-            var body = Body(w);
-            body.velocity = Vector3.Zero;
-            body.isKinematic = true;
-        });
+        if (!m_resettling.Remove(w) || c.relativeVelocity.LengthSquared() > ResettleSoundSpeed * ResettleSoundSpeed)
+            SoundManager.Play(SoundManager.SE.Placed);
     }
 
     private void Win()
