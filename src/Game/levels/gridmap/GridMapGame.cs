@@ -14,6 +14,10 @@ public class GridMapGame : MiniGame, IPointerEventHandler
 {
     public const string DeadTrigger = "Dead";
     public const float WarpTime = 0.2f;
+    /// <summary>How long a refused cell shakes and shows its warning colour.</summary>
+    public const float RefuseTime = 0.3f;
+    /// <summary>How far (in cells) a refused cell shakes to either side at first.</summary>
+    public const float RefuseShake = 0.08f;
 
     public GridMapData? m_data;
     public Map? m_map;
@@ -35,6 +39,8 @@ public class GridMapGame : MiniGame, IPointerEventHandler
     private Map.Point? m_queued;
     private Map.Point m_moveEnd;
     private Material? m_closedWarp;
+    private Material? m_refused;
+    private readonly HashSet<Map.Point> m_shaking = new();
 
     /// <summary>Where the character stands (it changes when a move has ended).</summary>
     public Map.Point position => m_pos;
@@ -144,9 +150,7 @@ public class GridMapGame : MiniGame, IPointerEventHandler
         var move = GridRules.MoveTo(m_data!, m_pos, target, IsPainted, remaining);
         if (move is not { } m)
         {
-            // A refused move: the character shakes its head.
-            m_actor!.Jump(0.3f);
-            SoundManager.Play(SoundManager.SE.Wrong);
+            Refuse(target);
             return;
         }
         if (m_hand.Alive()) m_hand.SetActive(false);
@@ -159,6 +163,42 @@ public class GridMapGame : MiniGame, IPointerEventHandler
         SoundManager.Play(SoundManager.SE.Whoosh);
         m_actor!.Jump(CellTop(target), null, null);
         m_actor.Push(new CMD_Action(() => Landed(m)), true);
+    }
+
+    /// <summary>
+    /// A refused move: the character shakes its head with a buzz, and the cell tapped, when it is
+    /// one the character could stand on, shakes and flushes coral for a moment.
+    /// </summary>
+    private void Refuse(Map.Point target)
+    {
+        m_actor!.Jump(0.3f);
+        SoundManager.Play(SoundManager.SE.Wrong);
+        MobileUtil.Vibrate();
+        if (!m_data!.InBoard(target) || m_shaking.Contains(target)) return;
+        if (m_map!.attrs[target.x, target.z].m_plane is not { } plane || !plane.Alive()) return;
+        var cell = plane.transform.parent;
+        var renderer = plane.GetComponent<MeshRenderer>();
+        if (cell is null || renderer is null) return;
+        m_shaking.Add(target);
+        var home = new Vector3(target.x, 0f, -target.z);
+        renderer.sharedMaterial = m_refused ??= new Material(BuiltinShaders.Standard) { Name = "RefusedCell", color = GridModels.Coral };
+        TimeLerpFloat.StartLerp(0f, 1f, RefuseTime, cell.gameObject, (_, v, fin) =>
+        {
+            float dx = fin ? 0f : MathF.Sin(v * MathF.PI * 6f) * RefuseShake * (1f - v);
+            cell.localPosition = home + new Vector3(dx, 0f, 0f);
+            if (!fin) return;
+            m_shaking.Remove(target);
+            if (renderer.Alive()) renderer.sharedMaterial = CellMaterial(target);
+        });
+    }
+
+    /// <summary>The plate's own colour: its paint, or the board's base colour while unpainted.</summary>
+    private Material? CellMaterial(Map.Point p)
+    {
+        var map = m_map!;
+        var attr = map.attrs[p.x, p.z];
+        if (attr.m_painted && map.colorMaterials.Count > 0) return map.colorMaterials[attr.m_colorIdx % map.colorMaterials.Count];
+        return map.baseColorMaterial;
     }
 
     private void Face(Map.Point target)
@@ -231,8 +271,7 @@ public class GridMapGame : MiniGame, IPointerEventHandler
         if (m_counter.Alive()) m_counter.text = CounterText(map.paintRemainingCount);
         if (attr.m_plane is not { } plane || !plane.Alive()) return;
         var renderer = plane.GetComponent<MeshRenderer>();
-        if (renderer is not null && map.colorMaterials.Count > 0)
-            renderer.sharedMaterial = map.colorMaterials[attr.m_colorIdx % map.colorMaterials.Count];
+        if (renderer is not null && map.colorMaterials.Count > 0) renderer.sharedMaterial = CellMaterial(p);
         CloseWarpsInto(p);
         if (quiet) return;
         SoundManager.Play(SoundManager.SE.Pop);

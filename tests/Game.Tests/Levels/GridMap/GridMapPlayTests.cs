@@ -83,12 +83,23 @@ public sealed class GridMapPlayTests : IDisposable
         Assert.Equal(top.X, Game.m_actor!.transform.position.X, 3);
         Assert.Equal(top.Y, Game.m_actor.transform.position.Y, 3);
 
-        // Back onto paint, two cells away, and onto the shut goal: the character only shakes its head.
+        // Back onto paint and two cells away: the character shakes its head, and the cell tapped
+        // shakes and flushes coral, then settles back in its own colour.
         foreach (var (x, z) in new[] { (0, 0), (1, 2) })
         {
+            var plate = Map.attrs[x, z].m_plane!.GetComponent<MeshRenderer>()!;
+            var own = plate.sharedMaterial;
+            var cell = plate.transform.parent!;
+            var home = cell.localPosition;
             Tap(x, z);
             Assert.Equal("Shake", Heading(Character));
+            Assert.Equal(GridModels.Coral, plate.sharedMaterial!.color);
+            float moved = 0f;
+            for (int i = 0; i < 8; i++) { _host.Step(); moved = MathF.Max(moved, MathF.Abs(cell.localPosition.X - home.X)); }
+            Assert.True(moved > 0.02f, $"the refused cell shook ({moved})");
             _host.Step(40);
+            Assert.Same(own, plate.sharedMaterial);
+            Assert.Equal(home, cell.localPosition);
             Assert.Equal(new Map.Point(1, 0), Game.position);
         }
 
