@@ -26,8 +26,8 @@ public sealed class GridModels
     /// <summary>The cells' sides, a warm grey under every palette.</summary>
     public Material Side => SharedMaterial("CellSide", BuiltinShaders.Standard, Hex("E3D9CC"));
 
-    /// <summary>The flag's pennant, grey until its animator colours its own copy.</summary>
-    public Material Cloth => SharedMaterial("FlagCloth", BuiltinShaders.Standard, Grey);
+    /// <summary>The flag's pennant: coral from the first frame (its animator then colours its own copy).</summary>
+    public Material Cloth => SharedMaterial("FlagCloth", BuiltinShaders.Standard, Coral);
 
     /// <summary>The beams' see-through material (each beam colours its own copy).</summary>
     public Material Beam => SharedMaterial("Beam", BuiltinShaders.UnlitColor, Color.White, BuiltinShaders.TransparentQueue);
@@ -68,7 +68,7 @@ public sealed class GridModels
             _ = material.Name;
         _ = CharacterController;
         _ = FlagController;
-        foreach (var mesh in new[] { CharacterBodyMesh, CharacterEyesMesh, CharacterSleepyMesh, CellMesh, PlaneMesh, CrateMesh, BushMesh, WarpMouth, WarpMark, FlagPoleMesh, FlagClothMesh, LighthouseMesh, RockMesh })
+        foreach (var mesh in new[] { CharacterBodyMesh, CharacterEyesMesh, CharacterSleepyMesh, CellMesh, PlaneMesh, CrateMesh, BushMesh, WarpMouth, WarpMark, GoalPadMesh, FlagPoleMesh, FlagClothMesh, LighthouseMesh, RockMesh })
             _ = mesh.Name;
     }
 
@@ -154,6 +154,12 @@ public sealed class GridModels
     /// </summary>
     public SceneObject Ring(string name, Transform parent, bool mouth, Material material, Vector3 localPosition)
         => Part(name, parent, (mouth ? WarpMouth : WarpMark), material, localPosition);
+
+    /// <summary>
+    /// The checked border that marks the goal's cell from the first frame, lying on its plate; the
+    /// middle is left open so the paint shows there at the end.
+    /// </summary>
+    public SceneObject GoalPad(Transform parent, Vector3 localPosition) => Part("GoalPad", parent, GoalPadMesh, Material, localPosition);
 
     /// <summary>The goal flag: a pole on a round foot and a pennant "Cloth" the animator raises and colours.</summary>
     public SceneObject Flag(Transform parent)
@@ -264,8 +270,8 @@ public sealed class GridModels
     {
         var m = new LowPolyMesh();
         m.Column(Vector3.Zero, 0.16f, 0.13f, 0.05f, LightGrey, 8);
-        m.Column(new Vector3(0, 0.05f, 0), 0.025f, 0.025f, 0.75f, Grey, 6);
-        m.Ball(new Vector3(0, 0.82f, 0), new Vector3(0.045f, 0.045f, 0.045f), Yellow, 6, 4);
+        m.Column(new Vector3(0, 0.05f, 0), 0.035f, 0.035f, 0.75f, Grey, 6);
+        m.Ball(new Vector3(0, 0.82f, 0), new Vector3(0.06f, 0.06f, 0.06f), Yellow, 6, 4);
         return m;
     });
 
@@ -273,12 +279,29 @@ public sealed class GridModels
     {
         var m = new LowPolyMesh();
         var inside = new Vector3(0.12f, -0.09f, 0);
-        var a = new Vector3(0, 0, -0.02f); var b = new Vector3(0, -0.2f, -0.02f); var c = new Vector3(0.34f, -0.1f, -0.02f);
+        var a = new Vector3(0, 0, -0.02f); var b = new Vector3(0, -0.26f, -0.02f); var c = new Vector3(0.42f, -0.13f, -0.02f);
         var d = new Vector3(0, 0, 0.04f);
         m.Triangle(a, b, c, inside, Color.White);
         m.Triangle(a + d, b + d, c + d, inside, Color.White);
         m.Quad(a, c, c + d, a + d, inside, Color.White);
         m.Quad(b, c, c + d, b + d, inside, Color.White);
+        return m;
+    });
+
+    private Mesh GoalPadMesh => Shared("GoalPad", () =>
+    {
+        // Five squares a side round the edge of the plate, every other one ink.
+        var m = new LowPolyMesh();
+        const int n = 5;
+        const float size = 0.86f, check = size / n, height = 0.01f;
+        for (int i = 0; i < n; i++)
+            for (int j = 0; j < n; j++)
+            {
+                bool edge = i == 0 || j == 0 || i == n - 1 || j == n - 1;
+                if (!edge || (i + j) % 2 != 0) continue;
+                var centre = new Vector3(-size / 2f + (i + 0.5f) * check, height / 2f, -size / 2f + (j + 0.5f) * check);
+                m.Box(centre, new Vector3(check, height, check), Ink);
+            }
         return m;
     });
 

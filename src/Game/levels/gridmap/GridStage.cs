@@ -6,7 +6,7 @@ namespace PocketRealms.Game;
 /// <summary>
 /// Builds a grid-map stage, the hierarchy the stage template "Prefabs/Stages/StageNNN" gives: a
 /// <see cref="Map"/> root with its cell cubes under "Cubes" (each with its paint plate), the blocks
-/// under "Blocks", warp rings, the goal flag with its animator, and a lighthouse with its sweeping
+/// under "Blocks", warp rings, the goal's checked border and flag with its animator, and a lighthouse with its sweeping
 /// beam per arc. The map's description (cells, start, goal, palette, blocks) is filled in here.
 /// </summary>
 public static class GridStage
@@ -81,6 +81,7 @@ public static class GridStage
             }
         map.paintRemainingCount = data.PaintTotal;
 
+        models.GoalPad(decor.transform, new Vector3(data.Goal.x, GridModels.TopY + 0.004f, -data.Goal.z));
         var flag = models.Flag(decor.transform);
         flag.transform.localPosition = new Vector3(data.Goal.x + 0.2f, GridModels.TopY, -data.Goal.z + 0.15f);
         var flagAnimator = flag.AddComponent<Animator>();

@@ -168,6 +168,12 @@ public sealed class GridMapPlayTests : IDisposable
     public void Painting_every_cell_and_ending_on_the_goal_completes_with_the_board_effect()
     {
         Build(GridBoards.Rows(Square));
+        // The goal reads from the first frame: a checked border on its cell and a coral pennant, furled.
+        var pad = Map.transform.Find(GridStage.DecorName + "/GoalPad")!;
+        Assert.Equal(new Vector3(2, 0, -2), pad.localPosition with { Y = 0 });
+        var cloth = Map.transform.Find(GridStage.DecorName + "/Flag/Cloth")!.GetComponent<MeshRenderer>()!.material!.color;
+        Assert.True(cloth.r > 0.9f && cloth.g < 0.6f && cloth.b < 0.6f, $"the furled pennant is coral, not grey ({cloth})");
+        Assert.Equal("Furled", Heading(Map.subAnim[0]));
         foreach (var (x, z) in new[] { (1, 0), (2, 0), (2, 1), (1, 1), (0, 1), (0, 2), (1, 2) }) Hop(x, z);
         Assert.Equal("Open", Heading(Map.subAnim[0]));        // the flag opens once the goal is the last cell
         Hop(2, 2);
