@@ -121,7 +121,7 @@ public static class Program
         Game.WindowControl.Current = new RaylibWindowControl(host);
         // The player's "mute in background" also lets the game slow down there.
         host.SlowInBackground = () => Game.PlayerSettings.Current.muteWhenUnfocused;
-        var renderer = new RaylibRenderer();
+        var renderer = new RaylibRenderer { SkipUnchangedFrames = true };
         host.SetRenderer(renderer, target => renderer.ScreenTarget = target);
         return host;
     }

@@ -226,18 +226,38 @@ public sealed partial class RaylibHost : Host
         }
     }
 
+    // What the window shows now, so an unchanged frame need not be drawn into it again.
+    private ScreenLayout _shownLayout;
+    private Vector2 _shownShake;
+    private int _framesShownAgain;
+
+    /// <summary>Unchanged frames in a row left on the window before it is drawn again anyway (in case the window system lost its picture).</summary>
+    private const int MostFramesShownAgain = 30;
+
     private void Present()
     {
-        Raylib_cs.Raylib.BeginDrawing();
-        Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Black);
-        var tex = _screen.Target.Texture;
-        // Render textures are stored upside down: draw with a negative source height.
-        var src = new Rectangle(0, 0, tex.Width, -tex.Height);
         var shake = Loop.ViewOffset;
-        var dst = new Rectangle(_layout.OffsetX + shake.X, _layout.OffsetY + shake.Y, _layout.ScreenWidth, _layout.ScreenHeight);
-        Raylib_cs.Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0f, Raylib_cs.Color.White);
-        Rlgl.DrawRenderBatchActive();
-        Raylib_cs.Raylib.SwapScreenBuffer();
+        bool same = _screen.Unchanged && _layout == _shownLayout && shake == _shownShake && _framesShownAgain < MostFramesShownAgain;
+        if (same) _framesShownAgain++;
+        else
+        {
+            _framesShownAgain = 0;
+            _shownLayout = _layout;
+            _shownShake = shake;
+            Raylib_cs.Raylib.BeginDrawing();
+            var tex = _screen.Target.Texture;
+            if (shake == Vector2.Zero && ScreenCopy.FillsWindow(_layout, tex)) ScreenCopy.ToWindow(_screen.Target);
+            else
+            {
+                Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Black);
+                // Render textures are stored upside down: draw with a negative source height.
+                var src = new Rectangle(0, 0, tex.Width, -tex.Height);
+                var dst = new Rectangle(_layout.OffsetX + shake.X, _layout.OffsetY + shake.Y, _layout.ScreenWidth, _layout.ScreenHeight);
+                Raylib_cs.Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0f, Raylib_cs.Color.White);
+            }
+            Rlgl.DrawRenderBatchActive();
+            Raylib_cs.Raylib.SwapScreenBuffer();
+        }
         FramesPresented++;
         if (FramesPresented == 1)
             FirstFrameSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;

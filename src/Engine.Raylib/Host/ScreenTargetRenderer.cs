@@ -10,6 +10,9 @@ internal sealed class ScreenTargetRenderer : IRenderer
     public RenderTexture2D Target;
     public bool HasTarget;
 
+    /// <summary>The last frame drew nothing new: the screen texture holds what was presented before.</summary>
+    public bool Unchanged => Inner is RaylibRenderer { LastFrameUnchanged: true };
+
     public void Render(FrameLoop loop)
     {
         if (!HasTarget) { Inner?.Render(loop); return; }

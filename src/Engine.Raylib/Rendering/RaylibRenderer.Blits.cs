@@ -8,6 +8,7 @@ public sealed unsafe partial class RaylibRenderer
 {
     public void Blit(Texture? source, RenderTexture? destination, Material? material)
     {
+        _drawnOutsidePlan = true;
         var wasBound = _bound;
         bool wasScreen = _boundIsScreen;
         // No source and no material: copy what is bound now (a camera's just-drawn frame).

@@ -31,10 +31,9 @@ public sealed unsafe partial class RaylibRenderer
         }
     }
 
-    private void DrawScene(Camera cam)
+    private void DrawScene(Camera cam, RenderQueue queue)
     {
-        _queue.Collect(cam);
-        if (_queue.Count == 0) return;
+        if (queue.Count == 0) return;
         _batch.Flush();
         Rl.Rlgl.SetMatrixProjection(Matrix4x4.Transpose(cam.projectionMatrix));
         Rl.Rlgl.SetMatrixModelView(Matrix4x4.Transpose(cam.worldToCameraMatrix));
@@ -46,9 +45,9 @@ public sealed unsafe partial class RaylibRenderer
         var camRight = Vector3.Transform(Vector3.UnitX, camRot);
         var camUp = Vector3.Transform(Vector3.UnitY, camRot);
         bool transparentPhase = false;
-        for (int i = 0; i < _queue.Count; i++)
+        for (int i = 0; i < queue.Count; i++)
         {
-            ref var item = ref _queue[i];
+            ref var item = ref queue[i];
             if (item.IsTransparent && !transparentPhase)
             {
                 _batch.Flush();

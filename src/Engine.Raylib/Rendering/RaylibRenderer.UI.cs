@@ -9,16 +9,16 @@ public sealed unsafe partial class RaylibRenderer
     private bool _clipping;
     private Rect _clip;
 
-    private void DrawUI()
+    private void DrawUI(List<UIQuad> quads, int from = 0)
     {
-        if (_ui.Count == 0) return;
+        if (quads.Count <= from) return;
         _batch.Flush();
         SetOrtho(_boundWidth, _boundHeight, topDown: false);
         Rl.Rlgl.DisableDepthTest();
         var uiProgram = Shaders[BuiltinShaders.UIDefault];
-        for (int i = 0; i < _ui.Count; i++)
+        for (int i = from; i < quads.Count; i++)
         {
-            var q = _ui[i];
+            var q = quads[i];
             if (q.clipped != _clipping || (q.clipped && q.clip != _clip)) SetClip(q.clipped, q.clip);
             var material = q.material.Alive() ? q.material : null;
             var program = material is null ? uiProgram : Shaders.For(material.shader);

@@ -43,27 +43,34 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraRenderer, 
     public void Render(FrameLoop loop)
     {
         FramesRendered++;
+        LastFrameUnchanged = false;
         _inFrame = true;
-        BeginFrameState();
-        Depth.Prune();
         _cameras.Clear();
         var sorted = CameraHooks.CamerasByDepth();
         for (int i = 0; i < sorted.Count; i++) _cameras.Add(sorted[i]);
-        for (int i = 0; i < _cameras.Count; i++) RenderCameraPass(_cameras[i]);
-
-        BindScreen();
-        _ui.Clear();
-        CanvasDrawing.Collect(null, _ui);
-        DrawUI();
-        EndFrameState();
+        if (!RenderPlanned())
+        {
+            // Hooks may read or change the frame between cameras: draw each as it comes.
+            _hasSignature = false;
+            BeginFrameState();
+            Depth.Prune();
+            for (int i = 0; i < _cameras.Count; i++) RenderCameraPass(_cameras[i]);
+            BindScreen();
+            _ui.Clear();
+            CanvasDrawing.Collect(null, _ui);
+            DrawUI(_ui);
+            EndFrameState();
+        }
         _cameras.Clear();
         _queue.Clear();
+        _ui.Clear();
         _inFrame = false;
     }
 
     /// <summary>Renders one camera now (its target texture or the screen), as <see cref="Camera.Render"/> asks.</summary>
     public void RenderCamera(Camera camera)
     {
+        _drawnOutsidePlan = true;
         var wasBound = _bound;
         bool wasScreen = _boundIsScreen;
         BeginFrameState();
@@ -104,6 +111,15 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraRenderer, 
     private void RenderCameraPass(Camera cam)
     {
         if (!cam.Alive()) return;
+        _queue.Collect(cam);
+        _ui.Clear();
+        CanvasDrawing.Collect(cam, _ui);
+        RenderCameraPass(cam, _queue, _ui, clear: true);
+    }
+
+    /// <summary>Draws one camera from what was collected for it: clear, scene, canvases, effects, after-render hooks.</summary>
+    private void RenderCameraPass(Camera cam, RenderQueue queue, List<UIQuad> ui, bool clear)
+    {
         _scratchUsed = 0;
         var target = cam.targetTexture.Alive() ? cam.targetTexture : null;
         // Effect images match what the camera draws into.
@@ -114,17 +130,15 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraRenderer, 
         _cameraOutput = target;
         if (drawInto is null) BindScreen(); else Bind(drawInto);
 
-        Clear(cam);
-        DrawScene(cam);
+        if (clear) Clear(cam);
+        DrawScene(cam, queue);
         if ((cam.depthTextureMode & DepthTextureMode.Depth) != 0 && Depth.Begin(cam, _boundWidth, _boundHeight))
         {
-            DrawScene(cam);
+            DrawScene(cam, queue);
             Depth.End(_boundWidth, _boundHeight);
         }
 
-        _ui.Clear();
-        CanvasDrawing.Collect(cam, _ui);
-        DrawUI();
+        DrawUI(ui);
 
         if (effects && drawInto is not null)
         {

@@ -46,6 +46,15 @@ public static class CameraHooks
         return false;
     }
 
+    /// <summary>True when a component on the camera's object runs after the camera has rendered.</summary>
+    public static bool HasAfterRenderHooks(Camera camera)
+    {
+        var list = camera.gameObject.Components;
+        for (int i = 0; i < list.Count; i++)
+            if ((list[i].hooks & HookMask.AfterRender) != 0 && list[i].isActiveAndEnabled) return true;
+        return false;
+    }
+
     /// <summary>
     /// Runs the post-processing components in order; each reads <paramref name="source"/> and writes
     /// the next image. The renderer provides <paramref name="scratch"/> images for the chain.
