@@ -47,7 +47,9 @@ public class MiniGame : Component
     {
         var flow = GameScene.Instance;
         if (flow is not null) { flow.Failed(); return; }
-        Resources.Instantiate(FailedBannerPrefab, m_uiCanvas.Alive() ? m_uiCanvas.transform : null);
+        var banner = Resources.Instantiate(FailedBannerPrefab, m_uiCanvas.Alive() ? m_uiCanvas.transform : null);
+        // "Tap to try again" with no flow to do it: the banner reloads this level's scene itself.
+        if (banner is not null) banner.AddComponent<RetryOnTap>().m_sceneName = gameObject.Scene?.Name;
     }
 
     public virtual void Complete()

@@ -94,6 +94,26 @@ public class QuizLevelTests
     }
 
     [Fact]
+    public void Alone_a_tap_after_the_failure_banner_starts_the_level_afresh()
+    {
+        using var game = new GameFixture();
+        var main = OpenAlone(game);
+        game.Host.Step(120);
+        int correct = main.stageData!.correct;
+        game.Touch(main.buttons[correct % main.buttons.Count].gameObject);
+        Assert.True(game.StepUntil(() => SceneObject.Find("Failed2") is not null, 2f));
+        game.Host.Step(30); // the banner has come in
+        game.TouchAt(new System.Numerics.Vector2(Screen.Width / 2f, Screen.Height / 2f));
+        game.Host.Step(3);
+        var again = Assert.IsType<MainGame>(MiniGame.activeGame);
+        Assert.NotSame(main, again);
+        Assert.Equal("Level001", Scenes.ActiveScene.Name);
+        Assert.Null(SceneObject.Find("Failed2"));
+        Assert.True(game.StepUntil(() => again.sequence == MainGame.Sequence.Main, 4f));
+        Assert.Empty(game.Host.Errors);
+    }
+
+    [Fact]
     public void With_the_level_flow_the_level_shows_no_banner_of_its_own()
     {
         using var game = new GameFixture();
