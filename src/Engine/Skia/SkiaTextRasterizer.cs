@@ -9,8 +9,8 @@ internal sealed class SkiaTextRasterizer : ITextRasterizer
     private Font? _fontsOf;
     private SKBitmap? _bitmap;
     private SKCanvas? _canvas;
-    private readonly SKPaint _paint = new() { IsAntialias = true };
-    private readonly SKPaint _boxPaint = new() { IsAntialias = true, Style = SKPaintStyle.Stroke };
+    private readonly SKPaint _paint = new() { IsAntialias = true, Color = SKColors.White };
+    private readonly SKPaint _boxPaint = new() { IsAntialias = true, Style = SKPaintStyle.Stroke, Color = SKColors.White };
 
     private SKFont SkFont(Font font, float size, bool bold)
     {
@@ -35,65 +35,95 @@ internal sealed class SkiaTextRasterizer : ITextRasterizer
         return (-m.Ascent, m.Descent);
     }
 
-    public void Begin(int pixelWidth, int pixelHeight, float scale)
+    public void DrawGlyph(in GlyphRequest r, GlyphBitmap into)
     {
-        if (_bitmap is null || _bitmap.Width != pixelWidth || _bitmap.Height != pixelHeight)
+        float px = r.PixelSize;
+        float pen = (float)r.Phase / GlyphRequest.Phases;
+        float ox = MathF.Abs(r.Outline.X), oy = MathF.Abs(r.Outline.Y);
+        SKFont? f = null;
+        string? glyph = null;
+        SKRect ink;
+        if (r.Codepoint == GlyphRequest.MissingGlyph)
         {
+            // The box of a glyph the font lacks: as wide as most of its advance, a little under cap height.
+            ink = new SKRect(0.072f * px, -0.7f * px, 0.528f * px, 0f);
+        }
+        else
+        {
+            f = SkFont(r.Font, px, r.Bold);
+            f.SkewX = r.Italic ? -0.2f : 0f;
+            glyph = char.ConvertFromUtf32(r.Codepoint);
+            f.MeasureText(glyph, out ink, _paint);
+            if (ink.IsEmpty) { into.Resize(0, 0); return; }
+        }
+
+        // Room for antialiasing, emboldening and slant the measured box may leave out, then cropped to the ink.
+        float margin = 2f + px * 0.08f + (r.Italic ? px * 0.25f : 0f);
+        int left = (int)MathF.Floor(ink.Left - ox - margin), top = (int)MathF.Floor(ink.Top - oy - margin);
+        int w = (int)MathF.Ceiling(ink.Right + ox + margin + 1f) - left, h = (int)MathF.Ceiling(ink.Bottom + oy + margin) - top;
+        Begin(w, h);
+        float x = -left + pen, y = -top;
+        if (f is null)
+        {
+            _boxPaint.StrokeWidth = MathF.Max(1f, px * 0.06f);
+            _canvas!.DrawRect(x + ink.Left, y + ink.Top, ink.Width, ink.Height, _boxPaint);
+        }
+        else if (r.IsOutline)
+        {
+            for (int k = 0; k < 4; k++)
+            {
+                float dx = (k & 1) == 0 ? r.Outline.X : -r.Outline.X;
+                float dy = (k & 2) == 0 ? -r.Outline.Y : r.Outline.Y;
+                _canvas!.DrawText(glyph!, x + dx, y + dy, SKTextAlign.Left, f, _paint);
+            }
+        }
+        else _canvas!.DrawText(glyph!, x, y, SKTextAlign.Left, f, _paint);
+        _canvas!.Flush();
+        Crop(w, h, -left, -top, into);
+    }
+
+    private void Begin(int w, int h)
+    {
+        if (_bitmap is null || _bitmap.Width < w || _bitmap.Height < h)
+        {
+            int bw = Math.Max(w, _bitmap?.Width ?? 0), bh = Math.Max(h, _bitmap?.Height ?? 0);
             _canvas?.Dispose();
             _bitmap?.Dispose();
-            _bitmap = new SKBitmap(new SKImageInfo(pixelWidth, pixelHeight, SKColorType.Rgba8888, SKAlphaType.Premul));
+            _bitmap = new SKBitmap(new SKImageInfo(bw, bh, SKColorType.Rgba8888, SKAlphaType.Premul));
             _canvas = new SKCanvas(_bitmap);
         }
         _canvas!.ResetMatrix();
         _canvas.Clear(SKColors.Transparent);
-        _canvas.Scale(scale);
     }
 
-    public void DrawRun(Font font, float size, bool bold, bool italic, string text, float x, float baseline, Color color)
+    /// <summary>Copies the drawn alpha inside the <paramref name="w"/> x <paramref name="h"/> corner, cropped to its ink.</summary>
+    private void Crop(int w, int h, int penX, int penY, GlyphBitmap into)
     {
-        var f = SkFont(font, size, bold);
-        f.SkewX = italic ? -0.2f : 0f;
-        _paint.Color = ToSk(color);
-        _canvas!.DrawText(text, x, baseline, SKTextAlign.Left, f, _paint);
-    }
-
-    public void DrawBox(float x, float y, float width, float height, float strokeWidth, Color color)
-    {
-        _boxPaint.Color = ToSk(color);
-        _boxPaint.StrokeWidth = strokeWidth;
-        _canvas!.DrawRect(x, y, width, height, _boxPaint);
-    }
-
-    public void CopyTo(Texture2D texture)
-    {
-        _canvas!.Flush();
         var src = _bitmap!.GetPixelSpan();
-        var dst = texture.PixelsUnsafe;
-        int w = _bitmap.Width, h = _bitmap.Height;
+        int stride = _bitmap.Width * 4;
+        int x0 = w, y0 = h, x1 = -1, y1 = -1;
         for (int y = 0; y < h; y++)
         {
-            int row = (h - 1 - y) * w; // texture row 0 is the bottom
-            int srow = y * w * 4;
+            int row = y * stride + 3;
             for (int x = 0; x < w; x++)
             {
-                int i = srow + x * 4;
-                int o = (row + x) * 4;
-                byte a = src[i + 3];
-                if (a == 0) { dst[o] = dst[o + 1] = dst[o + 2] = dst[o + 3] = 0; continue; }
-                // The bitmap is premultiplied; the texture is not.
-                float inv = 1f / a;
-                dst[o] = Texture2D.ToByte(src[i] * inv);
-                dst[o + 1] = Texture2D.ToByte(src[i + 1] * inv);
-                dst[o + 2] = Texture2D.ToByte(src[i + 2] * inv);
-                dst[o + 3] = a;
+                if (src[row + x * 4] == 0) continue;
+                if (x < x0) x0 = x;
+                if (x > x1) x1 = x;
+                if (y < y0) y0 = y;
+                y1 = y;
             }
         }
-    }
-
-    private static SKColor ToSk(Color c)
-    {
-        var (r, g, b, a) = c.ToBytes();
-        return new SKColor(r, g, b, a);
+        if (x1 < 0) { into.Resize(0, 0); return; }
+        into.Resize(x1 - x0 + 1, y1 - y0 + 1);
+        var dst = into.Coverage;
+        for (int y = y0; y <= y1; y++)
+        {
+            int row = y * stride + 3, o = (y - y0) * into.Width;
+            for (int x = x0; x <= x1; x++) dst[o++] = src[row + x * 4];
+        }
+        into.OriginX = penX - x0;
+        into.OriginY = penY - y0;
     }
 
     private void ClearFonts()

@@ -2,8 +2,8 @@ namespace PocketRealms.Engine;
 
 /// <summary>
 /// Measures and draws a font's glyphs: the part of text rendering a drawing library does, so
-/// another library can take its place. Sizes are in UI units; drawing goes into a pixel image
-/// scaled from units, which <see cref="CopyTo"/> hands over as a texture.
+/// another library can take its place. Sizes given to the measuring calls are in UI units; a
+/// glyph is drawn alone, at a size in pixels, into a coverage image the glyph atlas packs.
 /// </summary>
 public interface ITextRasterizer : IDisposable
 {
@@ -16,15 +16,9 @@ public interface ITextRasterizer : IDisposable
     /// <summary>The font's ascent above and descent below the baseline, both positive.</summary>
     (float ascent, float descent) Metrics(Font font, float size, bool bold);
 
-    /// <summary>Starts a clear image of the given pixels; drawing coordinates are units times <paramref name="scale"/>.</summary>
-    void Begin(int pixelWidth, int pixelHeight, float scale);
-
-    /// <summary>Draws a run of one style with its left end at <paramref name="x"/> on <paramref name="baseline"/>.</summary>
-    void DrawRun(Font font, float size, bool bold, bool italic, string text, float x, float baseline, Color color);
-
-    /// <summary>Outlines a rectangle (the box drawn for a missing glyph).</summary>
-    void DrawBox(float x, float y, float width, float height, float strokeWidth, Color color);
-
-    /// <summary>Copies the image into <paramref name="texture"/> (same size): straight alpha, row 0 at the bottom.</summary>
-    void CopyTo(Texture2D texture);
+    /// <summary>
+    /// Draws one glyph as <paramref name="request"/> asks into <paramref name="into"/> (its coverage
+    /// cropped to the ink, with the pen's place inside it); an empty image for a glyph without ink.
+    /// </summary>
+    void DrawGlyph(in GlyphRequest request, GlyphBitmap into);
 }

@@ -20,6 +20,8 @@ internal sealed class RichTextParser
     private readonly StringBuilder _chars = new();
     private int[] _charStyle = new int[64];
     public readonly List<Style> Styles = new();
+    private readonly List<Color> _colorStack = new();
+    private readonly List<float> _sizeStack = new();
     private string? _parsedText;
     private bool _parsedRich;
     private int _parsedSize;
@@ -67,8 +69,10 @@ internal sealed class RichTextParser
             bold = fontStyle is FontStyle.Bold or FontStyle.BoldAndItalic,
             italic = fontStyle is FontStyle.Italic or FontStyle.BoldAndItalic,
         };
-        var colorStack = new List<Color>();
-        var sizeStack = new List<float>();
+        var colorStack = _colorStack;
+        var sizeStack = _sizeStack;
+        colorStack.Clear();
+        sizeStack.Clear();
         int boldDepth = 0, italicDepth = 0;
         Styles.Add(baseStyle);
         int current = 0;

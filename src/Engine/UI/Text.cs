@@ -5,9 +5,10 @@ namespace PocketRealms.Engine;
 /// <summary>
 /// A text label: any TrueType font at any size, rich-text tags (&lt;color=#rrggbb&gt;, &lt;b&gt;,
 /// &lt;i&gt;, &lt;size=n&gt;), nine alignments, wrapping or overflow, line spacing, an optional
-/// <see cref="Outline"/> on the same object, and preferred size. The glyphs are drawn on the CPU into a
-/// texture that is remade only when the text, its look or its rectangle change; a glyph the font
-/// lacks is drawn as a box.
+/// <see cref="Outline"/> on the same object, and preferred size. Each glyph is a quad sampling the
+/// loop's <see cref="GlyphAtlas"/>, where it was drawn once; the quads are laid out again only when the
+/// text, its look, its rectangle or its pixel scale change, and colour and alpha are vertex colours.
+/// A glyph the font lacks is drawn as a box.
 /// </summary>
 public class Text : Graphic, IDisposable
 {
@@ -54,29 +55,39 @@ public class Text : Graphic, IDisposable
     }
 
     private readonly TextGenerator _gen = new();
-    private Texture2D? _texture;
-    private Texture2D? _outlineTexture;
-    private Rect _textureLocal;
 
-    // What the texture was drawn for.
+    /// <summary>A glyph's quad in local units, with the colour its tag gave it.</summary>
+    private struct GlyphQuad
+    {
+        public GlyphAtlas.Entry entry;
+        public Rect rect;
+        public Color color;
+        public bool hasColor, outline;
+    }
+
+    private readonly List<GlyphQuad> _quads = new();
+
+    // What the quads were laid out for.
+    private bool _kBuilt;
     private string? _kText;
-    private bool _kRich, _kBake, _kOutline;
-    private int _kSize;
+    private bool _kRich, _kOutline;
+    private int _kSize, _kStep, _kGeneration;
     private FontStyle _kStyle;
     private Font? _kFont;
     private TextAnchor _kAlign;
     private HorizontalWrapMode _kH;
     private VerticalWrapMode _kV;
-    private float _kSpacing, _kScale;
+    private float _kSpacing;
     private Vector2 _kRectSize, _kOutlineDistance;
-    private Color _kColor;
+    private GlyphAtlas? _kAtlas;
 
-    /// <summary>Times the glyph texture has been drawn (for tests and profiling).</summary>
+    /// <summary>Times this label had glyphs drawn into the atlas, none of them drawn before (for tests and profiling).</summary>
     public int rasterizeCount { get; private set; }
 
     public bool supportRichText { get => richText; set => richText = value; }
 
-    public override Texture? mainTexture => _texture;
+    /// <summary>The atlas page of the label's first glyph (each glyph's quad names its own page).</summary>
+    public override Texture? mainTexture => _quads.Count > 0 ? _quads[0].entry.page?.Texture : null;
 
     private Font ActiveFont => font.Alive() ? font : Font.Default;
 
@@ -156,41 +167,53 @@ public class Text : Graphic, IDisposable
         Outline? outline;
         try
         {
-            outline = EnsureTexture();
+            outline = EnsureQuads();
         }
         catch (Exception e)
         {
             Log.Error($"Text on {gameObject.HierarchyPath} could not be drawn: {e.Message}");
             return;
         }
-        if (_texture is null) return;
-        if (outline is not null && _outlineTexture is not null)
+        var oc = outline is not null ? outline.effectColor : default;
+        if (outline is not null && outline.useGraphicAlpha) oc.a *= color.a;
+        for (int i = 0; i < _quads.Count; i++)
         {
-            var oc = outline.effectColor;
-            if (outline.useGraphicAlpha) oc.a *= color.a;
-            mesh.AddRect(_textureLocal, Vector2.Zero, Vector2.One, oc, _outlineTexture);
+            var q = _quads[i];
+            var page = q.entry.page;
+            if (page is null) continue;
+            float w = page.Width, h = page.Height;
+            var e = q.entry;
+            Color c;
+            if (q.outline) c = oc;
+            else if (q.hasColor) { c = q.color; c.a *= color.a; }
+            else c = color;
+            mesh.AddRect(q.rect, new Vector2(e.x / w, e.y / h), new Vector2((e.x + e.width) / w, (e.y + e.height) / h), c, page.Texture);
         }
-        var tint = _kBake ? new Color(1f, 1f, 1f, color.a) : color;
-        mesh.AddRect(_textureLocal, Vector2.Zero, Vector2.One, tint);
     }
 
-    /// <summary>Pixels per UI unit where this label is drawn.</summary>
-    private float PixelScale()
+    /// <summary>Pixels per UI unit where this label is drawn, as a power of two in quarter octaves (2^(k/4)).</summary>
+    private int PixelScaleStep()
     {
         float s = ScaleOf(transform);
-        if (!float.IsFinite(s) || s <= 0f) return 1f;
+        if (!float.IsFinite(s) || s <= 0f) return 0;
         // Never finer than needed, never coarser than the canvas: a label shrunk, popped in or
-        // pulsed below its size keeps the texture drawn at the canvas's resolution and is only
-        // scaled on the GPU; only growing past the canvas's scale draws it again.
+        // pulsed below its size keeps the glyphs drawn at the canvas's resolution and is only
+        // scaled on the GPU; growing past the canvas's scale samples glyphs drawn larger.
         if (canvas is { } own)
         {
             float floor = ScaleOf(own.rootCanvas.transform);
             if (float.IsFinite(floor) && floor > s) s = floor;
         }
-        // Quarter-octave steps: a label being scaled by an animation is redrawn a few times, not every frame.
-        s = MathF.Pow(2f, MathF.Ceiling(MathF.Log2(s) * 4f - 1e-3f) / 4f);
-        return Math.Clamp(s, 0.05f, 8f);
+        // Quarter-octave steps: a label being scaled by an animation uses a few sizes, not one a frame.
+        return Math.Clamp((int)MathF.Ceiling(MathF.Log2(s) * 4f - 1e-3f), MinScaleStep, MaxScaleStep);
     }
+
+    private const int MinScaleStep = -17, MaxScaleStep = 12; // 0.05 to 8 pixels a unit
+
+    /// <summary>Glyphs are drawn at most this many pixels tall; larger text samples them magnified.</summary>
+    private const float MaxGlyphPixels = 320f;
+
+    private static float ScaleOfStep(int step) => MathF.Pow(2f, step / 4f);
 
     private static float ScaleOf(Transform t)
     {
@@ -200,16 +223,14 @@ public class Text : Graphic, IDisposable
         return MathF.Max(sx, sy);
     }
 
-    private static bool SameRgb(Color a, Color b) => a.r == b.r && a.g == b.g && a.b == b.b;
-
     /// <summary>
-    /// Redraws the glyph textures when what they show changed. Plain text is drawn white and tinted,
-    /// so colour and outline colour changes cost nothing; text with colour tags bakes its colours.
+    /// Lays the text out into glyph quads again when what they show changed: the text, its look,
+    /// its rectangle or its pixel scale. Colours are not part of it; they are applied at each draw.
     /// </summary>
-    private Outline? EnsureTexture()
+    private Outline? EnsureQuads()
     {
         var rect = rectTransform.rect;
-        float scale = PixelScale();
+        int step = PixelScaleStep();
         var outlineComp = gameObject.GetComponent<Outline>();
         if (outlineComp is not null && !outlineComp.isActiveAndEnabled) outlineComp = null;
         bool outline = outlineComp is not null;
@@ -217,25 +238,61 @@ public class Text : Graphic, IDisposable
 
         var shown = shownText;
         _gen.Parse(shown, richText, fontSize, fontStyle);
-        bool bake = _gen.HasColorTags;
         var font = ActiveFont;
         var size = rect.size;
+        var atlas = GlyphAtlas.Current;
 
-        bool sameShape = _texture is not null && ReferenceEquals(_kText, shown) && _kRich == richText && _kSize == fontSize && _kStyle == fontStyle
-            && ReferenceEquals(_kFont, font) && _kAlign == alignment && _kH == horizontalOverflow && _kV == verticalOverflow
-            && _kSpacing == lineSpacing && _kScale == scale && _kRectSize == size && _kBake == bake && _kOutline == outline
-            && (!outline || _kOutlineDistance == od);
-        if (sameShape && (!bake || SameRgb(_kColor, color))) return outlineComp;
-        Redraw(shown, rect, scale, bake, outline, od, font, size, fillOnly: sameShape);
+        for (int attempt = 0; attempt < 2; attempt++)
+        {
+            bool same = _kBuilt && ReferenceEquals(_kText, shown) && _kRich == richText && _kSize == fontSize && _kStyle == fontStyle
+                && ReferenceEquals(_kFont, font) && _kAlign == alignment && _kH == horizontalOverflow && _kV == verticalOverflow
+                && _kSpacing == lineSpacing && _kStep == step && _kRectSize == size && _kOutline == outline
+                && (!outline || _kOutlineDistance == od) && ReferenceEquals(_kAtlas, atlas) && _kGeneration == atlas.Generation;
+            if (same) break;
+            Build(atlas, rect, step, outline, od, font);
+            _kBuilt = true;
+            _kText = shown; _kRich = richText; _kSize = fontSize; _kStyle = fontStyle; _kFont = font; _kAlign = alignment;
+            _kH = horizontalOverflow; _kV = verticalOverflow; _kSpacing = lineSpacing; _kStep = step; _kRectSize = size;
+            _kOutline = outline; _kOutlineDistance = od; _kAtlas = atlas;
+        }
         return outlineComp;
     }
 
-    // Kept apart from the check above: its closure is allocated on entry, and only a redraw may allocate.
-    private void Redraw(string shownNow, Rect rect, float scale, bool bake, bool outline, Vector2 od, Font font, Vector2 size, bool fillOnly)
+    private void Build(GlyphAtlas atlas, Rect rect, int step, bool outline, Vector2 od, Font font)
     {
-        float keyScale = scale;
+        int generation = atlas.Generation;
+        _kGeneration = generation;
         _gen.Layout(font, rect.width, horizontalOverflow == HorizontalWrapMode.Wrap, lineSpacing);
+        // Glyphs drawn for this size or a little larger are used as they are; only when neither
+        // has them all are the missing ones drawn, at this size.
+        int use = step;
+        bool all = false;
+        for (int larger = 0; larger <= 2 && !all; larger++)
+        {
+            use = Math.Min(step + larger, MaxScaleStep);
+            all = Lay(atlas, rect, ScaleOfStep(use), outline, od, font, draw: false);
+        }
+        if (!all)
+        {
+            use = step;
+            int drawn = atlas.GlyphsDrawn;
+            Lay(atlas, rect, ScaleOfStep(use), outline, od, font, draw: true);
+            if (atlas.GlyphsDrawn != drawn) rasterizeCount++;
+        }
+        // Emptied while this label drew: what it holds is gone; the caller builds once more.
+        if (atlas.Generation != generation) _kGeneration = -1;
+    }
+
+    /// <summary>
+    /// Places the laid-out glyphs at <paramref name="scale"/> pixels a unit into quads, outline first.
+    /// Without <paramref name="draw"/> it only looks: false as soon as a glyph has not been drawn yet.
+    /// </summary>
+    private bool Lay(GlyphAtlas atlas, Rect rect, float scale, bool outline, Vector2 od, Font font, bool draw)
+    {
+        _quads.Clear();
         var lines = _gen.Lines;
+        var glyphs = _gen.Glyphs;
+        var styles = _gen.Styles;
 
         // Lines that fit the height (all when overflowing).
         int shown = lines.Count;
@@ -245,42 +302,49 @@ public class Text : Graphic, IDisposable
             while (shown < lines.Count && lines[shown].top + lines[shown].height <= rect.height + 0.01f) shown++;
         }
         float blockHeight = shown > 0 ? lines[shown - 1].top + lines[shown - 1].height : 0f;
-
         int h = (int)alignment % 3, v = (int)alignment / 3;
-        float blockTopFromRectTop = v switch { 0 => 0f, 1 => (rect.height - blockHeight) * 0.5f, _ => rect.height - blockHeight };
+        float blockTop = v switch { 0 => 0f, 1 => (rect.height - blockHeight) * 0.5f, _ => rect.height - blockHeight };
 
-        // Bounds of the drawn text relative to the rectangle's top left (x right, y down), units.
-        float pad = 2f / scale + (outline ? MathF.Max(MathF.Abs(od.X), MathF.Abs(od.Y)) : 0f);
-        float minX = 0f, maxX = rect.width;
-        for (int i = 0; i < shown; i++)
+        for (int pass = outline ? 0 : 1; pass < 2; pass++)
         {
-            float x = LineX(i);
-            minX = MathF.Min(minX, x);
-            maxX = MathF.Max(maxX, x + lines[i].width);
+            for (int li = 0; li < shown; li++)
+            {
+                var ln = lines[li];
+                float lineX = h switch { 0 => 0f, 1 => (rect.width - ln.width) * 0.5f, _ => rect.width - ln.width };
+                float baseline = blockTop + ln.top + ln.ascent * ln.height / MathF.Max(1e-3f, ln.ascent + ln.descent);
+                int end = ln.firstGlyph + ln.glyphCount;
+                for (int gi = ln.firstGlyph; gi < end; gi++)
+                {
+                    var g = glyphs[gi];
+                    char ch = _gen.CharAt(g.start);
+                    if (g.space || ch == '\n') continue;
+                    var style = styles[g.style];
+                    float px = MathF.Min(style.size * scale, MaxGlyphPixels);
+                    float k = px / style.size; // pixels a unit for this style
+                    float pen = (lineX + g.x) * k;
+                    float penPixel = MathF.Floor(pen);
+                    int phase = (int)MathF.Round((pen - penPixel) * GlyphRequest.Phases);
+                    if (phase == GlyphRequest.Phases) { phase = 0; penPixel += 1f; }
+                    int cp = g.missing ? GlyphRequest.MissingGlyph : g.length == 2 ? char.ConvertToUtf32(ch, _gen.CharAt(g.start + 1)) : ch;
+                    var request = new GlyphRequest(font, px, style.bold, style.italic, cp, phase, pass == 0 ? od * k : Vector2.Zero);
+                    GlyphAtlas.Entry? e;
+                    if (draw) e = atlas.Get(request);
+                    else if ((e = atlas.Find(request)) is null) return false;
+                    if (e.page is null) continue;
+                    float left = (penPixel - e.originX) / k;
+                    float top = (MathF.Round(baseline * k) - e.originY) / k;
+                    _quads.Add(new GlyphQuad
+                    {
+                        entry = e,
+                        rect = new Rect(rect.xMin + left, rect.yMax - top - e.height / k, e.width / k, e.height / k),
+                        color = style.color,
+                        hasColor = style.hasColor,
+                        outline = pass == 0,
+                    });
+                }
+            }
         }
-        float minY = MathF.Min(0f, blockTopFromRectTop), maxY = MathF.Max(rect.height, blockTopFromRectTop + blockHeight);
-        minX -= pad; minY -= pad; maxX += pad; maxY += pad;
-
-        float maxDim = MathF.Max(maxX - minX, maxY - minY) * scale;
-        if (maxDim > 4096f) scale *= 4096f / maxDim;
-        int pw = Math.Max(1, (int)MathF.Ceiling((maxX - minX) * scale));
-        int ph = Math.Max(1, (int)MathF.Ceiling((maxY - minY) * scale));
-
-        Func<int, float> lineX = i => LineX(i) - minX;
-        _texture = _gen.Rasterize(_texture, pw, ph, scale, lineX, blockTopFromRectTop - minY, color, bake, false, od, shown);
-        rasterizeCount++;
-        if (!fillOnly)
-        {
-            if (outline) _outlineTexture = _gen.Rasterize(_outlineTexture, pw, ph, scale, lineX, blockTopFromRectTop - minY, color, false, true, od, shown);
-            else { _outlineTexture?.Release(); _outlineTexture = null; }
-        }
-        _textureLocal = new Rect(rect.xMin + minX, rect.yMax - minY - ph / scale, pw / scale, ph / scale);
-
-        _kText = shownNow; _kRich = richText; _kSize = fontSize; _kStyle = fontStyle; _kFont = font; _kAlign = alignment;
-        _kH = horizontalOverflow; _kV = verticalOverflow; _kSpacing = lineSpacing; _kScale = keyScale; _kRectSize = size;
-        _kBake = bake; _kOutline = outline; _kColor = color; _kOutlineDistance = od;
-
-        float LineX(int i) => h switch { 0 => 0f, 1 => (rect.width - lines[i].width) * 0.5f, _ => rect.width - lines[i].width };
+        return true;
     }
 
     protected override void OnDestroy() => Dispose();
@@ -288,9 +352,7 @@ public class Text : Graphic, IDisposable
     public void Dispose()
     {
         _gen.Dispose();
-        _texture?.Release();
-        _texture = null;
-        _outlineTexture?.Release();
-        _outlineTexture = null;
+        _quads.Clear();
+        _kBuilt = false;
     }
 }

@@ -71,12 +71,30 @@ public class TextTests : UiFixture
         Assert.Equal("<b>raw</b>", t.GetPlainText());
 
         t.richText = true;
-        t.text = "<color=#ff0000>RRRRRRRR</color>";
-        var quad = Assert.Single(Draw());
-        var tex = (Texture2D)quad.texture!;
-        var reddest = tex.GetPixels().Where(p => p.a > 0.9f).ToList();
-        Assert.NotEmpty(reddest);
-        Assert.All(reddest, p => Assert.True(p.r > 0.9f && p.g < 0.1f && p.b < 0.1f, p.ToString()));
+        t.text = "<color=#ff0000>RR</color>gg";
+        t.color = new Color(0, 0, 1, 0.5f);
+        var quads = Draw();
+        Assert.Equal(4, quads.Count);                          // a quad a glyph
+        Assert.Equal(new Color(1, 0, 0, 0.5f), quads[0].c0);   // the tag's colour, the label's alpha
+        Assert.Equal(new Color(0, 0, 1, 0.5f), quads[3].c0);   // untagged: the label's colour
+        var atlas = (Texture2D)quads[0].texture!;
+        Assert.Same(atlas, quads[3].texture);
+        var inked = Texels(quads[0]).Where(p => p.a > 0.9f).ToList();
+        Assert.NotEmpty(inked);
+        Assert.All(Texels(quads[0]), p => Assert.True(p.r == 1f && p.g == 1f && p.b == 1f, p.ToString())); // white: the vertices colour it
+    }
+
+    /// <summary>The atlas pixels a glyph quad samples, rows from the quad's bottom.</summary>
+    private static IEnumerable<Color> Texels(UIQuad q) => Block(q).SelectMany(row => row);
+
+    private static List<Color[]> Block(UIQuad q)
+    {
+        var tex = (Texture2D)q.texture!;
+        int x0 = (int)MathF.Round(q.uvMin.X * tex.Width), x1 = (int)MathF.Round(q.uvMax.X * tex.Width);
+        int y0 = (int)MathF.Round(q.uvMin.Y * tex.Height), y1 = (int)MathF.Round(q.uvMax.Y * tex.Height);
+        var rows = new List<Color[]>();
+        for (int y = y0; y < y1; y++) rows.Add(Enumerable.Range(x0, x1 - x0).Select(x => tex.GetPixel(x, y)).ToArray());
+        return rows;
     }
 
     [Fact]
@@ -84,11 +102,61 @@ public class TextTests : UiFixture
     {
         var t = Label("A\u4e2d\U0001F600\uD800B");
         var quads = Draw();
-        Assert.Single(quads);
+        Assert.Equal(5, quads.Count);                          // A, three boxes, B
+        for (int i = 1; i <= 3; i++) Assert.Contains(Texels(quads[i]), p => p.a > 0.5f);
         Assert.Empty(Host.Errors);
         Assert.True(t.preferredWidth > 0);
         Assert.False(Font.Default.HasCharacter(0x4e2d));
         Assert.True(Font.Default.HasCharacter('A'));
+    }
+
+    [Fact]
+    public void Glyphs_sit_upright_in_a_clear_border_and_text_starts_where_its_alignment_says()
+    {
+        var t = Label("L");
+        var q = Assert.Single(Draw());
+        var rows = Block(q);
+        Assert.All(rows[0], p => Assert.Equal(0f, p.a));        // a clear pixel all round, so filtering stays inside
+        Assert.All(rows[^1], p => Assert.Equal(0f, p.a));
+        Assert.All(rows, r => Assert.Equal(0f, r[0].a + r[^1].a));
+        // The L's foot is at the quad's bottom: the lowest inked row holds the most ink.
+        var ink = rows.Select(r => r.Sum(p => p.a)).ToList();
+        int foot = ink.FindIndex(a => a > 0), head = ink.FindLastIndex(a => a > 0);
+        Assert.True(ink[foot] > 2 * ink[head], string.Join(",", ink));
+        // The glyph's quad keeps its pixels' size: a 32-unit L at one pixel a unit is some 20 pixels tall.
+        Assert.InRange(q.p1.Y - q.p0.Y, 18f, 30f);
+        Assert.Equal(rows.Count, q.p1.Y - q.p0.Y, 2);
+
+        t.text = "i";
+        t.alignment = TextAnchor.MiddleLeft;
+        float leftX = Draw()[0].p0.X;
+        t.alignment = TextAnchor.MiddleRight;
+        float rightX = Draw()[0].p0.X;
+        Assert.True(rightX > leftX + 200, $"{leftX} {rightX}");
+    }
+
+    [Fact]
+    public void A_full_atlas_starts_afresh_and_every_label_draws_from_live_pages()
+    {
+        var atlas = GlyphAtlas.Current;
+        var first = Label("ABC");
+        Draw();
+        int generation = atlas.Generation;
+        var big = Label("", w: 700, h: 1200);
+        big.horizontalOverflow = HorizontalWrapMode.Overflow;
+        big.verticalOverflow = VerticalWrapMode.Overflow;
+        for (int size = 150; atlas.Generation == generation; size += 3)
+        {
+            Assert.True(size < 400, "the atlas never filled");
+            big.fontSize = size;
+            big.text = "WMQ@" + size;
+            Draw();
+            Assert.InRange(atlas.Bytes, 1, (long)GlyphAtlas.MaxPages * GlyphAtlas.MaxPageSize * GlyphAtlas.MaxPageSize * 4);
+        }
+        var quads = Draw();
+        Assert.All(quads, q => Assert.Contains(atlas.Pages, p => ReferenceEquals(p.Texture, q.texture)));
+        Assert.Equal(3, quads.Count(q => q.p0.Y < 400)); // the small label drew its glyphs again
+        Assert.True(first.rasterizeCount >= 2);
     }
 
     [Fact]
@@ -105,59 +173,46 @@ public class TextTests : UiFixture
         t.transform.localScale = Vector3.One * 2f; // magnified: drawn finer so it stays sharp
         Draw();
         Assert.Equal(2, t.rasterizeCount);
+        t.transform.localScale = Vector3.One * 1.5f; // a little smaller than that: those glyphs do
+        Draw();
+        Assert.Equal(2, t.rasterizeCount);
     }
 
     [Fact]
-    public void Texture_is_remade_only_when_the_text_or_its_look_changes()
+    public void Glyphs_are_drawn_once_for_every_label_and_colour_alpha_and_outline_colour_draw_nothing()
     {
         var t = Label("Level 12");
         Draw();
         Draw();
         Assert.Equal(1, t.rasterizeCount);
-        t.color = Color.Red;          // plain text: colour is a tint
+        t.color = new Color(1, 0, 0, 0.3f);
         Draw();
         Assert.Equal(1, t.rasterizeCount);
-        t.text = "Level 13";
+        var twin = Label("Level 12");                          // the same glyphs: drawn already
+        Draw();
+        Assert.Equal(0, twin.rasterizeCount);
+        t.text = "Level 13";                                   // the 3 is new
         Draw();
         Assert.Equal(2, t.rasterizeCount);
+        t.text = "Level 12";
+        Draw();
+        Assert.Equal(2, t.rasterizeCount);
+
+        twin.gameObject.SetActive(false);
         var outline = t.gameObject.AddComponent<Outline>();
         var quads = Draw();
         Assert.Equal(3, t.rasterizeCount);
-        Assert.Equal(2, quads.Count);                          // outline behind, fill on top
-        Assert.NotSame(quads[0].texture, quads[1].texture);
+        Assert.Equal(14, quads.Count);                         // seven outline glyphs behind, seven on top
+        Assert.Equal(new Color(0, 0, 0, 0.5f * 0.3f), quads[0].c0);
+        Assert.True(quads[0].p2.X - quads[0].p0.X > quads[7].p2.X - quads[7].p0.X); // an outlined glyph is wider
         outline.effectColor = Color.Blue;
         t.color = Color.Green;
         quads = Draw();
-        Assert.Equal(3, t.rasterizeCount);                     // both are tints
+        Assert.Equal(3, t.rasterizeCount);
         Assert.Equal(Color.Blue, quads[0].c0);
-        Assert.Equal(Color.Green, quads[1].c0);
-
-        t.text = "<color=#ff0000>A</color>B";
-        Draw();
-        int before = t.rasterizeCount;
-        t.color = new Color(0, 1, 0, 0.5f);                    // alpha alone stays a tint
-        Draw();
-        Assert.Equal(before, t.rasterizeCount);
-        t.color = Color.White;                                 // the untagged part is baked now
-        Draw();
-        Assert.Equal(before + 1, t.rasterizeCount);
-
-        // Alignment moves the ink: centred text starts right of left-aligned text.
-        t.text = "i";
-        t.alignment = TextAnchor.MiddleLeft;
-        float leftX = InkLeft(Draw()[0]);
-        t.alignment = TextAnchor.MiddleRight;
-        float rightX = InkLeft(Draw()[0]);
-        Assert.True(rightX > leftX + 200, $"{leftX} {rightX}");
-    }
-
-    private static float InkLeft(UIQuad q)
-    {
-        var tex = (Texture2D)q.texture!;
-        for (int x = 0; x < tex.Width; x++)
-            for (int y = 0; y < tex.Height; y++)
-                if (tex.GetPixel(x, y).a > 0.5f) return q.p0.X + x * (q.p3.X - q.p0.X) / tex.Width;
-        return float.NaN;
+        Assert.Equal(Color.Green, quads[13].c0);
+        t.color = Color.Clear;                                 // faded out: nothing to draw, nothing drawn
+        Assert.Empty(Draw());
     }
 
     [Fact]
