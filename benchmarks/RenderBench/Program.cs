@@ -170,7 +170,7 @@ public static class Program
             text.raycastTarget = false;
             s.Labels.Add(text);
         }
-        // Lay the labels out once so both paths draw the same glyph textures.
+        // Lay the labels out once so both paths draw the same glyphs.
         CanvasDrawing.Collect(null, new List<UIQuad>());
         return s;
     }
@@ -186,12 +186,12 @@ public static class Program
         private readonly Rl.Material _material;
         private readonly Rl.Mesh _cube;
         private readonly Rl.Texture2D _spriteTex;
-        private readonly Rl.Texture2D[] _labelTex;
+        private readonly UIQuad[] _glyphs;
+        private readonly uint[] _glyphTex;
         private readonly Matrix4x4[] _cubeMatrices;
         private readonly Rl.Color[] _cubeColors;
         private readonly Vector3[] _spritePos;
         private readonly Rl.Color[] _spriteColors;
-        private readonly Rect[] _labelRects;
         private readonly int _locLightDir, _locLightColor, _locAmbient;
 
         public PlainLoop(Scene scene)
@@ -206,12 +206,15 @@ public static class Program
             _material.Shader = _lit;
             _cube = Rl.Raylib.GenMeshCube(1, 1, 1);
             _spriteTex = GpuTexture.For((Texture2D)scene.Sprites[0].sprite!.texture).Texture;
-            _labelTex = scene.Labels.Select(l => GpuTexture.For((Texture2D)l.mainTexture!).Texture).ToArray();
+            // The labels' glyph quads as the UI hands them over, each sampling its atlas page.
+            var glyphs = new List<UIQuad>();
+            CanvasDrawing.Collect(null, glyphs);
+            _glyphs = glyphs.ToArray();
+            _glyphTex = _glyphs.Select(q => GpuTexture.For((Texture2D)q.texture!).Texture.Id).ToArray();
             _cubeMatrices = scene.Cubes.Select(c => Matrix4x4.Transpose(c.transform.localToWorldMatrix)).ToArray();
             _cubeColors = scene.Cubes.Select(c => { var (r, g, b, a) = c.sharedMaterial!.color.ToBytes(); return new Rl.Color(r, g, b, a); }).ToArray();
             _spritePos = scene.Sprites.Select(s => s.transform.position).ToArray();
             _spriteColors = scene.Sprites.Select(s => { var (r, g, b, a) = s.color.ToBytes(); return new Rl.Color(r, g, b, a); }).ToArray();
-            _labelRects = scene.Labels.Select(l => { var p = l.transform.position; var t = l.mainTexture!; return new Rect(p.X, p.Y, t.Width, t.Height); }).ToArray();
         }
 
         public void Draw()
@@ -234,12 +237,22 @@ public static class Program
             Rl.Rlgl.EnableDepthMask();
             Rl.Raylib.EndMode3D();
             // The labels in screen pixels, origin bottom left as the engine's screen runs.
-            for (int i = 0; i < _labelRects.Length; i++)
+            for (int i = 0; i < _glyphs.Length; i++)
             {
-                var r = _labelRects[i];
-                Rl.Raylib.DrawTexturePro(_labelTex[i], new Rl.Rectangle(0, 0, r.width, -r.height),
-                    new Rl.Rectangle(r.x, ScreenH - r.y - r.height, r.width, r.height), Vector2.Zero, 0, Rl.Color.White);
+                ref var q = ref _glyphs[i];
+                var (r, g, b, a) = q.c0.ToBytes();
+                Rl.Rlgl.CheckRenderBatchLimit(4);
+                Rl.Rlgl.SetTexture(_glyphTex[i]);
+                Rl.Rlgl.Begin(Rl.DrawMode.Quads);
+                Rl.Rlgl.Color4ub(r, g, b, a);
+                // Top left, bottom left, bottom right, top right: the winding raylib's own texture draws use.
+                Rl.Rlgl.TexCoord2f(q.uvMin.X, q.uvMax.Y); Rl.Rlgl.Vertex2f(q.p1.X, ScreenH - q.p1.Y);
+                Rl.Rlgl.TexCoord2f(q.uvMin.X, q.uvMin.Y); Rl.Rlgl.Vertex2f(q.p0.X, ScreenH - q.p0.Y);
+                Rl.Rlgl.TexCoord2f(q.uvMax.X, q.uvMin.Y); Rl.Rlgl.Vertex2f(q.p3.X, ScreenH - q.p3.Y);
+                Rl.Rlgl.TexCoord2f(q.uvMax.X, q.uvMax.Y); Rl.Rlgl.Vertex2f(q.p2.X, ScreenH - q.p2.Y);
+                Rl.Rlgl.End();
             }
+            Rl.Rlgl.SetTexture(0);
         }
 
         private static void Quad(Rl.Texture2D tex, Vector3 p, float hw, float hh, Rl.Color c)
