@@ -50,12 +50,6 @@ def face(cx, cy, r):
             f'<path d="M{cx - e * 0.7:.1f} {cy + r * 0.2:.1f} Q{cx:.1f} {cy + r * 0.45:.1f} {cx + e * 0.7:.1f} {cy + r * 0.2:.1f}" fill="none" {st(3)}/>')
 
 
-def question_mark(cx, cy, s=1.0, color=INK):
-    return (f'<g transform="translate({cx} {cy}) scale({s})">'
-            f'<path d="M-18 -22 Q-18 -44 0 -44 Q20 -44 20 -26 Q20 -12 4 -4 Q0 0 0 12" fill="none" stroke="{color}" stroke-width="10" stroke-linecap="round" stroke-linejoin="round"/>'
-            f'<circle cx="0" cy="32" r="6" fill="{color}"/></g>')
-
-
 def write(name, body):
     os.makedirs(ROOT, exist_ok=True)
     with open(os.path.join(ROOT, name + ".svg"), "w", encoding="utf-8") as f:
@@ -103,58 +97,332 @@ def tangled_strings():
     write("tangled-strings", body)
 
 
-# ---------------------------------------------------------------- all but two sheep run away
+# ---------------------------------------------------------------- who is the tallest
 
-def sheep(cx, cy, flip=1, run=False):
-    wool = "".join(f'<circle cx="{cx + dx}" cy="{cy + dy}" r="20" fill="#FFFFFF" {st(4)}/>'
-                   for dx, dy in [(-28, 0), (-10, -14), (12, -14), (28, 0), (10, 10), (-12, 10)])
-    legs = f'<path d="M{cx - 20} {cy + 22} L{cx - 22 - (8 if run else 0)} {cy + 48} M{cx + 18} {cy + 22} L{cx + 20 + (8 if run else 0)} {cy + 48}" fill="none" {st(6)}/>'
-    hx = cx + 44 * flip
-    head = (f'<ellipse cx="{hx}" cy="{cy - 8}" rx="17" ry="21" fill="#868E96" {st(4)}/>'
-            f'<circle cx="{hx - 5 * flip + 9 * flip}" cy="{cy - 12}" r="3.5" fill="#FFFFFF"/>'
-            f'<ellipse cx="{hx - 16 * flip}" cy="{cy - 20}" rx="10" ry="5" fill="#868E96" {st(3)} transform="rotate({-25 * flip} {hx - 16 * flip} {cy - 20})"/>')
-    return legs + wool + head
+BRICK = 40      # one row of bricks: the ruler behind the children
+FLOOR = 440
 
 
-def sheep_left():
-    body = (f'<rect x="0" y="0" width="640" height="480" fill="#CFE3F7"/>'
-            f'<circle cx="560" cy="70" r="36" fill="#FFE066" {st(4)}/>'
-            f'<path d="M0 250 Q160 220 320 244 Q480 268 640 236 L640 480 L0 480 Z" fill="#8CE99A" {st(4)}/>')
-    # fence on the right with a gap the runaways went through
-    for x in (430, 490, 590):
-        body += f'<rect x="{x}" y="250" width="16" height="110" rx="4" fill="#C08457" {st(4)}/>'
-    body += f'<path d="M430 280 L510 280 M430 320 L510 320 M590 280 L640 280 M590 320 L640 320" fill="none" stroke="#C08457" stroke-width="10"/>'
-    body += f'<path d="M430 280 L510 280 M430 320 L510 320" fill="none" {st(3)} opacity="0.5"/>'
-    # two calm sheep grazing and three running off beyond the fence
-    body += sheep(140, 360) + sheep(290, 390, flip=-1)
-    body += sheep(560, 200, run=True) + sheep(470, 160, run=True) + sheep(610, 150, run=True)
-    for x, y in ((520, 226), (430, 186), (575, 178)):
-        body += f'<path d="M{x} {y} L{x - 40} {y}" fill="none" {st(3)} opacity="0.5"/>'
-    # the farmer counting
-    body += (f'<rect x="40" y="200" width="54" height="90" rx="18" fill="#FFA94D" {st(4)}/>'
-             f'<circle cx="67" cy="176" r="28" fill="#FBE2C4" {st(4)}/>' + face(67, 178, 26) +
-             f'<path d="M35 160 L99 160 L88 140 L46 140 Z" fill="#FFD43B" {st(4)}/>'
-             f'<path d="M58 290 L56 330 M76 290 L78 330" fill="none" {st(7)}/>')
-    write("sheep-left", body)
+def kid(cx, feet, height, shirt, hair, bow=False):
+    """A child with its soles on `feet`, exactly `height` from soles to the top of the head. Head and
+    body are the same size for every child: only the legs are longer or shorter."""
+    r = 30
+    hy = feet - height + r
+    body_top = hy + r + 4
+    body_bottom = body_top + 76
+    body = (f'<path d="M{cx - 11} {body_bottom - 6} L{cx - 12} {feet - 7} M{cx + 11} {body_bottom - 6} L{cx + 12} {feet - 7}" fill="none" {st(8)}/>'
+            f'<ellipse cx="{cx - 17}" cy="{feet - 6}" rx="14" ry="6" fill="{INK}"/>'
+            f'<ellipse cx="{cx + 17}" cy="{feet - 6}" rx="14" ry="6" fill="{INK}"/>'
+            f'<path d="M{cx - 26} {body_top + 16} L{cx - 42} {body_top + 58} M{cx + 26} {body_top + 16} L{cx + 42} {body_top + 58}" fill="none" {st(7)}/>'
+            f'<rect x="{cx - 29}" y="{body_top}" width="58" height="{body_bottom - body_top}" rx="18" fill="{shirt}" {st(4)}/>'
+            f'<circle cx="{cx}" cy="{hy}" r="{r}" fill="#FBE2C4" {st(4)}/>'
+            # hair lies flat inside the head's outline, so the top of the head is the top of the circle
+            f'<path d="M{cx - r} {hy - 2} A{r} {r} 0 0 1 {cx + r} {hy - 2} Q{cx + 8} {hy - 16} {cx - r} {hy - 2} Z" fill="{hair}" {st(4)}/>'
+            + face(cx, hy + 5, 26))
+    if bow:
+        bx, by = cx + 27, hy - 12
+        body += f'<path d="M{bx} {by} L{bx + 18} {by - 12} L{bx + 18} {by + 12} Z M{bx} {by} L{bx - 4} {by + 20} L{bx + 12} {by + 22} Z" fill="#FF6B6B" {st(3)}/>'
+    return body
 
 
-# ---------------------------------------------------------------- which card is at the bottom
+def wooden_block(x, width, rows):
+    top = FLOOR - rows * BRICK
+    body = f'<rect x="{x}" y="{top}" width="{width}" height="{rows * BRICK}" rx="6" fill="#C08457" {st(4)}/>'
+    for k in range(1, rows * 2):
+        y = top + k * BRICK / 2
+        body += f'<path d="M{x + 8} {y} L{x + width - 8} {y}" fill="none" stroke="#A0673F" stroke-width="3"/>'
+    return body
 
-def card(x, y, w, h, fill, angle):
-    return (f'<g transform="rotate({angle} {x + w / 2} {y + h / 2})">'
-            f'<rect x="{x}" y="{y}" width="{w}" height="{h}" rx="18" fill="{fill}" {st(5)}/>'
-            f'<rect x="{x + 14}" y="{y + 14}" width="{w - 28}" height="{h - 28}" rx="10" fill="none" stroke="#FFFFFF" stroke-width="4" opacity="0.7"/></g>')
+
+def tallest():
+    body = '<rect x="0" y="0" width="640" height="480" fill="#EBC19A"/>'
+    # The wall's rows of bricks are the ruler: count rows from each child's soles to the top of the head.
+    for row in range(FLOOR // BRICK):
+        y = FLOOR - (row + 1) * BRICK
+        shift = 0 if row % 2 == 0 else 40
+        for x in range(-40 + shift, 680, 80):
+            body += f'<rect x="{x + 3}" y="{y + 3}" width="74" height="{BRICK - 6}" rx="6" fill="#FBE2C4"/>'
+    body += f'<rect x="0" y="{FLOOR}" width="640" height="{480 - FLOOR}" fill="#C08457"/>'
+    body += f'<path d="M0 {FLOOR} L640 {FLOOR}" fill="none" {st(5)}/>'
+    # Pink stands on a crate two rows high, green on a block one row high, blue on the floor:
+    # pink's head is the highest and green's is level with blue's, yet blue is a row taller than both.
+    body += wooden_block(80, 120, 2) + kid(140, FLOOR - 2 * BRICK, 5 * BRICK, "#FF8FAB", "#A0673F", bow=True)
+    body += kid(320, FLOOR, 6 * BRICK, "#4DABF7", "#3A3F5C")
+    body += wooden_block(440, 120, 1) + kid(500, FLOOR - BRICK, 5 * BRICK, "#51CF66", "#F08C00")
+    write("tallest", body)
 
 
-def card_pile():
+# ---------------------------------------------------------------- cutting a rope
+
+def rope_segments(points):
+    """The cubic Bezier segments of an open Catmull-Rom curve through the points (ends repeated)."""
+    pts = [points[0]] + points + [points[-1]]
+    segs = []
+    for i in range(1, len(pts) - 2):
+        p0, p1, p2, p3 = pts[i - 1], pts[i], pts[i + 1], pts[i + 2]
+        c1 = (p1[0] + (p2[0] - p0[0]) / 6, p1[1] + (p2[1] - p0[1]) / 6)
+        c2 = (p2[0] - (p3[0] - p1[0]) / 6, p2[1] - (p3[1] - p1[1]) / 6)
+        segs.append((p1, c1, c2, p2))
+    return segs
+
+
+def segments_path(segs):
+    d = f"M{segs[0][0][0]} {segs[0][0][1]}"
+    for _, c1, c2, p2 in segs:
+        d += f" C{c1[0]:.1f} {c1[1]:.1f} {c2[0]:.1f} {c2[1]:.1f} {p2[0]} {p2[1]}"
+    return d
+
+
+def cuts(points, x_cut, samples=400):
+    """The heights at which the curve crosses the line x = x_cut, one per strand cut."""
+    ys = []
+    for p1, c1, c2, p2 in rope_segments(points):
+        prev = None
+        for k in range(samples + 1):
+            t = k / samples
+            x, y = ((1 - t) ** 3 * a + 3 * (1 - t) ** 2 * t * b + 3 * (1 - t) * t * t * c + t ** 3 * e
+                    for a, b, c, e in zip(p1, c1, c2, p2))
+            if prev is not None and (prev[0] >= x_cut) != (x >= x_cut):
+                ys.append(round(prev[1] + (y - prev[1]) * (x_cut - prev[0]) / (x - prev[0])))
+            prev = (x, y)
+    return ys
+
+
+# One rope with two loose ends. It crosses the dashed line at three places, but at the middle one the
+# rope crosses over itself, so the scissors cut two strands there: four cuts, five pieces.
+ROPE = [(560, 420), (430, 426), (330, 420), (200, 410), (110, 370), (100, 320), (170, 300), (280, 300),
+        (330, 260), (364, 196), (384, 136), (356, 92), (300, 86), (250, 114), (248, 176), (286, 226),
+        (330, 260), (384, 300), (470, 312), (540, 282), (584, 232)]
+CUT_X = 330
+OVER = slice(14, 17)    # the strand that passes over the other where the rope crosses itself
+
+
+def rope_stroke(d, cap="round"):
+    return (f'<path d="{d}" fill="none" stroke="{INK}" stroke-width="20" stroke-linejoin="round" stroke-linecap="{cap}"/>'
+            f'<path d="{d}" fill="none" stroke="#FFA94D" stroke-width="12" stroke-linejoin="round" stroke-linecap="{cap}"/>'
+            f'<path d="{d}" fill="none" stroke="#F08C00" stroke-width="4" stroke-dasharray="6 10"/>')
+
+
+def rope_end(x, y, dx, dy):
+    """A frayed rope end at (x, y) pointing along (dx, dy)."""
+    n = math.hypot(dx, dy)
+    ux, uy = dx / n, dy / n
+    px, py = -uy, ux
+    body = f'<path d="M{x - ux * 12 + px * 10:.1f} {y - uy * 12 + py * 10:.1f} L{x - ux * 12 - px * 10:.1f} {y - uy * 12 - py * 10:.1f}" fill="none" stroke="{INK}" stroke-width="5" stroke-linecap="round"/>'
+    for k in (-6, 0, 6):
+        body += (f'<path d="M{x + px * k:.1f} {y + py * k:.1f} L{x + ux * 20 + px * k * 1.6:.1f} {y + uy * 20 + py * k * 1.6:.1f}" '
+                 f'fill="none" stroke="{INK}" stroke-width="8" stroke-linecap="round"/>'
+                 f'<path d="M{x + px * k:.1f} {y + py * k:.1f} L{x + ux * 20 + px * k * 1.6:.1f} {y + uy * 20 + py * k * 1.6:.1f}" '
+                 f'fill="none" stroke="#FFA94D" stroke-width="3" stroke-linecap="round"/>')
+    return body
+
+
+def rope_cut():
+    ys = cuts(ROPE, CUT_X)
+    assert len(ys) == 4 and len(set(ys)) == 3
+    body = background("#E6F7E4", "#D3F9D8")
+    body += f'<rect x="30" y="40" width="580" height="420" rx="30" fill="#FFF3BF" {st(5)}/>'
+    segs = rope_segments(ROPE)
+    body += rope_stroke(segments_path(segs))
+    body += rope_stroke(segments_path(segs[OVER]), cap="butt")
+    body += rope_end(ROPE[0][0], ROPE[0][1], ROPE[0][0] - ROPE[1][0], ROPE[0][1] - ROPE[1][1])
+    body += rope_end(ROPE[-1][0], ROPE[-1][1], ROPE[-1][0] - ROPE[-2][0], ROPE[-1][1] - ROPE[-2][1])
+    # the cut runs straight down the dashed line
+    body += f'<path d="M{CUT_X} 60 L{CUT_X} 452" fill="none" stroke="#FF6B6B" stroke-width="6" stroke-dasharray="16 12" stroke-linecap="round"/>'
+    sx, sy = CUT_X, 30
+    body += (f'<circle cx="{sx - 22}" cy="{sy - 6}" r="13" fill="#FFFFFF" {st(5)}/>'
+             f'<circle cx="{sx + 22}" cy="{sy - 6}" r="13" fill="#FFFFFF" {st(5)}/>'
+             f'<path d="M{sx - 14} {sy + 4} L{sx + 6} {sy + 44} M{sx + 14} {sy + 4} L{sx - 6} {sy + 44}" fill="none" stroke="{INK}" stroke-width="9" stroke-linecap="round"/>'
+             f'<path d="M{sx - 14} {sy + 4} L{sx + 6} {sy + 44} M{sx + 14} {sy + 4} L{sx - 6} {sy + 44}" fill="none" stroke="#DEE2E6" stroke-width="4" stroke-linecap="round"/>'
+             f'<circle cx="{sx}" cy="{sy + 18}" r="4" fill="{INK}"/>')
+    write("rope-cut", body)
+
+
+# ---------------------------------------------------------------- which key fits the lock
+
+KEY_STEPS = {"1": [3, 1, 2], "2": [2, 3, 1], "3": [2, 1, 3]}
+LOCK_STEPS = [2, 1, 3]
+TOOTH_W = 46
+TOOTH_UNIT = 22
+
+
+def key_bits(x0, y0, steps):
+    """The key's teeth hanging below its blade, left to right."""
+    pts = [f"{x0} {y0}"]
+    x = x0
+    for s in steps:
+        pts += [f"{x} {y0 + s * TOOTH_UNIT}", f"{x + TOOTH_W} {y0 + s * TOOTH_UNIT}"]
+        x += TOOTH_W
+    pts.append(f"{x} {y0}")
+    return "M" + " L".join(pts) + " Z"
+
+
+def key_profile(x, y, steps, fill, width=5):
+    """Blade from x to the tip with its teeth below: the shape the slot has to match."""
+    teeth_x = x + 60
+    return (f'<path d="{key_bits(teeth_x, y + 20, steps)}" fill="{fill}" {st(width)}/>'
+            f'<rect x="{x}" y="{y}" width="{60 + 3 * TOOTH_W + 14}" height="28" rx="9" fill="{fill}" {st(width)}/>')
+
+
+def big_key(bow_x, y, steps, fill, digit):
+    return (key_profile(bow_x + 30, y - 14, steps, fill)
+            + f'<circle cx="{bow_x}" cy="{y}" r="40" fill="{fill}" {st(5)}/>'
+            + badge(bow_x, y, digit, r=22))
+
+
+def lock_and_keys():
+    body = background("#FFF9DB", "#FFEC99")
+    # the padlock
+    body += (f'<path d="M72 130 L72 92 Q72 36 126 36 Q180 36 180 92 L180 130" fill="none" stroke="{INK}" stroke-width="26" stroke-linecap="round"/>'
+             f'<path d="M72 130 L72 92 Q72 36 126 36 Q180 36 180 92 L180 130" fill="none" stroke="#DEE2E6" stroke-width="14" stroke-linecap="round"/>'
+             f'<rect x="40" y="122" width="172" height="140" rx="24" fill="#F08C00" {st(6)}/>'
+             f'<circle cx="126" cy="178" r="15" fill="{INK}"/><path d="M119 184 L114 226 L138 226 L133 184 Z" fill="{INK}"/>')
+    # the key slot seen close up, drawn at the keys' own size: a key fits when its teeth fill it exactly
+    body += (f'<path d="M150 200 Q200 246 120 292" fill="none" {st(4)} stroke-dasharray="9 9"/>'
+             f'<rect x="22" y="292" width="270" height="172" rx="18" fill="#FFFFFF" {st(5)}/>'
+             f'<rect x="42" y="326" width="230" height="116" rx="10" fill="#E9ECEF"/>')
+    body += key_profile(56, 338, LOCK_STEPS, INK, width=2)
+    for i, (d, fill) in enumerate(zip(("1", "2", "3"), ("#FFD43B", "#4DABF7", "#51CF66"))):
+        body += big_key(360, 64 + i * 146, KEY_STEPS[d], fill, d)
+    write("lock-and-keys", body)
+
+
+# ---------------------------------------------------------------- keys locked in glass boxes
+
+BOX_COLOURS = {"red": "#FF6B6B", "yellow": "#FFD43B", "blue": "#4DABF7", "green": "#51CF66"}
+
+
+def small_key(cx, cy, fill, angle=0):
+    return (f'<g transform="translate({cx} {cy}) rotate({angle})">'
+            f'<path d="M4 0 L56 0 M38 0 L38 15 M50 0 L50 13" fill="none" stroke="{INK}" stroke-width="15" stroke-linecap="round"/>'
+            f'<path d="M4 0 L56 0 M38 0 L38 15 M50 0 L50 13" fill="none" stroke="{fill}" stroke-width="7" stroke-linecap="round"/>'
+            f'<circle cx="-14" cy="0" r="21" fill="{fill}" {st(4)}/><circle cx="-14" cy="0" r="7" fill="#FFFFFF" {st(3)}/></g>')
+
+
+def teddy(cx, cy):
+    return (f'<circle cx="{cx - 24}" cy="{cy - 32}" r="12" fill="#C08457" {st(4)}/><circle cx="{cx + 24}" cy="{cy - 32}" r="12" fill="#C08457" {st(4)}/>'
+            f'<ellipse cx="{cx}" cy="{cy + 34}" rx="31" ry="27" fill="#C08457" {st(4)}/>'
+            f'<circle cx="{cx}" cy="{cy - 12}" r="28" fill="#C08457" {st(4)}/>'
+            f'<ellipse cx="{cx}" cy="{cy - 1}" rx="12" ry="9" fill="#FBE2C4"/>' + face(cx, cy - 10, 24)
+            + f'<path d="M{cx - 11} {cy + 16} L{cx} {cy + 22} L{cx + 11} {cy + 16} L{cx + 11} {cy + 29} L{cx} {cy + 22} L{cx - 11} {cy + 29} Z" fill="#FF6B6B" {st(3)}/>')
+
+
+def toy_ball(cx, cy):
+    return (f'<circle cx="{cx}" cy="{cy}" r="32" fill="#FFFFFF" {st(4)}/>'
+            f'<path d="M{cx - 32} {cy} Q{cx} {cy - 18} {cx + 32} {cy} Q{cx} {cy + 18} {cx - 32} {cy} Z" fill="#FF8FAB" {st(3)}/>')
+
+
+def padlock(lx, ly, fill):
+    """A padlock whose body's top edge is centred on (lx, ly)."""
+    return (f'<path d="M{lx - 16} {ly + 4} L{lx - 16} {ly - 10} Q{lx - 16} {ly - 30} {lx} {ly - 30} Q{lx + 16} {ly - 30} {lx + 16} {ly - 10} L{lx + 16} {ly + 4}" fill="none" stroke="{INK}" stroke-width="12"/>'
+            f'<path d="M{lx - 16} {ly + 4} L{lx - 16} {ly - 10} Q{lx - 16} {ly - 30} {lx} {ly - 30} Q{lx + 16} {ly - 30} {lx + 16} {ly - 10} L{lx + 16} {ly + 4}" fill="none" stroke="#DEE2E6" stroke-width="5"/>'
+            f'<rect x="{lx - 30}" y="{ly}" width="60" height="48" rx="10" fill="{fill}" {st(5)}/>'
+            f'<circle cx="{lx}" cy="{ly + 19}" r="6" fill="{INK}"/><path d="M{lx - 3} {ly + 21} L{lx - 5} {ly + 36} L{lx + 5} {ly + 36} L{lx + 3} {ly + 21} Z" fill="{INK}"/>')
+
+
+BOX_TOP = 104
+BOX_H = 180
+BOX_W = 124
+
+
+def glass_box(x, locks, inside):
+    """A see-through box shut by a padlock of its colour at the front, and maybe a second one on the lid."""
+    y, w, h = BOX_TOP, BOX_W, BOX_H
+    body = (f'<rect x="{x}" y="{y}" width="{w}" height="{h}" rx="14" fill="#E7F5FF" {st(5)}/>' + inside
+            + f'<rect x="{x}" y="{y}" width="{w}" height="{h}" rx="14" fill="#FFFFFF" opacity="0.15"/>'
+            f'<path d="M{x + 14} {y + 44} L{x + 36} {y + 22} M{x + 14} {y + 74} L{x + 30} {y + 58}" fill="none" stroke="#FFFFFF" stroke-width="6" stroke-linecap="round" opacity="0.9"/>'
+            f'<rect x="{x}" y="{y}" width="{w}" height="{h}" rx="14" fill="none" {st(5)}/>'
+            f'<rect x="{x - 6}" y="{y - 8}" width="{w + 12}" height="22" rx="8" fill="#DEE2E6" {st(4)}/>')
+    body += padlock(x + w / 2, y + h - 14, BOX_COLOURS[locks[0]])
+    if len(locks) > 1:
+        # the lid's own padlock, hung from a loop on top
+        body += (f'<path d="M{x + w / 2 - 14} {y - 8} L{x + w / 2 - 14} {y - 26} L{x + w / 2 + 14} {y - 26} L{x + w / 2 + 14} {y - 8}" fill="none" {st(6)}/>'
+                 + padlock(x + w / 2, y - 62, BOX_COLOURS[locks[1]]))
+    return body
+
+
+# Left to right: the box's locks and what is inside. The loose key on the rug is blue.
+# Blue box -> red and green keys; green box -> yellow key; the bear's box needs red AND yellow
+# (the yellow lock sits on its lid): three boxes. Missing the lid's lock gives two; the yellow box
+# holds only a ball.
+BOXES = [(("green",), ["yellow"]), (("red", "yellow"), ["bear"]), (("yellow",), ["ball"]), (("blue",), ["red", "green"])]
+LOOSE_KEY = "blue"
+
+
+def boxes_needed():
+    """The fewest boxes to open for the bear, by trying every set of boxes in every order."""
+    from itertools import permutations
+    for n in range(1, len(BOXES) + 1):
+        for order in permutations(range(len(BOXES)), n):
+            keys = {LOOSE_KEY}
+            for i in order:
+                locks, inside = BOXES[i]
+                if not all(lock in keys for lock in locks):
+                    break
+                keys.update(inside)
+            else:
+                if "bear" in keys:
+                    return n
+    return None
+
+
+def box_chain():
+    assert boxes_needed() == 3
     body = background("#F3E6FF", "#E5DBFF")
-    # Drawn from the bottom up: blue, green, red, yellow. The bottom card is neither the one that
-    # shows least nor the one furthest back in the picture.
-    body += card(330, 60, 210, 230, "#4DABF7", 10)
-    body += card(100, 120, 260, 180, "#51CF66", -8)
-    body += card(300, 230, 190, 190, "#FF6B6B", -14)
-    body += card(180, 190, 200, 160, "#FFD43B", 6)
-    write("card-pile", body)
+    body += f'<rect x="16" y="{BOX_TOP + BOX_H}" width="608" height="26" rx="8" fill="#C08457" {st(5)}/>'
+    for i, (locks, inside) in enumerate(BOXES):
+        x = 30 + i * 150
+        content = ""
+        if inside == ["bear"]:
+            content = teddy(x + BOX_W / 2, BOX_TOP + 78)
+        elif inside == ["ball"]:
+            content = toy_ball(x + BOX_W / 2, BOX_TOP + 84)
+        else:
+            for k, colour in enumerate(inside):
+                dy = 0 if len(inside) == 1 else (k - 0.5) * 64
+                content += small_key(x + 52, BOX_TOP + 84 + dy, BOX_COLOURS[colour], -24)
+        body += glass_box(x, locks, content)
+    # the rug with the one loose key
+    body += (f'<ellipse cx="330" cy="{BOX_TOP + BOX_H + 110}" rx="150" ry="40" fill="#FF8FAB" {st(5)}/>'
+             f'<ellipse cx="330" cy="{BOX_TOP + BOX_H + 110}" rx="118" ry="26" fill="none" stroke="#FFDEEB" stroke-width="5"/>')
+    body += small_key(318, BOX_TOP + BOX_H + 108, BOX_COLOURS[LOOSE_KEY], 8)
+    write("locked-boxes", body)
+
+
+# ---------------------------------------------------------------- how many cubes in the pile
+
+CUBE = 80
+DEPTH = 40      # how far one row further back shifts up and to the right
+# heights per column, left to right
+FRONT = [1, 2, 1]
+BACK = [3, 3, 2]
+
+
+def cube(x, y, colours):
+    """A cube whose front face's lower left corner is (x, y): front, top and right side."""
+    front, top, side = colours
+    return (f'<path d="M{x} {y} L{x + CUBE} {y} L{x + CUBE} {y - CUBE} L{x} {y - CUBE} Z" fill="{front}" {st(4)}/>'
+            f'<path d="M{x} {y - CUBE} L{x + DEPTH} {y - CUBE - DEPTH} L{x + CUBE + DEPTH} {y - CUBE - DEPTH} L{x + CUBE} {y - CUBE} Z" fill="{top}" {st(4)}/>'
+            f'<path d="M{x + CUBE} {y} L{x + CUBE + DEPTH} {y - DEPTH} L{x + CUBE + DEPTH} {y - CUBE - DEPTH} L{x + CUBE} {y - CUBE} Z" fill="{side}" {st(4)}/>')
+
+
+def cube_pile():
+    body = background("#DFF3FF", "#C5E4FA")
+    cols = len(FRONT)
+    x0 = (640 - cols * CUBE - 2 * DEPTH) // 2
+    y0 = 440
+    # the floor under the pile's two rows, with a margin
+    m = 26
+    body += (f'<path d="M{x0 - m - 10} {y0 + m / 2} L{x0 + cols * CUBE + m} {y0 + m / 2} '
+             f'L{x0 + cols * CUBE + 2 * DEPTH + m + 10} {y0 - 2 * DEPTH - m / 2} L{x0 + 2 * DEPTH - m} {y0 - 2 * DEPTH - m / 2} Z" fill="#FFF3BF" {st(5)}/>')
+    rows = [(1, BACK, ("#4DABF7", "#A5D8FF", "#1C7ED6")), (0, FRONT, ("#FFD43B", "#FFF3BF", "#F08C00"))]
+    # back to front, bottom to top, left to right, so nearer cubes cover farther ones
+    for r, heights, colours in rows:
+        for level in range(max(heights)):
+            for c, h in enumerate(heights):
+                if level < h:
+                    body += cube(x0 + c * CUBE + r * DEPTH, y0 - level * CUBE - r * DEPTH, colours)
+    write("cube-pile", body)
 
 
 # ---------------------------------------------------------------- which candle went out first
@@ -181,74 +449,6 @@ def candles():
     body += candle(320, 400, 250, "#FFD43B", False)
     body += candle(470, 400, 200, "#4DABF7", False)
     write("candles", body)
-
-
-# ---------------------------------------------------------------- which key fits the lock
-
-KEY_STEPS = {"1": [3, 1, 2], "2": [2, 3, 1], "3": [2, 1, 3]}
-LOCK_STEPS = [2, 1, 3]
-
-
-def key_bits(x0, y0, steps, step_w=26, unit=14):
-    """The key's teeth hanging below its blade, left to right."""
-    pts = [f"{x0} {y0}"]
-    x = x0
-    for s in steps:
-        pts += [f"{x} {y0 + s * unit}", f"{x + step_w} {y0 + s * unit}"]
-        x += step_w
-    pts.append(f"{x} {y0}")
-    return "M" + " L".join(pts) + " Z"
-
-
-def key(cx, cy, steps, fill):
-    blade_x = cx - 20
-    return (f'<circle cx="{cx - 70}" cy="{cy}" r="36" fill="{fill}" {st(5)}/>'
-            f'<circle cx="{cx - 70}" cy="{cy}" r="12" fill="#FFF9DB" {st(4)}/>'
-            f'<path d="{key_bits(blade_x + 40, cy + 10, steps)}" fill="{fill}" {st(4)}/>'
-            f'<rect x="{blade_x - 20}" y="{cy - 12}" width="160" height="24" rx="8" fill="{fill}" {st(4)}/>')
-
-
-def lock_and_keys():
-    body = background("#FFF9DB", "#FFEC99")
-    # the padlock, with its key slot drawn large beside the keyhole
-    body += (f'<path d="M90 170 L90 120 Q90 60 150 60 Q210 60 210 120 L210 170" fill="none" stroke="{INK}" stroke-width="30" stroke-linecap="round"/>'
-             f'<path d="M90 170 L90 120 Q90 60 150 60 Q210 60 210 120 L210 170" fill="none" stroke="#DEE2E6" stroke-width="18" stroke-linecap="round"/>'
-             f'<rect x="50" y="160" width="200" height="170" rx="26" fill="#F08C00" {st(6)}/>'
-             f'<circle cx="150" cy="222" r="18" fill="{INK}"/><path d="M142 230 L136 280 L164 280 L158 230 Z" fill="{INK}"/>')
-    # the slot seen from the front, dark where the teeth must go
-    body += (f'<rect x="70" y="352" width="160" height="92" rx="12" fill="#FFFFFF" {st(4)}/>'
-             f'<path d="{key_bits(100, 372, LOCK_STEPS)}" fill="{INK}"/>'
-             f'<rect x="90" y="362" width="100" height="12" rx="4" fill="{INK}"/>')
-    for i, (d, fill) in enumerate(zip(("1", "2", "3"), ("#FFD43B", "#4DABF7", "#51CF66"))):
-        y = 110 + i * 130
-        body += key(420, y, KEY_STEPS[d], fill) + badge(300, y, d, r=22)
-    write("lock-and-keys", body)
-
-
-# ---------------------------------------------------------------- growing triangles of dots
-
-def dot_triangle(cx, base_y, rows, r=11, gap=28, fill="#FF6B6B"):
-    body = ""
-    for row in range(rows):
-        n = row + 1
-        y = base_y - (rows - 1 - row) * gap
-        for k in range(n):
-            x = cx + (k - (n - 1) / 2) * gap
-            body += f'<circle cx="{x:.1f}" cy="{y:.1f}" r="{r}" fill="{fill}" {st(3)}/>'
-    return body
-
-
-def dot_pattern():
-    body = background("#E6F7E4", "#D3F9D8")
-    frames = [(90, 1, "#FF6B6B"), (240, 2, "#FFA94D"), (400, 3, "#4DABF7")]
-    for cx, rows, fill in frames:
-        w = 70 + rows * 34
-        body += f'<rect x="{cx - w / 2}" y="150" width="{w}" height="200" rx="20" fill="#FFFFFF" {st(4)}/>'
-        body += dot_triangle(cx, 300, rows, fill=fill)
-    body += (f'<rect x="500" y="150" width="120" height="200" rx="20" fill="#FFF3BF" {st(4)} stroke-dasharray="14 10"/>'
-             + question_mark(560, 250, 1.3))
-    body += f'<path d="M148 250 L172 250 M302 250 L326 250 M470 250 L494 250" fill="none" {st(5)}/>'
-    write("dot-pattern", body)
 
 
 # ---------------------------------------------------------------- seen from above
@@ -302,28 +502,6 @@ def race():
     write("race", body)
 
 
-# ---------------------------------------------------------------- where is the sun
-
-def shadows():
-    body = (f'<rect x="0" y="0" width="640" height="480" fill="#CFE3F7"/>'
-            f'<path d="M0 300 Q320 280 640 300 L640 480 L0 480 Z" fill="#8CE99A" {st(4)}/>')
-    # clouds hide the sky; the shadows fall to the right, so the light comes from the left
-    for cx, cy in ((150, 90), (460, 70)):
-        body += (f'<path d="M{cx - 70} {cy + 24} Q{cx - 80} {cy - 10} {cx - 40} {cy - 10} Q{cx - 30} {cy - 44} {cx + 10} {cy - 34} '
-                 f'Q{cx + 50} {cy - 50} {cx + 60} {cy - 10} Q{cx + 90} {cy} {cx + 76} {cy + 24} Z" fill="#FFFFFF" {st(4)}/>')
-    body += f'<path d="M210 392 Q330 400 470 420 Q500 430 470 440 Q320 430 200 410 Z" fill="#51CF66" opacity="0.9"/>'
-    body += f'<path d="M210 392 Q330 400 470 420 Q500 430 470 440 Q320 430 200 410 Z" fill="{INK}" opacity="0.35"/>'
-    body += (f'<rect x="190" y="260" width="36" height="140" rx="10" fill="#C08457" {st(5)}/>'
-             f'<circle cx="208" cy="220" r="80" fill="#51CF66" {st(5)}/>'
-             f'<circle cx="180" cy="200" r="10" fill="#FF6B6B" {st(3)}/><circle cx="236" cy="236" r="10" fill="#FF6B6B" {st(3)}/>')
-    # the child and its shadow
-    body += f'<path d="M420 394 Q480 396 560 408 Q580 414 560 420 Q480 414 416 402 Z" fill="{INK}" opacity="0.35"/>'
-    body += (f'<path d="M404 394 L398 350 M424 394 L430 350" fill="none" {st(7)}/>'
-             f'<rect x="390" y="296" width="50" height="64" rx="16" fill="#FF8FAB" {st(4)}/>'
-             f'<circle cx="415" cy="266" r="28" fill="#FBE2C4" {st(4)}/>' + face(415, 268, 26))
-    write("shadows", body)
-
-
 # ---------------------------------------------------------------- how many children
 
 def child(cx, cy, shirt, hair, bow=False):
@@ -356,12 +534,12 @@ def family():
 
 if __name__ == "__main__":
     tangled_strings()
-    sheep_left()
-    card_pile()
+    tallest()
+    rope_cut()
+    box_chain()
+    cube_pile()
     candles()
     lock_and_keys()
-    dot_pattern()
     top_view()
     race()
-    shadows()
     family()
