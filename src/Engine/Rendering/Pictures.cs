@@ -34,6 +34,44 @@ public static class Pictures
     }
 
     /// <summary>
+    /// Whether <see cref="LoadInBackground"/> hands decoding to worker threads (on by default; off,
+    /// every load is complete when it returns).
+    /// </summary>
+    public static bool DecodeOnWorkers { get; set; } = true;
+
+    /// <summary>
+    /// Reads a picture file as the resource store does: with <see cref="DecodeOnWorkers"/> on and a
+    /// file whose size its header tells (an SVG with plain width and height, a PNG), the texture comes
+    /// back at once with its size, and a worker decodes and rasterises it while the frame goes on;
+    /// the first read of its pixels (the renderer's upload) takes them over, waiting only for a
+    /// worker that has not finished. Any other file is read as <see cref="Load"/> reads it. Never null.
+    /// </summary>
+    public static Texture2D LoadInBackground(string filePath, float svgScale = 1f)
+    {
+        if (!DecodeOnWorkers || Decoder is not SkiaPictureDecoder) return Load(filePath, svgScale);
+        byte[] file;
+        try { file = File.ReadAllBytes(filePath); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return Load(filePath, svgScale); }
+        bool svg = filePath.EndsWith(".svg", StringComparison.OrdinalIgnoreCase);
+        (int W, int H)? size = svg ? PictureHeader.SvgSize(file) is { } s ? SkiaPictureDecoder.SvgPixelSize(s.Width, s.Height, svgScale, MaxSvgSize) : null
+            : PictureHeader.PngSize(file);
+        if (size is not { } wh || (long)wh.W * wh.H > MaxSvgSize * MaxSvgSize) return Load(filePath, svgScale);
+        var (w, h) = wh;
+        Func<byte[], byte[]> decode = svg
+            ? bytes => SkiaPictureDecoder.SvgPixels(bytes, w, h)
+            : bytes =>
+            {
+                var pixels = SkiaPictureDecoder.ImagePixels(bytes, out int pw, out int ph);
+                if (pw != w || ph != h) throw new InvalidDataException($"the picture is {pw}x{ph}, its header said {w}x{h}");
+                return pixels;
+            };
+        var job = new PictureJob(filePath, file, decode);
+        var tex = new Texture2D(w, h, job) { Name = Path.GetFileNameWithoutExtension(filePath) };
+        PictureWorkers.Enqueue(job);
+        return tex;
+    }
+
+    /// <summary>
     /// A sprite the caller cannot do without: the resource at <paramref name="resourcePath"/>, or,
     /// when there is none, the checker placeholder and an error naming the path.
     /// </summary>

@@ -11,7 +11,7 @@ public sealed class SpriteLoader : IAssetLoader
 
     public Asset? Load(string filePath, string resourcePath)
     {
-        var tex = Pictures.Load(filePath);
+        var tex = Pictures.LoadInBackground(filePath);
         tex.ResourcePath = resourcePath;
         var sprite = Sprite.Create(tex);
         sprite.Name = tex.Name;

@@ -9,5 +9,5 @@ public sealed class TextureLoader : IAssetLoader
 
     public IReadOnlyList<string> Extensions => s_extensions;
 
-    public Asset? Load(string filePath, string resourcePath) => Pictures.Load(filePath);
+    public Asset? Load(string filePath, string resourcePath) => Pictures.LoadInBackground(filePath);
 }

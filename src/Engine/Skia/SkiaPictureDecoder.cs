@@ -3,34 +3,82 @@ using Svg.Skia;
 
 namespace PocketRealms.Engine;
 
-/// <summary>Pictures decoded by SkiaSharp and SVG rendered through Svg.Skia.</summary>
+/// <summary>
+/// Pictures decoded by SkiaSharp and SVG rendered through Svg.Skia. The static pixel methods touch
+/// no engine state and draw into surfaces of their own, so they run on any thread.
+/// </summary>
 internal sealed class SkiaPictureDecoder : IPictureDecoder
 {
     public Texture2D FromImageBytes(byte[] bytes)
     {
-        using var decoded = SKBitmap.Decode(bytes) ?? throw new InvalidDataException("not a picture the decoder knows");
-        using var bmp = new SKBitmap(new SKImageInfo(decoded.Width, decoded.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul));
-        if (!decoded.CopyTo(bmp, SKColorType.Rgba8888)) throw new InvalidDataException("picture could not be converted to RGBA");
-        return FromBitmap(bmp, premultiplied: false);
+        var pixels = ImagePixels(bytes, out int w, out int h);
+        return Wrap(pixels, w, h);
     }
 
     public Texture2D FromSvg(string svgText, float scale, int maxSize)
     {
-        using var bmp = RasterizeSvg(svgText, scale, maxSize);
-        return FromBitmap(bmp, premultiplied: true);
+        using var svg = ParseSvg(svgText);
+        var (w, h) = SvgPixelSize(svg.Picture!.CullRect, scale, maxSize);
+        return Wrap(Draw(svg.Picture, w, h), w, h);
     }
 
     public void WarmUp()
     {
-        using var bmp = RasterizeSvg("<svg xmlns='http://www.w3.org/2000/svg' width='8' height='8'>"
+        using var svg = ParseSvg("<svg xmlns='http://www.w3.org/2000/svg' width='8' height='8'>"
                 + "<path d='M0 0 L8 8 Q4 0 0 8 Z' fill='#f80' stroke='#000'/><circle cx='4' cy='4' r='2' fill='url(#g)'/>"
-                + "<defs><linearGradient id='g'><stop offset='0' stop-color='#fff'/><stop offset='1' stop-color='#00f'/></linearGradient></defs></svg>", 1f, 8);
+                + "<defs><linearGradient id='g'><stop offset='0' stop-color='#fff'/><stop offset='1' stop-color='#00f'/></linearGradient></defs></svg>");
+        Draw(svg.Picture!, 8, 8);
     }
 
-    private static SKBitmap RasterizeSvg(string svgText, float scale, int maxSize)
+    /// <summary>The texture size an SVG of these bounds gets at <paramref name="scale"/>.</summary>
+    internal static (int Width, int Height) SvgPixelSize(SKRect bounds, float scale, int maxSize)
+        => SvgPixelSize(bounds.Width, bounds.Height, scale, maxSize);
+
+    internal static (int Width, int Height) SvgPixelSize(float width, float height, float scale, int maxSize)
+        => (Math.Clamp((int)MathF.Ceiling(width * scale), 1, maxSize), Math.Clamp((int)MathF.Ceiling(height * scale), 1, maxSize));
+
+    /// <summary>
+    /// The SVG drawn to exactly <paramref name="width"/> × <paramref name="height"/> pixels as
+    /// texture bytes (RGBA, straight alpha, row 0 at the bottom). Any thread.
+    /// </summary>
+    internal static byte[] SvgPixels(byte[] svgFile, int width, int height)
     {
-        using var svg = new SKSvg();
-        using var stream = new MemoryStream(System.Text.Encoding.UTF8.GetBytes(svgText));
+        using var svg = ParseSvg(svgFile);
+        return Draw(svg.Picture!, width, height);
+    }
+
+    /// <summary>PNG, JPEG, ... bytes decoded to texture bytes. Any thread.</summary>
+    internal static unsafe byte[] ImagePixels(byte[] bytes, out int width, out int height)
+    {
+        using var decoded = SKBitmap.Decode(bytes) ?? throw new InvalidDataException("not a picture the decoder knows");
+        using var bmp = new SKBitmap(new SKImageInfo(decoded.Width, decoded.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul));
+        if (!decoded.CopyTo(bmp, SKColorType.Rgba8888)) throw new InvalidDataException("picture could not be converted to RGBA");
+        width = bmp.Width;
+        height = bmp.Height;
+        return Flip(bmp, premultiplied: false);
+    }
+
+    private static SKSvg ParseSvg(string svgText) => ParseSvg(System.Text.Encoding.UTF8.GetBytes(svgText));
+
+    /// <summary>The parsed document; its <see cref="SKSvg.Picture"/> lives as long as it does.</summary>
+    private static SKSvg ParseSvg(byte[] svgFile)
+    {
+        var svg = new SKSvg();
+        try
+        {
+            Parse(svg, svgFile);
+            return svg;
+        }
+        catch
+        {
+            svg.Dispose();
+            throw;
+        }
+    }
+
+    private static void Parse(SKSvg svg, byte[] svgFile)
+    {
+        using var stream = new MemoryStream(svgFile, writable: false);
         SKPicture? picture;
         try
         {
@@ -44,9 +92,12 @@ internal sealed class SkiaPictureDecoder : IPictureDecoder
         if (picture is null) throw new InvalidDataException("not a drawable SVG");
         var bounds = picture.CullRect;
         if (bounds.Width <= 0 || bounds.Height <= 0) throw new InvalidDataException("SVG has no size");
-        int w = Math.Clamp((int)MathF.Ceiling(bounds.Width * scale), 1, maxSize);
-        int h = Math.Clamp((int)MathF.Ceiling(bounds.Height * scale), 1, maxSize);
-        var bmp = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
+    }
+
+    private static byte[] Draw(SKPicture picture, int w, int h)
+    {
+        var bounds = picture.CullRect;
+        using var bmp = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
         using (var canvas = new SKCanvas(bmp))
         {
             canvas.Clear(SKColors.Transparent);
@@ -55,33 +106,47 @@ internal sealed class SkiaPictureDecoder : IPictureDecoder
             canvas.DrawPicture(picture);
             canvas.Flush();
         }
-        return bmp;
+        return Flip(bmp, premultiplied: true);
     }
 
-    private static unsafe Texture2D FromBitmap(SKBitmap bmp, bool premultiplied)
+    private static Texture2D Wrap(byte[] pixels, int w, int h)
     {
-        int w = bmp.Width, h = bmp.Height;
-        var tex = new Texture2D(w, h);
-        var px = tex.PixelsUnsafe;
-        byte* src = (byte*)bmp.GetPixels();
-        int stride = bmp.RowBytes;
-        for (int y = 0; y < h; y++)
-        {
-            // Bitmaps run top row first; textures keep row 0 at the bottom.
-            byte* row = src + (h - 1 - y) * stride;
-            int o = y * w;
-            for (int x = 0; x < w; x++)
-            {
-                float r = row[x * 4], g = row[x * 4 + 1], b = row[x * 4 + 2], a = row[x * 4 + 3];
-                if (premultiplied && a > 0 && a < 255) { float k = 255f / a; r *= k; g *= k; b *= k; }
-                int d = (o + x) * 4;
-                px[d] = Texture2D.ToByte(MathF.Min(r, 255f) / 255f);
-                px[d + 1] = Texture2D.ToByte(MathF.Min(g, 255f) / 255f);
-                px[d + 2] = Texture2D.ToByte(MathF.Min(b, 255f) / 255f);
-                px[d + 3] = (byte)a;
-            }
-        }
+        var tex = new Texture2D(w, h, pixels);
         tex.Apply();
         return tex;
+    }
+
+    /// <summary>
+    /// The bitmap's rows bottom first, as textures keep them, with colours made straight again.
+    /// Opaque and empty pixels are copied as they are; only the soft edges need the division.
+    /// </summary>
+    private static unsafe byte[] Flip(SKBitmap bmp, bool premultiplied)
+    {
+        int w = bmp.Width, h = bmp.Height;
+        var px = new byte[w * h * 4];
+        byte* src = (byte*)bmp.GetPixels();
+        int stride = bmp.RowBytes;
+        fixed (byte* dst0 = px)
+        {
+            for (int y = 0; y < h; y++)
+            {
+                // Bitmaps run top row first; textures keep row 0 at the bottom.
+                byte* row = src + (h - 1 - y) * stride;
+                byte* dst = dst0 + y * w * 4;
+                Buffer.MemoryCopy(row, dst, w * 4, w * 4);
+                if (!premultiplied) continue;
+                for (int x = 0; x < w; x++)
+                {
+                    byte* p = dst + x * 4;
+                    byte a = p[3];
+                    if (a == 0 || a == 255) continue;
+                    float k = 255f / a;
+                    p[0] = Texture2D.ToByte(MathF.Min(p[0] * k, 255f) / 255f);
+                    p[1] = Texture2D.ToByte(MathF.Min(p[1] * k, 255f) / 255f);
+                    p[2] = Texture2D.ToByte(MathF.Min(p[2] * k, 255f) / 255f);
+                }
+            }
+        }
+        return px;
     }
 }

@@ -104,4 +104,117 @@ public class PictureTests : IDisposable
         sprite.texture.Native = gpu; // what a backend does on first draw
         return gpu;
     }
+
+    // Soft edges (partial alpha), a gradient, sizes in pixels and with a fraction: the paths must agree on all of it.
+    private const string Badge = "<svg xmlns='http://www.w3.org/2000/svg' width='WIDTH' height='40px'>"
+        + "<defs><linearGradient id='g'><stop offset='0' stop-color='#f80'/><stop offset='1' stop-color='#08f' stop-opacity='0.3'/></linearGradient></defs>"
+        + "<circle cx='20' cy='20' r='18' fill='url(#g)'/><rect x='30' y='5' width='28' height='30' rx='9' fill='#2a6' fill-opacity='0.6'/></svg>";
+
+    [Theory]
+    [InlineData("61", 1f)]
+    [InlineData("61", 2.5f)]
+    [InlineData("61.5", 2.5f)]
+    public void A_picture_decoded_on_a_worker_equals_the_one_decoded_inline(string width, float scale)
+    {
+        Write("badge.svg", Badge.Replace("WIDTH", width, StringComparison.Ordinal));
+        string file = Path.Combine(_dir.FullName, "Pictures", "badge.svg");
+        var inline = Pictures.Load(file, scale);
+        var worker = Pictures.LoadInBackground(file, scale);
+        Assert.True(worker.IsDecoding || worker.Version > 0, "handed out before or after the worker finished");
+        Assert.Equal((inline.Width, inline.Height), (worker.Width, worker.Height));
+        Assert.Equal(inline.PixelsUnsafe, worker.PixelsUnsafe);
+        Assert.False(worker.IsDecoding);
+        Assert.Empty(_host.Errors);
+
+        // A PNG made from that picture: decoded through its header's size, byte for byte the same.
+        using var bmp = new SkiaSharp.SKBitmap(new SkiaSharp.SKImageInfo(inline.Width, inline.Height, SkiaSharp.SKColorType.Rgba8888, SkiaSharp.SKAlphaType.Unpremul));
+        for (int y = 0; y < inline.Height; y++)
+            for (int x = 0; x < inline.Width; x++)
+            {
+                var c = inline.GetPixel(x, inline.Height - 1 - y);
+                bmp.SetPixel(x, y, new SkiaSharp.SKColor(Texture2D.ToByte(c.r), Texture2D.ToByte(c.g), Texture2D.ToByte(c.b), Texture2D.ToByte(c.a)));
+            }
+        using (var png = SkiaSharp.SKImage.FromBitmap(bmp).Encode(SkiaSharp.SKEncodedImageFormat.Png, 100))
+            File.WriteAllBytes(Path.Combine(_dir.FullName, "Pictures", "badge.png"), png.ToArray());
+        var pngFile = Path.Combine(_dir.FullName, "Pictures", "badge.png");
+        Assert.Equal(Pictures.Load(pngFile).PixelsUnsafe, Pictures.LoadInBackground(pngFile).PixelsUnsafe);
+    }
+
+    [Fact]
+    public void Every_pixel_read_and_the_upload_wait_for_the_worker_and_see_the_whole_picture()
+    {
+        Write("flag.svg", "<svg xmlns='http://www.w3.org/2000/svg' width='40' height='20'>" +
+                          "<rect width='40' height='10' fill='#ff0000'/><rect y='10' width='40' height='10' fill='#0000ff'/></svg>");
+        string file = Path.Combine(_dir.FullName, "Pictures", "flag.svg");
+        // Each way in, on a texture fresh from the loader: none may see the picture half-made or empty.
+        Func<Texture2D, Color>[] reads =
+        {
+            t => t.GetPixel(20, 15),
+            t => t.GetPixels()[15 * 40 + 20],
+            t => { var px = t.PixelsUnsafe; int i = (15 * 40 + 20) * 4; return new Color(px[i] / 255f, px[i + 1] / 255f, px[i + 2] / 255f, px[i + 3] / 255f); },
+            t => { _ = t.ColorsUnsafe; return t.GetPixel(20, 15); },
+        };
+        foreach (var read in reads)
+            for (int i = 0; i < 20; i++)
+            {
+                var tex = Pictures.LoadInBackground(file);
+                int before = tex.Version;
+                Assert.Equal(Color.Red, read(tex));
+                Assert.True(tex.Version > before || before > 0, "the backend must see new pixels as a new version");
+                Assert.Equal(Color.Blue, tex.GetPixel(20, 4));
+            }
+    }
+
+    [Fact]
+    public void A_damaged_picture_whose_header_reads_well_becomes_the_logged_checker_at_its_size()
+    {
+        Write("torn.svg", "<svg xmlns='http://www.w3.org/2000/svg' width='24' height='16'><path d='M0 0 L");
+        var sprite = Resources.Load<Sprite>("Pictures/torn")!;
+        var tex = (Texture2D)sprite.texture;
+        Assert.Equal((24, 16), (tex.Width, tex.Height));
+        Assert.Equal(Color.Magenta, tex.GetPixel(0, 0));
+        Assert.Equal(Color.Black, tex.GetPixel(4, 0));
+        Assert.True(tex.IsPlaceholder);
+        Assert.Contains(_host.Errors, e => e.Contains("torn.svg"));
+    }
+
+    [Fact]
+    public void Pictures_dropped_before_their_decode_finish_are_collected_and_the_workers_go_on()
+    {
+        for (int i = 0; i < 12; i++) Write($"big{i}.svg", $"<svg xmlns='http://www.w3.org/2000/svg' width='900' height='900'><circle cx='450' cy='450' r='{300 + i}' fill='#3a7'/></svg>");
+        var dropped = LoadAndDropScene();
+        // The scene goes with its pictures still queued or decoding; destroyed textures skip theirs.
+        Resources.UnloadUnusedAssets();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.All(dropped, w => Assert.False(w.TryGetTarget(out _), "a queued decode kept its texture alive"));
+
+        // The workers keep serving: a picture loaded afterwards decodes whole.
+        Write("after.svg", "<svg xmlns='http://www.w3.org/2000/svg' width='8' height='8'><rect width='8' height='8' fill='#00ff00'/></svg>");
+        var after = Resources.Load<Texture2D>("Pictures/after")!;
+        Assert.Equal(Color.Green, after.GetPixel(3, 3));
+        Assert.Empty(_host.Errors);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private List<WeakReference<Texture2D>> LoadAndDropScene()
+    {
+        var weak = new List<WeakReference<Texture2D>>();
+        var root = new SceneObject("Level");
+        for (int i = 0; i < 12; i++)
+        {
+            var sprite = Resources.Load<Sprite>($"Pictures/big{i}")!;
+            var obj = new SceneObject($"Picture {i}");
+            obj.transform.SetParent(root.transform, false);
+            obj.AddComponent<SpriteRenderer>().sprite = sprite;
+            var tex = (Texture2D)sprite.texture;
+            Assert.Equal(900, tex.Width);
+            if (i % 2 == 0) SceneObject.Destroy(tex);
+            weak.Add(new WeakReference<Texture2D>(tex));
+        }
+        SceneObject.Destroy(root);
+        _host.Step();
+        return weak;
+    }
 }
