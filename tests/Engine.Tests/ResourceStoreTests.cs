@@ -143,14 +143,51 @@ public class ResourceStoreTests : IDisposable
         Assert.Equal(1, CountingNative.Released);
         Assert.False(Resources.Store.IsUnloadPending);
 
-        // A host that runs the release between frames gets it left pending by the frame.
+        // A host that runs the release between frames gets it left pending by the frame, and its
+        // collection runs in the background: the release comes from a later call, once it is done.
         _host.Loop.HostReleasesUnusedAssets = true;
         MakeAndDropPicture();
         _host.Step();
         Assert.True(Resources.Store.IsUnloadPending);
         Assert.Equal(1, CountingNative.Released);
-        Assert.Equal(1, Resources.Store.RunPendingUnload());
+        Assert.Equal(0, Resources.Store.RunPendingUnload()); // started, nothing released yet
+        Assert.Equal(1, FinishBackgroundRelease());
         Assert.Equal(2, CountingNative.Released);
+        Assert.False(Resources.Store.IsUnloadPending);
         Assert.Equal(0, Resources.Store.RunPendingUnload()); // nothing asked for: no collection
+    }
+
+    /// <summary>Calls the host's between-frames release until the background collection has finished; the assets released.</summary>
+    private static int FinishBackgroundRelease()
+    {
+        int released = 0;
+        for (int i = 0; i < 5000 && Resources.Store.IsUnloadPending; i++)
+        {
+            released += Resources.Store.RunPendingUnload();
+            if (Resources.Store.IsUnloadPending) Thread.Sleep(1);
+        }
+        Assert.False(Resources.Store.IsUnloadPending, "the background collection never finished");
+        return released;
+    }
+
+    [Fact]
+    public void An_asset_asked_for_again_during_a_background_release_stays_and_what_is_dropped_goes()
+    {
+        CountingNative.Released = 0;
+        Resources.Store.RegisterAsset("Stages/Stage002", () => new StageInfo { StageNo = 2 });
+        Resources.Store.RegisterAsset("Stages/Stage003", () => new StageInfo { StageNo = 3 });
+        LoadAndDrop();
+        var first = Resources.Load<StageInfo>("Stages/Stage003")!;
+        first.Native = new CountingNative();
+        _host.Loop.HostReleasesUnusedAssets = true;
+        Resources.UnloadUnusedAssetsSoon();
+        Assert.Equal(0, Resources.Store.RunPendingUnload());
+        // Loaded again while the collection runs, and held: the same asset, and it survives the release.
+        Assert.Same(first, Resources.Load<StageInfo>("Stages/Stage003"));
+        Assert.Equal(1, FinishBackgroundRelease());
+        Assert.Equal(1, CountingNative.Released);
+        Assert.False(first.Native!.IsReleased);
+        Assert.Same(first, Resources.Load<StageInfo>("Stages/Stage003"));
+        GC.KeepAlive(first);
     }
 }

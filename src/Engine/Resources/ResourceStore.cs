@@ -87,6 +87,16 @@ public sealed class ResourceStore
         if (_cache.TryGetValue(key, out var entry))
         {
             if (entry.Strong.Alive()) return entry.Strong;
+            // Asked for again while a release in the background looks for what nothing holds: kept.
+            if (entry.Strong is null && entry.Weak is not null && entry.Weak.TryGetTarget(out var held) && held.Alive())
+            {
+                entry.Strong = held;
+                entry.Weak = null;
+                entry.Native = null;
+                return held;
+            }
+            // Collected before that release got to it: its native goes now, as the release would have freed it.
+            if (entry.Strong is null) entry.Native?.Release();
             _cache.Remove(key);
         }
 
@@ -149,9 +159,10 @@ public sealed class ResourceStore
     }
 
     private bool _unloadWanted;
+    private long _collectionMark = -1;
 
-    /// <summary>True while a release of unused assets was asked for and has not run yet.</summary>
-    public bool IsUnloadPending => _unloadWanted;
+    /// <summary>True while a release of unused assets was asked for and has not finished.</summary>
+    public bool IsUnloadPending => _unloadWanted || _collectionMark >= 0;
 
     /// <summary>
     /// Asks for <see cref="UnloadUnusedAssets"/> at the next pause between frames: its full
@@ -160,8 +171,47 @@ public sealed class ResourceStore
     /// </summary>
     public void UnloadUnusedAssetsSoon() => _unloadWanted = true;
 
-    /// <summary>Runs a release asked for by <see cref="UnloadUnusedAssetsSoon"/>; hosts call it between frames.</summary>
-    public int RunPendingUnload() => _unloadWanted ? UnloadUnusedAssets() : 0;
+    /// <summary>
+    /// Runs a release asked for by <see cref="UnloadUnusedAssetsSoon"/>; hosts call it between
+    /// frames. Under a host that runs it itself (<see cref="FrameLoop.HostReleasesUnusedAssets"/>,
+    /// the window) the collection runs in the background beside the frames: the first call starts
+    /// it and a later one, once it has finished, releases what it found unreferenced, so no frame
+    /// waits for a full collection. Elsewhere the release is complete when it returns.
+    /// Returns how many assets were released by this call.
+    /// </summary>
+    public int RunPendingUnload()
+    {
+        if (FrameLoop.Current is { HostReleasesUnusedAssets: true } loop && ReferenceEquals(loop.Resources, this)) return StepBackgroundRelease();
+        if (_collectionMark >= 0)
+        {
+            // Switched to releasing at once while a background collection ran: finish with a full one.
+            _collectionMark = -1;
+            _unloadWanted = true;
+        }
+        return _unloadWanted ? UnloadUnusedAssets() : 0;
+    }
+
+    private int StepBackgroundRelease()
+    {
+        if (_collectionMark >= 0)
+        {
+            if (LastFullCollection() <= _collectionMark) return 0;
+            _collectionMark = -1;
+            return ReleaseUnreferenced();
+        }
+        if (!_unloadWanted) return 0;
+        _unloadWanted = false;
+        _collectionMark = LastFullCollection();
+        WeakenCache();
+#pragma warning disable RS0030 // the sanctioned collection, here in the background: the frames go on while it marks
+        GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+#pragma warning restore RS0030
+        return 0;
+    }
+
+    /// <summary>The number of the last finished full collection, background or blocking.</summary>
+    private static long LastFullCollection()
+        => Math.Max(GC.GetGCMemoryInfo(GCKind.Background).Index, GC.GetGCMemoryInfo(GCKind.FullBlocking).Index);
 
     /// <summary>
     /// Releases assets that nothing references any more: cached assets leave the cache (the next
@@ -172,15 +222,24 @@ public sealed class ResourceStore
     public int UnloadUnusedAssets()
     {
         _unloadWanted = false;
+        _collectionMark = -1;
         WeakenCache();
 #pragma warning disable RS0030 // the one sanctioned full collection: finding what nothing references needs it
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
 #pragma warning restore RS0030
+        return ReleaseUnreferenced();
+    }
+
+    /// <summary>After a full collection: frees what the weakened cache and the tracked natives no longer reach.</summary>
+    private int ReleaseUnreferenced()
+    {
         int released = 0;
         foreach (var (key, e) in _cache.ToArray())
         {
+            // Loaded, or asked for again, since the cache was weakened.
+            if (e.Strong is not null) continue;
             if (e.Weak is not null && e.Weak.TryGetTarget(out var alive) && !alive.IsDestroyed)
             {
                 e.Strong = alive;
@@ -228,6 +287,8 @@ public sealed class ResourceStore
 
     internal void Reset()
     {
+        _unloadWanted = false;
+        _collectionMark = -1;
         _templates.Clear();
         _assets.Clear();
         _cache.Clear();
