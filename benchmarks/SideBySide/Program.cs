@@ -53,12 +53,15 @@ public static partial class Program
         }
         string dir = AppContext.BaseDirectory;
         string self = Path.Combine(dir, "PocketRealms.SideBySide.dll");
-        string game = Path.Combine(dir, "PocketRealms.dll");
+        // The shipped build (published beside this one by a Release build), else the plain build.
+        string shipped = Path.Combine(dir, "game", "PocketRealms.dll");
+        string game = File.Exists(shipped) ? shipped : Path.Combine(dir, "PocketRealms.dll");
         string render = Path.Combine(dir, "PocketRealms.RenderBench.dll");
         string data = Directory.CreateTempSubdirectory("pocket-realms-side").FullName;
         try
         {
             var levels = chosen?.Select(n => (n, KindOf(dir, n))).ToList() ?? FirstOfEachKind(dir);
+            Console.WriteLine($"game measured: {(game == shipped ? "the shipped build (published, compiled ahead of time)" : "the plain build")}");
             Console.WriteLine($"levels measured: {string.Join(", ", levels.Select(l => $"{l.Item1} ({l.Item2})"))}");
 
             // First presented frame: the screenshot is taken of that very frame.

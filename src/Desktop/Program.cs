@@ -25,6 +25,10 @@ public static class Program
             return 0;
         }
 
+        // Level files and the title's pictures are read on worker threads while the window opens.
+        bool titleFirst = options.Scene is null || options.Scene == Game.GameBoot.FirstScene;
+        var prepared = options.Headless || options.ContactSheetPath is not null ? null : Game.BootPreparation.Begin(Application.PackagedDataPath, titleFirst);
+
         // The bot keeps its save in memory and may run beside a player's game.
         string why = "";
         bool ownSave = options.Autoplay || options.ContactSheetPath is not null;
@@ -38,11 +42,11 @@ public static class Program
         Log.Message += EchoToConsole;
         // Gen2 collections in the background while the game plays: a blocking one is a visible hitch.
         System.Runtime.GCSettings.LatencyMode = System.Runtime.GCLatencyMode.SustainedLowLatency;
-        // The picture libraries load while the window opens: the title's pictures come sooner.
-        if (!options.Headless) _ = Task.Run(Pictures.WarmUp);
+        // The picture libraries load while the window opens (the title's own pictures do that there).
+        if (!options.Headless && !titleFirst) _ = Task.Run(Pictures.WarmUp);
         try
         {
-            return Run(options);
+            return Run(options, prepared);
         }
         catch (Game.MissingContentException e)
         {
@@ -56,7 +60,7 @@ public static class Program
     }
 
     /// <summary>Opens the host the options ask for, boots the game (or the bot) in it and runs it to the end.</summary>
-    private static int Run(ProgramOptions options)
+    private static int Run(ProgramOptions options, Game.BootPreparation? prepared)
     {
         using var host = OpenHost(options);
         if (host is null) return 1;
@@ -64,7 +68,7 @@ public static class Program
         Game.AutoplayDriver? bot = null;
         if (options.Autoplay)
         {
-            int maxStage = StartAutoplay(host.Loop, options);
+            int maxStage = StartAutoplay(host.Loop, options, prepared);
             if (maxStage < 0) return 2;
             if (host is HeadlessHost && maxStage == 0) { Console.Error.WriteLine("PocketRealms: there are no levels to play"); return 1; }
             // Without a window the bot needs an end: every level once unless told otherwise.
@@ -72,7 +76,9 @@ public static class Program
             bot.LevelPlayed += r => Console.WriteLine(r.Line);
             Game.AutoplayInput.Install(host.Loop, bot, showPointer: host is RaylibHost);
         }
-        else if (!OpenFirstScene(host.Loop, options.Scene)) return 2;
+        else if (!OpenFirstScene(host.Loop, options.Scene, prepared)) return 2;
+        // The first scene is built: whatever it did not use goes.
+        prepared?.Drop();
         if (options.Demo) Game.DemoReplay.Install(host.Loop.SceneManager);
         if (host is RaylibHost window) ReportStartUp(window);
         FrameStats? stats = null;
@@ -143,7 +149,7 @@ public static class Program
     }
 
     /// <summary>Registers the game to start at level 1 on a save kept in memory; the number of levels, or -1.</summary>
-    private static int StartAutoplay(FrameLoop loop, ProgramOptions options)
+    private static int StartAutoplay(FrameLoop loop, ProgramOptions options, Game.BootPreparation? prepared)
     {
         // The bot follows the level flow: a level scene opened alone has none to follow.
         if (options.Scene is { } scene && scene != Game.GameBoot.FirstScene && scene != Game.GameSceneBuilder.Name)
@@ -152,7 +158,7 @@ public static class Program
             return -1;
         }
         Game.SaveStore.Current = new Game.MemoryKeyValueStore();
-        int maxStage = Game.GameBoot.Register(loop, startStage: options.StartLevel ?? 1);
+        int maxStage = Game.GameBoot.Register(loop, startStage: options.StartLevel ?? 1, prepared: prepared);
         if (options.StartLevel is { } start && start > maxStage)
         {
             Console.Error.WriteLine($"PocketRealms: --start-level {start} is past the last level ({maxStage})");
@@ -162,9 +168,9 @@ public static class Program
     }
 
     /// <summary>Registers the scenes and asks for the first one; false (after saying why) when the name is unknown.</summary>
-    private static bool OpenFirstScene(FrameLoop loop, string? requested)
+    private static bool OpenFirstScene(FrameLoop loop, string? requested, Game.BootPreparation? prepared)
     {
-        Game.GameBoot.Register(loop);
+        Game.GameBoot.Register(loop, prepared: prepared);
         return LoadScene(loop, requested);
     }
 

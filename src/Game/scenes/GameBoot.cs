@@ -18,8 +18,9 @@ public static class GameBoot
     /// reading the save file. <paramref name="levelFolder"/> replaces content/Levels and
     /// <paramref name="kinds"/> the game's level kinds (tests use them). Throws
     /// <see cref="MissingContentException"/> when the content folder is missing or empty.
+    /// <paramref name="prepared"/> hands over the levels and pictures read ahead on worker threads.
     /// </summary>
-    public static int Register(FrameLoop loop, int startStage = 0, string? levelFolder = null, LevelKindRegistry? kinds = null)
+    public static int Register(FrameLoop loop, int startStage = 0, string? levelFolder = null, LevelKindRegistry? kinds = null, BootPreparation? prepared = null)
     {
         Layers.SetName(UIBuild.EffectLayer, UIBuild.EffectLayerName);
         // Every start runs at the game's rate, not only one that passes the title.
@@ -36,9 +37,11 @@ public static class GameBoot
         WidgetTemplates.RegisterAll(store);
         FlowTemplates.Register(store);
         BingoTemplates.Register(store);
+        prepared?.InstallPictures(store);
 
         var folder = levelFolder ?? Path.Combine(store.ContentRoot, LevelList.FolderName);
-        var levels = LevelList.Read(folder, kinds ?? LevelKinds.CreateRegistry(), store.ContentRoot);
+        var levels = (levelFolder is null && kinds is null ? prepared?.TakeLevels(store.ContentRoot) : null)
+            ?? LevelList.Read(folder, kinds ?? LevelKinds.CreateRegistry(), store.ContentRoot);
         store.RegisterAsset(LevelList.ResourcePathName, () => levels);
         foreach (var level in levels.Levels)
         {

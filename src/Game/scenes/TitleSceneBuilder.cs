@@ -8,6 +8,12 @@ public static class TitleSceneBuilder
 {
     public const string Name = "Title";
 
+    public const string EmblemPicture = "Pictures/Title/emblem";
+    public const string LogoPicture = "Pictures/Title/logo";
+
+    /// <summary>The picture files the title shows, which start-up decodes while the window opens.</summary>
+    public static readonly string[] ShownPictures = { EmblemPicture, LogoPicture };
+
     public static void Register(SceneManager scenes) => scenes.Register(Name, Build);
 
     public static void Build()
@@ -22,7 +28,7 @@ public static class TitleSceneBuilder
         UIBuild.Image(sky, Resources.Load<Sprite>(UIBuild.SkySpritePath), Color.White);
 
         var emblem = UIBuild.Rect("Emblem", ct, new Vector2(0.5f, 0.5f), new Vector2(0, 230), new Vector2(400, 400));
-        UIBuild.Image(emblem, UIBuild.Picture("Pictures/Title/emblem"), Color.White);
+        UIBuild.Image(emblem, UIBuild.Picture(EmblemPicture), Color.White);
         var bob = emblem.gameObject.AddComponent<GOTweenRectPosition>();
         bob.m_relative = true;
         bob.from = Vector3.Zero;
@@ -33,7 +39,7 @@ public static class TitleSceneBuilder
         bob.m_playAutomatically = true;
 
         var logo = UIBuild.Rect("Logo", ct, new Vector2(0.5f, 0.5f), new Vector2(0, -170), new Vector2(600, 319));
-        UIBuild.Image(logo, UIBuild.Picture("Pictures/Title/logo"), Color.White);
+        UIBuild.Image(logo, UIBuild.Picture(LogoPicture), Color.White);
         UIBuild.ScaleIn(logo, new Vector3(0.85f, 0.85f, 1f), 0.5f, Tweener.Method.BounceOut, playAutomatically: true);
 
         var panel = UIBuild.Fill("InvalidPanel", ct);

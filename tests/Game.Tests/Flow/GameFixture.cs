@@ -11,7 +11,7 @@ public sealed class GameFixture : IDisposable
 {
     private readonly string? _previousDataDir;
 
-    public GameFixture(int startStage = 0, string? dataDir = null, string? levelFolder = null, LevelKindRegistry? kinds = null)
+    public GameFixture(int startStage = 0, string? dataDir = null, string? levelFolder = null, LevelKindRegistry? kinds = null, BootPreparation? prepared = null)
     {
         _previousDataDir = Environment.GetEnvironmentVariable(Application.DataDirVariable);
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "pr-flow-" + Guid.NewGuid().ToString("N"));
@@ -20,7 +20,7 @@ public sealed class GameFixture : IDisposable
         SaveStore.Reset();
         AdService.Reset();
         Host = new TestHost();
-        MaxStage = GameBoot.Register(Host.Loop, startStage, levelFolder, kinds);
+        MaxStage = GameBoot.Register(Host.Loop, startStage, levelFolder, kinds, prepared);
     }
 
     public TestHost Host { get; }
