@@ -15,11 +15,15 @@ public static class FlowTemplates
     public const string Failed2 = MiniGame.FailedBannerPrefab;
     public const string Confetti = MiniGame.ConfettiPrefab;
 
+    /// <summary>How much the banners darken the level behind them: a little for a win, more for the soft grey of a failure.</summary>
+    public const float CompleteDim = 0.15f;
+    public const float FailedDim = 0.3f;
+
     public static void Register(ResourceStore store)
     {
         store.RegisterTemplate(Common, BuildCommon);
-        store.RegisterTemplate(Complete2, () => Banner("Complete2", "Pictures/UI/complete", "Complete!", "Well done!", new Color(0.16f, 0.55f, 0.25f, 1f), new Color(0.62f, 0.25f, 0.05f, 1f)));
-        store.RegisterTemplate(Failed2, () => Banner("Failed2", "Pictures/UI/failed", "Failed", "Tap to try again", new Color(0.75f, 0.2f, 0.22f, 1f), new Color(0.18f, 0.2f, 0.3f, 1f)));
+        store.RegisterTemplate(Complete2, () => Banner("Complete2", "Pictures/UI/complete", "Complete!", "Well done!", new Color(0.16f, 0.55f, 0.25f, 1f), new Color(0.62f, 0.25f, 0.05f, 1f), CompleteDim));
+        store.RegisterTemplate(Failed2, () => Banner("Failed2", "Pictures/UI/failed", "Failed", "Tap to try again", new Color(0.75f, 0.2f, 0.22f, 1f), new Color(0.18f, 0.2f, 0.3f, 1f), FailedDim));
         store.RegisterTemplate(Complete, BuildCompleteBadge);
         store.RegisterTemplate(Confetti, BuildConfetti);
     }
@@ -46,11 +50,12 @@ public static class FlowTemplates
     }
 
     /// <summary>
-    /// A banner across the middle of the screen: its picture over a soft band, with a line under it.
-    /// It shows itself when created: the band fades in and the picture pops up with a small bounce.
-    /// Nothing in it takes pointer events, so a click reaches the level underneath.
+    /// A banner in the middle of the screen: its picture across a white card, with a line under it,
+    /// over the level dimmed a little so what is behind (a question, a board) does not read through.
+    /// It shows itself when created: the dim and the card fade in and the picture pops up with a
+    /// small bounce. Nothing in it takes pointer events, so a click reaches the level underneath.
     /// </summary>
-    private static SceneObject Banner(string name, string picture, string title, string caption, Color captionColor, Color titleOutline)
+    private static SceneObject Banner(string name, string picture, string title, string caption, Color captionColor, Color titleOutline, float dimAlpha)
     {
         var root = UIBuild.Rect(name, null, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(720, 1280));
         var rt = (RectTransform)root.transform;
@@ -58,15 +63,15 @@ public static class FlowTemplates
         rt.anchorMax = Vector2.One;
         rt.sizeDelta = Vector2.Zero;
 
-        var band = UIBuild.Rect("Band", root.transform, new Vector2(0.5f, 0.5f), new Vector2(0, -10), new Vector2(2000, 380));
-        UIBuild.Image(band, null, new Color(1f, 1f, 1f, 0.94f));
-        var bandFade = band.gameObject.AddComponent<GOTweenAlpha>();
-        bandFade.from = 0f;
-        bandFade.to = 0.94f;
-        bandFade.duration = 0.25f;
-        bandFade.m_useAwakeValue = true;
-        bandFade.m_awakeValue = 0f;
-        bandFade.m_playAutomatically = true;
+        var dim = UIBuild.Rect("Dim", root.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        dim.anchorMin = Vector2.Zero;
+        dim.anchorMax = Vector2.One;
+        UIBuild.Image(dim, null, new Color(UIBuild.Ink.r, UIBuild.Ink.g, UIBuild.Ink.b, dimAlpha));
+        FadeIn(dim, dimAlpha, 0.25f);
+
+        var card = UIBuild.Rect("Card", root.transform, new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(580, 380));
+        UIBuild.Image(card, Resources.Load<Sprite>(UIBuild.CardSpritePath), Color.White);
+        FadeIn(card, 1f, 0.2f);
 
         var art = UIBuild.Rect("Picture", root.transform, new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(640, 200));
         UIBuild.Image(art, UIBuild.Picture(picture), Color.White);
@@ -79,7 +84,7 @@ public static class FlowTemplates
         outline.effectColor = titleOutline;
         outline.effectDistance = new Vector2(3, -3);
 
-        var line = UIBuild.Rect("Caption", root.transform, new Vector2(0.5f, 0.5f), new Vector2(0, -105), new Vector2(640, 60));
+        var line = UIBuild.Rect("Caption", root.transform, new Vector2(0.5f, 0.5f), new Vector2(0, -105), new Vector2(540, 60));
         UIBuild.Label(line, caption, 38, captionColor);
         var lineFade = line.gameObject.AddComponent<GOTweenAlpha>();
         lineFade.from = 0f;
@@ -91,6 +96,17 @@ public static class FlowTemplates
         lineFade.m_awakeValue = 0f;
         lineFade.m_playAutomatically = true;
         return root.gameObject;
+    }
+
+    private static void FadeIn(Component host, float to, float seconds)
+    {
+        var fade = host.gameObject.AddComponent<GOTweenAlpha>();
+        fade.from = 0f;
+        fade.to = to;
+        fade.duration = seconds;
+        fade.m_useAwakeValue = true;
+        fade.m_awakeValue = 0f;
+        fade.m_playAutomatically = true;
     }
 
     /// <summary>A small star badge for a completion effect on the UI.</summary>
