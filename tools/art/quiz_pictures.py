@@ -99,17 +99,17 @@ def tangled_strings():
 
 # ---------------------------------------------------------------- who is the tallest
 
-BRICK = 40      # one row of bricks: the ruler behind the children
-FLOOR = 440
+BRICK = 32      # one row of bricks: the ruler behind the children
+FLOOR = 448
 
 
 def kid(cx, feet, height, shirt, hair, bow=False):
-    """A child with its soles on `feet`, exactly `height` from soles to the top of the head. Head and
-    body are the same size for every child: only the legs are longer or shorter."""
+    """A child with its soles on `feet`, exactly `height` from soles to the top of the head. The head
+    is the same size for every child; a taller child has a longer body and longer legs."""
     r = 30
     hy = feet - height + r
     body_top = hy + r + 4
-    body_bottom = body_top + 76
+    body_bottom = body_top + round(height * 0.3)
     body = (f'<path d="M{cx - 11} {body_bottom - 6} L{cx - 12} {feet - 7} M{cx + 11} {body_bottom - 6} L{cx + 12} {feet - 7}" fill="none" {st(8)}/>'
             f'<ellipse cx="{cx - 17}" cy="{feet - 6}" rx="14" ry="6" fill="{INK}"/>'
             f'<ellipse cx="{cx + 17}" cy="{feet - 6}" rx="14" ry="6" fill="{INK}"/>'
@@ -125,30 +125,37 @@ def kid(cx, feet, height, shirt, hair, bow=False):
     return body
 
 
-def wooden_block(x, width, rows):
+def step(x, width, rows):
+    """A wooden step `rows` bricks high, with a plank line at every row so its height can be counted."""
     top = FLOOR - rows * BRICK
-    body = f'<rect x="{x}" y="{top}" width="{width}" height="{rows * BRICK}" rx="6" fill="#C08457" {st(4)}/>'
-    for k in range(1, rows * 2):
-        y = top + k * BRICK / 2
-        body += f'<path d="M{x + 8} {y} L{x + width - 8} {y}" fill="none" stroke="#A0673F" stroke-width="3"/>'
+    body = f'<rect x="{x}" y="{top}" width="{width}" height="{rows * BRICK}" rx="6" fill="#C08457" {st(5)}/>'
+    for k in range(1, rows):
+        body += f'<path d="M{x + 8} {top + k * BRICK} L{x + width - 8} {top + k * BRICK}" fill="none" stroke="#A0673F" stroke-width="4"/>'
     return body
 
 
+# (x, rows of step under the feet, rows from soles to the top of the head)
+CHILDREN = {"pink": (130, 4, 6), "green": (320, 2, 7), "blue": (520, 0, 8)}
+
+
 def tallest():
+    # The heads go down from left to right (pink 10 rows up, green 9, blue 8), but counted from the
+    # soles the children go up: pink is 6 rows tall, green 7, blue 8.
+    assert [f + h for f, h in (v[1:] for v in CHILDREN.values())] == [10, 9, 8]
     body = '<rect x="0" y="0" width="640" height="480" fill="#EBC19A"/>'
-    # The wall's rows of bricks are the ruler: count rows from each child's soles to the top of the head.
+    # the wall's rows of bricks are the ruler
     for row in range(FLOOR // BRICK):
         y = FLOOR - (row + 1) * BRICK
-        shift = 0 if row % 2 == 0 else 40
-        for x in range(-40 + shift, 680, 80):
-            body += f'<rect x="{x + 3}" y="{y + 3}" width="74" height="{BRICK - 6}" rx="6" fill="#FBE2C4"/>'
+        shift = 0 if row % 2 == 0 else 36
+        for x in range(-36 + shift, 680, 72):
+            body += f'<rect x="{x + 3}" y="{y + 3}" width="66" height="{BRICK - 6}" rx="5" fill="#FBE2C4"/>'
     body += f'<rect x="0" y="{FLOOR}" width="640" height="{480 - FLOOR}" fill="#C08457"/>'
     body += f'<path d="M0 {FLOOR} L640 {FLOOR}" fill="none" {st(5)}/>'
-    # Pink stands on a crate two rows high, green on a block one row high, blue on the floor:
-    # pink's head is the highest and green's is level with blue's, yet blue is a row taller than both.
-    body += wooden_block(80, 120, 2) + kid(140, FLOOR - 2 * BRICK, 5 * BRICK, "#FF8FAB", "#A0673F", bow=True)
-    body += kid(320, FLOOR, 6 * BRICK, "#4DABF7", "#3A3F5C")
-    body += wooden_block(440, 120, 1) + kid(500, FLOOR - BRICK, 5 * BRICK, "#51CF66", "#F08C00")
+    body += step(20, 440, 2) + step(20, 220, 4)
+    looks = {"pink": ("#FF8FAB", "#A0673F", True), "green": ("#51CF66", "#F08C00", False), "blue": ("#4DABF7", INK, False)}
+    for name, (x, feet, height) in CHILDREN.items():
+        shirt, hair, bow = looks[name]
+        body += kid(x, FLOOR - feet * BRICK, height * BRICK, shirt, hair, bow)
     write("tallest", body)
 
 
