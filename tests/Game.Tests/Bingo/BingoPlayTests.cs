@@ -69,7 +69,10 @@ public class BingoPlayTests
         Assert.Equal(1, bingo.wrongTaps); // only the early tap
         Assert.True(bingo.m_bingoBanner!.gameObject.ActiveSelf);
         Assert.Same(bingo.m_cards[0], bingo.winner);
-        Assert.True(game.StepUntil(() => game.Flow!.sequence is GameScene.Sequence.Complete or GameScene.Sequence.Result, 5f));
+        // The flow's "Complete!" panel comes only once the burst has gone: the two never overlap.
+        Assert.True(game.StepUntil(() => SceneObject.Find("Complete2") is not null, 5f));
+        Assert.False(bingo.m_bingoBanner.gameObject.ActiveSelf);
+        Assert.Equal(GameScene.Sequence.Complete, game.Flow!.sequence);
         Assert.Empty(game.Host.Errors);
     }
 

@@ -26,6 +26,8 @@ public class BingoGame : MiniGame, IPointerEventHandler
     /// <summary>Time the player has after the last ball's turn to daub what is left.</summary>
     public const float LastBallGrace = 2.5f;
     public const float CelebrateTime = 1.6f;
+    /// <summary>The "BINGO!" burst leaves faster than it came, before the completion panel comes.</summary>
+    public const float BannerOutTime = 0.2f;
     public const float BallPopTime = 0.35f;
 
     /// <summary>
@@ -247,7 +249,26 @@ public class BingoGame : MiniGame, IPointerEventHandler
             for (int c = 0; c < Card.Size; c++)
                 if (card.Cell(c, r)?.gameObject.GetComponent<BingoCellTap>() is { } tap)
                     this.Delay(0.05f * (r * Card.Size + c), tap.Pop);
-        this.Delay(CelebrateTime, Complete);
+        this.Delay(CelebrateTime, BannerOut);
+    }
+
+    /// <summary>The burst shrinks away, and the level completes once it has gone, so the completion panel never lies over it.</summary>
+    private void BannerOut()
+    {
+        if (!m_bingoBanner.Alive() || !m_bingoBanner.gameObject.ActiveSelf)
+        {
+            Complete();
+            return;
+        }
+        var banner = m_bingoBanner.gameObject;
+        var pop = TimeLerpFloat.StartLerp(1f, 0f, BannerOutTime, banner, (o, v, fin) =>
+        {
+            PopStep(o, v, fin);
+            if (!fin) return;
+            o.SetActive(false);
+            Complete();
+        });
+        pop.transition = TimeLerpFloat.Transition.EaseIn;
     }
 
     /// <summary>The game is over: called cells left undaubed stop flashing.</summary>
