@@ -396,40 +396,55 @@ def box_chain():
     write("locked-boxes", body)
 
 
-# ---------------------------------------------------------------- how many cubes in the pile
+# ---------------------------------------------------------------- a row of dominoes
 
-CUBE = 80
-DEPTH = 40      # how far one row further back shifts up and to the right
-# heights per column, left to right
-FRONT = [1, 2, 1]
-BACK = [3, 3, 2]
-
-
-def cube(x, y, colours):
-    """A cube whose front face's lower left corner is (x, y): front, top and right side."""
-    front, top, side = colours
-    return (f'<path d="M{x} {y} L{x + CUBE} {y} L{x + CUBE} {y - CUBE} L{x} {y - CUBE} Z" fill="{front}" {st(4)}/>'
-            f'<path d="M{x} {y - CUBE} L{x + DEPTH} {y - CUBE - DEPTH} L{x + CUBE + DEPTH} {y - CUBE - DEPTH} L{x + CUBE} {y - CUBE} Z" fill="{top}" {st(4)}/>'
-            f'<path d="M{x + CUBE} {y} L{x + CUBE + DEPTH} {y - DEPTH} L{x + CUBE + DEPTH} {y - CUBE - DEPTH} L{x + CUBE} {y - CUBE} Z" fill="{side}" {st(4)}/>')
+GROUND = 424
+THICK = 22
+# Left to right: (height, clear gap to the next one). A falling domino reaches as far as it is tall:
+# the tall third one spans the wide gap, but the small sixth one cannot reach the seventh.
+DOMINOES = [(110, 36), (110, 36), (220, 130), (110, 36), (110, 36), (40, 70), (110, 36), (110, 0)]
+DOMINO_COLOURS = ["#FF6B6B", "#FFD43B", "#4DABF7", "#51CF66"]
 
 
-def cube_pile():
-    body = background("#DFF3FF", "#C5E4FA")
-    cols = len(FRONT)
-    x0 = (640 - cols * CUBE - 2 * DEPTH) // 2
-    y0 = 440
-    # the floor under the pile's two rows, with a margin
-    m = 26
-    body += (f'<path d="M{x0 - m - 10} {y0 + m / 2} L{x0 + cols * CUBE + m} {y0 + m / 2} '
-             f'L{x0 + cols * CUBE + 2 * DEPTH + m + 10} {y0 - 2 * DEPTH - m / 2} L{x0 + 2 * DEPTH - m} {y0 - 2 * DEPTH - m / 2} Z" fill="#FFF3BF" {st(5)}/>')
-    rows = [(1, BACK, ("#4DABF7", "#A5D8FF", "#1C7ED6")), (0, FRONT, ("#FFD43B", "#FFF3BF", "#F08C00"))]
-    # back to front, bottom to top, left to right, so nearer cubes cover farther ones
-    for r, heights, colours in rows:
-        for level in range(max(heights)):
-            for c, h in enumerate(heights):
-                if level < h:
-                    body += cube(x0 + c * CUBE + r * DEPTH, y0 - level * CUBE - r * DEPTH, colours)
-    write("cube-pile", body)
+def dominoes_falling():
+    """How many fall when the first is pushed: each falls if the one before it reaches it. A fallen
+    domino lying on a short one reaches no further than its own height from its foot."""
+    fallen, reach = 1, DOMINOES[0][0]
+    gap_to_next = DOMINOES[0][1]
+    for height, gap in DOMINOES[1:]:
+        if reach <= gap_to_next:
+            break
+        fallen += 1
+        # what this one reaches, and what the one before it still reaches past it
+        reach = max(height, reach - gap_to_next - THICK)
+        gap_to_next = gap
+    return fallen
+
+
+def domino_row():
+    assert dominoes_falling() == 6
+    body = (f'<rect x="0" y="0" width="640" height="480" fill="#FFF6CC"/>'
+            f'<rect x="0" y="{GROUND}" width="640" height="{480 - GROUND}" fill="#C08457"/><path d="M0 {GROUND} L640 {GROUND}" fill="none" {st(5)}/>')
+    x = 74
+    first = x
+    for i, (height, gap) in enumerate(DOMINOES):
+        fill = DOMINO_COLOURS[i % len(DOMINO_COLOURS)]
+        if i == 0:
+            # the first one tips over as the finger pushes it; its top sweeps the dotted arc
+            body += (f'<path d="M{x + THICK} {GROUND - height} A{height} {height} 0 0 1 {x + THICK + height} {GROUND}" fill="none" {st(3)} stroke-dasharray="7 8" opacity="0.85"/>'
+                     f'<g transform="rotate(16 {x + THICK} {GROUND})">')
+        body += (f'<rect x="{x}" y="{GROUND - height}" width="{THICK}" height="{height}" rx="6" fill="{fill}" {st(4)}/>'
+                 f'<path d="M{x + THICK / 2} {GROUND - height + 12} L{x + THICK / 2} {GROUND - 12}" fill="none" stroke="#FFFFFF" stroke-width="5" stroke-linecap="round" opacity="0.6"/>')
+        if i == 0:
+            body += '</g>'
+            # the finger pushing it, its tip on the tipped domino's left face
+            tip_x, tip_y = x + THICK - 2, GROUND - 84
+            body += (f'<path d="M{tip_x - 58} {tip_y - 9} L{tip_x - 6} {tip_y - 9} Q{tip_x + 3} {tip_y} {tip_x - 6} {tip_y + 9} L{tip_x - 58} {tip_y + 9}" fill="#FBE2C4" {st(4)}/>'
+                     f'<rect x="{tip_x - 96}" y="{tip_y - 22}" width="46" height="56" rx="18" fill="#FBE2C4" {st(4)}/>'
+                     f'<path d="M{tip_x - 40} {tip_y - 30} L{tip_x - 28} {tip_y - 22} M{tip_x - 44} {tip_y + 26} L{tip_x - 30} {tip_y + 20}" fill="none" {st(3)} opacity="0.6"/>')
+        x += THICK + gap
+    assert x - THICK <= 630
+    write("dominoes", body)
 
 
 # ---------------------------------------------------------------- which candle went out first
@@ -544,7 +559,7 @@ if __name__ == "__main__":
     tallest()
     rope_cut()
     box_chain()
-    cube_pile()
+    domino_row()
     candles()
     lock_and_keys()
     top_view()
