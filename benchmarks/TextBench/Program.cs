@@ -9,7 +9,8 @@ using PocketRealms.Game;
 // out, 20 counters whose number changes every frame (half with an outline). Per steady frame: the
 // times a label had glyphs drawn on the CPU, the frame's time (the loop's step plus the UI quads a
 // window would draw) and the managed bytes allocated. Then the texture memory text holds on the
-// title and in "Game" on level 1 (a quiz), in English and Spanish, and the glyph drawing during level 1's intro.
+// title and in "Game" on level 1 (a quiz), in English and Spanish, with the glyph drawing and the
+// allocation there; last, the most text textures drawn at once while every level is opened in turn.
 // Run in Release: dotnet run -c Release --project benchmarks/TextBench [-- --frames N]
 int frames = 600;
 for (int i = 0; i + 1 < args.Length; i++) if (args[i] == "--frames") frames = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
@@ -23,7 +24,33 @@ foreach (var lang in new[] { "en", "es" })
     SceneTextures("Title", lang, 2f);
     SceneTextures(GameSceneBuilder.Name, lang, 5f);
 }
+EveryLevel();
 return 0;
+
+// Every level's scene opened in turn in one loop, two seconds each: what text holds at the end.
+void EveryLevel()
+{
+    using var host = new HeadlessHost(450, 800);
+    var loop = host.Loop;
+    SaveStore.Current = new MemoryKeyValueStore();
+    int levels = GameBoot.Register(loop, startStage: 1);
+    var quads = new List<UIQuad>(4096);
+    var textures = new HashSet<Texture>();
+    long peak = 0;
+    for (int level = 1; level <= levels; level++)
+    {
+        loop.SceneManager.Load($"Level{level:000}");
+        for (int f = 0; f < 60; f++)
+        {
+            loop.Step(1f / 30f);
+            quads.Clear();
+            CanvasDrawing.Collect(null, quads);
+            foreach (var cam in Camera.allCameras) CanvasDrawing.Collect(cam, quads);
+        }
+        peak = Math.Max(peak, TextTextureBytes(quads));
+    }
+    Console.WriteLine($"{levels} levels opened in turn: text textures drawn at once at most {peak / 1024.0:0} KB");
+}
 
 void Animated()
 {

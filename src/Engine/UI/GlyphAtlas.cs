@@ -18,8 +18,8 @@ internal sealed class GlyphAtlas : IDisposable
     }
 
     public const int FirstPageSize = 128;
-    public const int MaxPageSize = 1024;
-    public const int MaxPages = 4;
+    public const int MaxPageSize = 512;
+    public const int MaxPages = 8;
 
     private readonly Dictionary<GlyphRequest, Entry> _entries = new();
     private readonly List<GlyphAtlasPage> _pages = new();

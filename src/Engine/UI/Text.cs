@@ -81,7 +81,7 @@ public class Text : Graphic, IDisposable
     private Vector2 _kRectSize, _kOutlineDistance;
     private GlyphAtlas? _kAtlas;
 
-    /// <summary>Times this label had glyphs drawn into the atlas, none of them drawn before (for tests and profiling).</summary>
+    /// <summary>Times laying this label out drew glyphs the atlas did not have yet (for tests and profiling).</summary>
     public int rasterizeCount { get; private set; }
 
     public bool supportRichText { get => richText; set => richText = value; }
@@ -244,7 +244,7 @@ public class Text : Graphic, IDisposable
 
         for (int attempt = 0; attempt < 2; attempt++)
         {
-            bool same = _kBuilt && ReferenceEquals(_kText, shown) && _kRich == richText && _kSize == fontSize && _kStyle == fontStyle
+            bool same = _kBuilt && string.Equals(_kText, shown, StringComparison.Ordinal) && _kRich == richText && _kSize == fontSize && _kStyle == fontStyle
                 && ReferenceEquals(_kFont, font) && _kAlign == alignment && _kH == horizontalOverflow && _kV == verticalOverflow
                 && _kSpacing == lineSpacing && _kStep == step && _kRectSize == size && _kOutline == outline
                 && (!outline || _kOutlineDistance == od) && ReferenceEquals(_kAtlas, atlas) && _kGeneration == atlas.Generation;
