@@ -70,8 +70,14 @@ public sealed partial class RaylibHost : Host
         // display would stall the input polling between frames. No MSAA: the game draws into a
         // render texture, which is never multisampled.
         Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
+        // The sound device is looked for on a worker while the window opens: neither waits for the other.
+        var audio = _options.Audio ? Task.Run(RaylibAudioBackend.Open) : Task.FromResult<IAudioBackend>(new NullAudioBackend());
         Raylib_cs.Raylib.InitWindow(450, 800, _options.Title);
-        if (!Raylib_cs.Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display?)");
+        if (!Raylib_cs.Raylib.IsWindowReady())
+        {
+            audio.GetAwaiter().GetResult().Shutdown();
+            throw new InvalidOperationException("the window could not be opened (is there a display?)");
+        }
         _open = true;
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         Raylib_cs.Raylib.SetTargetFPS(0);
@@ -85,7 +91,7 @@ public sealed partial class RaylibHost : Host
         ListenForTerminalClose();
         Input.UseRawButtons(X11RawButtons.Open());
         Loop = new FrameLoop(_screen, Input) { HostReleasesUnusedAssets = true };
-        AudioOutput.Backend = _options.Audio ? RaylibAudioBackend.Open() : new NullAudioBackend();
+        AudioOutput.Backend = audio.GetAwaiter().GetResult();
         UpdateLayout(force: true);
         _clock.Restart();
         _lastFrame = 0;

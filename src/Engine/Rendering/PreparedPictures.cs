@@ -1,36 +1,34 @@
 namespace PocketRealms.Engine;
 
 /// <summary>
-/// Pictures decoded on worker threads before the scene that shows them is built (at start-up,
-/// while the window opens), then handed out once each as sprites when the resource store loads
-/// them. Decoding touches no engine state, so it may begin before the engine loop exists; a
-/// picture asked for before its decoding is done waits for it. Add it to the store with
-/// <see cref="ResourceStore.AddLoader"/>; a path it was not asked to prepare goes on to the
-/// store's other loaders.
+/// Pictures whose decoding starts before the scene that shows them is built (at start-up, while
+/// the window opens), handed out once each as sprites when the resource store loads them. They
+/// decode on the picture workers as every store load does (<see cref="Pictures.LoadInBackground"/>),
+/// only sooner; decoding touches no engine state, so it may begin before the engine loop exists.
+/// Add it to the store with <see cref="ResourceStore.AddLoader"/>; a path it was not asked to
+/// prepare goes on to the store's other loaders.
 /// </summary>
 public sealed class PreparedPictures : IAssetLoader
 {
     // The sprite loader's file endings, in its order, so the same file is chosen.
     private static readonly string[] s_extensions = { ".svg", ".png", ".jpg" };
 
-    private readonly Dictionary<string, Task<Texture2D>> _pending = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Texture2D> _pending = new(StringComparer.Ordinal);
 
     /// <summary>
     /// Starts decoding the pictures at <paramref name="resourcePaths"/> (resource paths under
-    /// <paramref name="contentRoot"/>, without their file ending), each on a worker thread.
+    /// <paramref name="contentRoot"/>, without their file ending).
     /// </summary>
     public static PreparedPictures Begin(string contentRoot, IEnumerable<string> resourcePaths)
     {
         var prepared = new PreparedPictures();
         var root = Path.GetFullPath(contentRoot);
-        // The workers must not see a loop that is current here: what they make belongs to none yet.
-        using var noFlow = ExecutionContext.SuppressFlow();
         foreach (var path in resourcePaths)
         {
             var file = s_extensions.Select(ext => Path.Combine(root, path + ext)).FirstOrDefault(File.Exists);
             // A missing file is left to the store, which says so the way it always does.
             if (file is null) continue;
-            lock (prepared._pending) prepared._pending[Path.GetFullPath(file)] = Task.Run(() => Pictures.Load(file));
+            lock (prepared._pending) prepared._pending[Path.GetFullPath(file)] = Pictures.LoadInBackground(file);
         }
         return prepared;
     }
@@ -53,13 +51,11 @@ public sealed class PreparedPictures : IAssetLoader
 
     public Asset? Load(string filePath, string resourcePath)
     {
-        Task<Texture2D>? decoding;
+        Texture2D? tex;
         lock (_pending)
         {
-            if (!_pending.Remove(Path.GetFullPath(filePath), out decoding)) return null;
+            if (!_pending.Remove(Path.GetFullPath(filePath), out tex)) return null;
         }
-        // Pictures.Load never throws: a damaged file comes back as the placeholder, logged.
-        var tex = decoding.GetAwaiter().GetResult();
         // From here on as the sprite loader makes it.
         tex.ResourcePath = resourcePath;
         var sprite = Sprite.Create(tex);

@@ -11,61 +11,76 @@ namespace PocketRealms.Game;
 public sealed class BootPreparation
 {
     private readonly string _contentRoot;
-    private Task<LevelList>? _levels;
-    private Task<Sprite>? _sky;
-    private PreparedPictures? _pictures;
+    private readonly TaskCompletionSource<LevelList?> _levels = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly TaskCompletionSource<PreparedPictures?> _pictures = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly TaskCompletionSource<Sprite?> _sky = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private bool _levelsTaken, _skyTaken;
 
     private BootPreparation(string contentRoot) => _contentRoot = Path.GetFullPath(contentRoot);
 
     /// <summary>
     /// Starts reading the levels under <paramref name="contentRoot"/> and, when the title is the
-    /// first scene (<paramref name="titleFirst"/>), drawing its pictures.
+    /// first scene (<paramref name="titleFirst"/>), drawing its pictures. Returns at once.
     /// </summary>
     public static BootPreparation Begin(string contentRoot, bool titleFirst)
     {
         var prepared = new BootPreparation(contentRoot);
-        // What the workers make belongs to no loop yet, whatever loop the caller runs in.
-        using var noFlow = ExecutionContext.SuppressFlow();
-        prepared._levels = Task.Run(() => LevelList.Read(Path.Combine(prepared._contentRoot, LevelList.FolderName), LevelKinds.CreateRegistry(), prepared._contentRoot));
-        if (titleFirst)
-        {
-            prepared._pictures = PreparedPictures.Begin(prepared._contentRoot, TitleSceneBuilder.ShownPictures);
-            prepared._sky = Task.Run(UIBuild.MakeSkySprite);
-        }
+        // A thread of its own starts the work, so the caller goes on to open the window at once;
+        // it carries no execution context, so nothing it makes belongs to the caller's loop.
+        new Thread(() => prepared.Run(titleFirst)) { IsBackground = true, Name = "Boot preparation" }.UnsafeStart();
         return prepared;
     }
 
-    /// <summary>The levels read ahead, if they were read from <paramref name="contentRoot"/>; null otherwise.</summary>
+    private void Run(bool titleFirst)
+    {
+        if (titleFirst)
+        {
+            _pictures.SetResult(PreparedPictures.Begin(_contentRoot, TitleSceneBuilder.ShownPictures));
+            Task.Run(() =>
+            {
+                try { _sky.SetResult(UIBuild.MakeSkySprite()); }
+                catch (Exception) { _sky.SetResult(null); }
+            });
+        }
+        else
+        {
+            _pictures.SetResult(null);
+            _sky.SetResult(null);
+        }
+        // A reader that fails outright is run again on the main thread, where its error is reported as usual.
+        try { _levels.SetResult(LevelList.Read(Path.Combine(_contentRoot, LevelList.FolderName), LevelKinds.CreateRegistry(), _contentRoot)); }
+        catch (Exception) { _levels.SetResult(null); }
+    }
+
+    private bool SameRoot(string contentRoot) => string.Equals(Path.GetFullPath(contentRoot), _contentRoot, StringComparison.Ordinal);
+
+    /// <summary>The levels read ahead, once, if they were read from <paramref name="contentRoot"/>; null otherwise.</summary>
     internal LevelList? TakeLevels(string contentRoot)
     {
-        var levels = _levels;
-        _levels = null;
-        if (levels is null || !string.Equals(Path.GetFullPath(contentRoot), _contentRoot, StringComparison.Ordinal)) return null;
-        // A reader that failed outright is read again on this thread, where its error is reported as usual.
-        try { return levels.GetAwaiter().GetResult(); }
-        catch (Exception) { return null; }
+        if (_levelsTaken || !SameRoot(contentRoot)) return null;
+        _levelsTaken = true;
+        return _levels.Task.GetAwaiter().GetResult();
     }
 
     /// <summary>Hands the pictures drawn ahead to <paramref name="store"/>, which gives each out once.</summary>
     internal void InstallPictures(ResourceStore store)
     {
-        if (_pictures is not null && string.Equals(Path.GetFullPath(store.ContentRoot), _contentRoot, StringComparison.Ordinal))
-            store.AddLoader(_pictures);
-        Task<Sprite>? sky = _sky;
-        _sky = null;
+        if (!SameRoot(store.ContentRoot)) return;
+        if (_pictures.Task.GetAwaiter().GetResult() is { } pictures) store.AddLoader(pictures);
+        if (_skyTaken) return;
+        _skyTaken = true;
+        Task<Sprite?>? sky = _sky.Task;
         // The first load takes the sprite drawn ahead; a later one (after a release) draws anew.
-        if (sky is not null)
-            store.RegisterAsset(UIBuild.SkySpritePath, () => Interlocked.Exchange(ref sky, null)?.GetAwaiter().GetResult() ?? UIBuild.MakeSkySprite());
+        store.RegisterAsset(UIBuild.SkySpritePath, () => Interlocked.Exchange(ref sky, null)?.GetAwaiter().GetResult() ?? UIBuild.MakeSkySprite());
     }
 
     /// <summary>Pictures drawn ahead that no scene has taken yet.</summary>
-    internal int PicturesWaiting => _pictures?.PendingCount ?? 0;
+    internal int PicturesWaiting => _pictures.Task.IsCompleted ? _pictures.Task.Result?.PendingCount ?? 0 : 0;
 
     /// <summary>Forgets whatever was prepared and not used (once the first scene is built).</summary>
     public void Drop()
     {
-        _levels = null;
-        _sky = null;
-        _pictures?.Drop();
+        _levelsTaken = _skyTaken = true;
+        if (_pictures.Task.IsCompleted) _pictures.Task.Result?.Drop();
     }
 }
