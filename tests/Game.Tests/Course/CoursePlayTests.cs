@@ -25,6 +25,11 @@ public class CoursePlayTests
         Assert.True(game.StepUntil(() => flow.sequence == GameScene.Sequence.Main, 8f));
         var crowd = SceneObject.FindObjectOfType<Crowd>()!;
         Assert.Equal(data.Start, crowd.count);
+        // The boss's strength shows before the run, so the gates can be planned for it.
+        var bar = SceneObject.Find(Goal.HpBarName); // finds shown objects only
+        Assert.NotNull(bar);
+        Assert.Equal(data.GoalValue.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            bar!.transform.Find(CourseLevelBuilder.StrengthName)!.GetComponent<Text>()!.text);
 
         // Down, then a drag to the left: the crowd heads for the big gain on the left and keeps that side.
         game.Host.Press(new Vector2(360, 300));

@@ -88,6 +88,9 @@ public class CourseGame : Component
         m_soundGap -= dt;
         m_shakeGap -= dt;
         ReadFinger();
+        // The boss's strength shows from the start, so the player can plan the gates for it (the
+        // goal hides its bar on its first frame).
+        if (m_hpBar.Alive() && !m_hpBar.gameObject.ActiveSelf) m_hpBar.gameObject.SetActive(true);
         switch (m_phase)
         {
             case Phase.Waiting:
