@@ -10,13 +10,13 @@ namespace PocketRealms.RenderBench;
 /// CPU time per frame of the engine's render path against a plain raylib loop drawing the same
 /// primitives (2,000 sprites, 500 lit cubes, 50 UI text labels on a canvas), in one process on
 /// one GL context, and the managed bytes the render path allocates per steady-state frame.
-/// Run: dotnet run -c Release --project benchmarks/RenderBench [-- --frames N]
+/// Run: dotnet run -c Release --project benchmarks/RenderBench [-- --frames N] [-- --sprites N: N sprites alone]
 /// Cold start instead: [-- --cold-start [RUNS]] (see <see cref="ColdStart"/>).
 /// </summary>
 public static class Program
 {
     private const int ScreenW = 720, ScreenH = 1280;
-    private const int SpriteCount = 2000, CubeCount = 500, LabelCount = 50;
+    private static int SpriteCount = 2000, CubeCount = 500, LabelCount = 50;
 
     public static int Main(string[] args)
     {
@@ -25,7 +25,12 @@ public static class Program
             return ColdStart.Compare(args.Length > 1 && int.TryParse(args[1], out int runs) && runs > 0 ? runs : 5);
 
         int frames = 300;
-        for (int i = 0; i + 1 < args.Length; i++) if (args[i] == "--frames") frames = int.Parse(args[i + 1]);
+        for (int i = 0; i + 1 < args.Length; i++)
+        {
+            if (args[i] == "--frames") frames = int.Parse(args[i + 1]);
+            // Sprites alone, N of them: how the cost grows with the count.
+            if (args[i] == "--sprites") (SpriteCount, CubeCount, LabelCount) = (int.Parse(args[i + 1]), 0, 0);
+        }
 
         Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
         Rl.Raylib.InitWindow(360, 640, "render bench");

@@ -54,7 +54,19 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraRenderer, 
             _hasSignature = false;
             BeginFrameState();
             Depth.Prune();
-            for (int i = 0; i < _cameras.Count; i++) RenderCameraPass(_cameras[i]);
+            while (_passes.Count < _cameras.Count) _passes.Add(new CameraPass());
+            for (int i = 0; i < _cameras.Count; i++)
+            {
+                var cam = _cameras[i];
+                if (!cam.Alive()) continue;
+                // Each camera keeps a queue of its own, so its order carries over between frames.
+                var queue = _passes[i].Queue;
+                queue.Collect(cam);
+                _ui.Clear();
+                CanvasDrawing.Collect(cam, _ui);
+                RenderCameraPass(cam, queue, _ui, clear: true);
+                queue.Clear();
+            }
             BindScreen();
             _ui.Clear();
             CanvasDrawing.Collect(null, _ui);

@@ -69,16 +69,25 @@ internal sealed class RenderBatch
         Rl.Rlgl.CheckRenderBatchLimit(4);
         Rl.Rlgl.Begin(Rl.DrawMode.Quads);
         Rl.Rlgl.Normal3f(0, 0, -1);
-        Vertex(p0, uvMin.X, uvMin.Y, c0);
-        Vertex(p1, uvMin.X, uvMax.Y, c1);
-        Vertex(p2, uvMax.X, uvMax.Y, c2);
-        Vertex(p3, uvMax.X, uvMin.Y, c3);
+        // Every call into raylib costs a transition: one colour for a quad in one colour (most of them).
+        uint b0 = Bytes(c0), b1 = Bytes(c1), b2 = Bytes(c2), b3 = Bytes(c3);
+        bool one = b0 == b1 && b1 == b2 && b2 == b3;
+        if (one) Colour(b0);
+        Vertex(p0, uvMin.X, uvMin.Y, b0, !one);
+        Vertex(p1, uvMin.X, uvMax.Y, b1, !one);
+        Vertex(p2, uvMax.X, uvMax.Y, b2, !one);
+        Vertex(p3, uvMax.X, uvMin.Y, b3, !one);
         Rl.Rlgl.End();
     }
 
-    private static void Vertex(Vector3 p, float u, float v, Color c)
+    private static uint Bytes(Color c)
+        => RaylibConversions.B(c.r) | ((uint)RaylibConversions.B(c.g) << 8) | ((uint)RaylibConversions.B(c.b) << 16) | ((uint)RaylibConversions.B(c.a) << 24);
+
+    private static void Colour(uint c) => Rl.Rlgl.Color4ub((byte)c, (byte)(c >> 8), (byte)(c >> 16), (byte)(c >> 24));
+
+    private static void Vertex(Vector3 p, float u, float v, uint colour, bool setColour)
     {
-        Rl.Rlgl.Color4ub(RaylibConversions.B(c.r), RaylibConversions.B(c.g), RaylibConversions.B(c.b), RaylibConversions.B(c.a));
+        if (setColour) Colour(colour);
         Rl.Rlgl.TexCoord2f(u, v);
         Rl.Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }

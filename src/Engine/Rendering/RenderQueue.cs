@@ -5,7 +5,8 @@ namespace PocketRealms.Engine;
 /// <summary>
 /// What a camera draws this frame, in drawing order: visible renderers on layers it draws, opaque
 /// queues before transparent ones, transparent objects back to front. Reused between frames without
-/// allocating once it has grown.
+/// allocating once it has grown; renderers outside the camera's view are left out, and the
+/// sort runs only when the order changes.
 /// </summary>
 public sealed class RenderQueue
 {
@@ -30,12 +31,27 @@ public sealed class RenderQueue
         }
     }
 
+    // The last frame's visible renderers in collection order and the order they were drawn in, so
+    // a frame whose keys still run in that order is not sorted again.
+    private int[] _lastVisible = new int[256];
+    private int[] _lastOrder = new int[256];
+    private int _lastCount = -1;
+    private int _lastCamera;
+
+    /// <summary>Frames whose order was worked out by sorting (the others kept the last frame's order).</summary>
+    public int Sorts { get; private set; }
+
+    /// <summary>Renderers left out last frame because they lie outside the camera's view.</summary>
+    public int Culled { get; private set; }
+
     public void Collect(Camera camera)
     {
         Count = 0;
+        Culled = 0;
         var all = Renderer.allRenderers;
         var camPos = camera.transform.position;
         var forward = camera.transform.forward;
+        var frustum = Frustum.Of(camera.worldToCameraMatrix * camera.projectionMatrix);
         for (int i = 0; i < all.Count; i++)
         {
             var r = all[i];
@@ -45,9 +61,11 @@ public sealed class RenderQueue
             {
                 case MeshRenderer mr:
                     if (mr.Filter?.sharedMesh is not { } mesh || mesh.IsDestroyed) continue;
+                    if (!frustum.Sees(mesh.bounds, r.transform.localToWorldMatrix)) { Culled++; continue; }
                     break;
                 case SpriteRenderer sr:
-                    if (sr.sprite is null || sr.sprite.IsDestroyed) continue;
+                    if (sr.sprite is not { } sprite || sprite.IsDestroyed) continue;
+                    if (!frustum.Sees(SpriteBounds(sprite), r.transform.localToWorldMatrix)) { Culled++; continue; }
                     material ??= DefaultSpriteMaterial;
                     break;
                 case ParticleSystem ps:
@@ -66,21 +84,51 @@ public sealed class RenderQueue
             item.Sequence = Count;
             Count++;
         }
-        Sort();
+        Sort(camera);
+    }
+
+    /// <summary>The sprite's rectangle in its object's space, as the renderer draws it.</summary>
+    private static Bounds SpriteBounds(Sprite sprite)
+    {
+        float w = sprite.rect.width / sprite.pixelsPerUnit, h = sprite.rect.height / sprite.pixelsPerUnit;
+        var centre = new Vector3((0.5f - sprite.pivot.X) * w, (0.5f - sprite.pivot.Y) * h, 0f);
+        return new Bounds(centre, new Vector3(w, h, 0f));
     }
 
     /// <summary>
-    /// Puts the items in <see cref="RenderItemOrder"/>'s order. Sorting small keys that compare
-    /// inline, then moving each item once, costs a fraction of sorting the items themselves with
-    /// a comparison delegate; the order is the same.
+    /// Puts the items in <see cref="RenderItemOrder"/>'s order. When the same renderers are visible
+    /// as last frame and their keys still run in last frame's order, that order is kept without
+    /// sorting. Otherwise small keys that compare inline are sorted and each item moved once, which
+    /// costs a fraction of sorting the items with a comparison delegate; the order is the same.
     /// </summary>
-    private void Sort()
+    private void Sort(Camera camera)
     {
         for (int i = 0; i < Count; i++) _keys[i] = RenderSortKey.For(in _items[i], i);
-        new Span<RenderSortKey>(_keys, 0, Count).Sort();
-        for (int i = 0; i < Count; i++) _sorted[i] = _items[_keys[i].Index];
+        if (!KeepsLastOrder(camera))
+        {
+            Sorts++;
+            new Span<RenderSortKey>(_keys, 0, Count).Sort();
+            for (int i = 0; i < Count; i++) _lastOrder[i] = _keys[i].Index;
+        }
+        for (int i = 0; i < Count; i++)
+        {
+            _lastVisible[i] = _items[i].Renderer.InstanceId;
+            _sorted[i] = _items[_lastOrder[i]];
+        }
+        _lastCount = Count;
+        _lastCamera = camera.InstanceId;
         (_items, _sorted) = (_sorted, _items);
         Array.Clear(_sorted, 0, Count);
+    }
+
+    private bool KeepsLastOrder(Camera camera)
+    {
+        if (camera.InstanceId != _lastCamera || Count != _lastCount) return false;
+        for (int i = 0; i < Count; i++)
+            if (_items[i].Renderer.InstanceId != _lastVisible[i]) return false;
+        for (int i = 1; i < Count; i++)
+            if (_keys[_lastOrder[i - 1]].CompareTo(_keys[_lastOrder[i]]) > 0) return false;
+        return true;
     }
 
     private void Grow()
@@ -89,6 +137,8 @@ public sealed class RenderQueue
         Array.Resize(ref _items, size);
         _sorted = new RenderItem[size];
         _keys = new RenderSortKey[size];
+        Array.Resize(ref _lastVisible, size);
+        Array.Resize(ref _lastOrder, size);
     }
 
     /// <summary>Drops references so destroyed objects are not kept alive between frames.</summary>
