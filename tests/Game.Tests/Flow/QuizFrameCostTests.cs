@@ -20,7 +20,7 @@ public class QuizFrameCostTests
     }
 
     [Fact]
-    public void Steady_quiz_frames_allocate_nothing_beyond_the_tutorial_beat()
+    public void Steady_quiz_frames_allocate_nothing()
     {
         using var game = new GameFixture();
         game.Boot(GameSceneBuilder.Name);
@@ -29,7 +29,7 @@ public class QuizFrameCostTests
         Assert.True(game.StepUntil(() => flow.sequence == GameScene.Sequence.Main && MiniGame.activeGame is MainGame { sequence: MainGame.Sequence.Main }, 6f));
         game.Host.Step(120);
 
-        // 3 s: two beats of the tutorial routine, which starts an interpolation every 1.5 s.
+        // 3 s: two beats of the tutorial routine, whose interpolation starts over every 1.5 s.
         const int frames = 180;
         int allocatingFrames = 0;
         long total = 0;
@@ -45,7 +45,7 @@ public class QuizFrameCostTests
         }
         sw.Stop();
         _out.WriteLine($"{sw.Elapsed.TotalMilliseconds / frames:0.000} ms wall per frame, {(Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds / frames:0.000} ms CPU; {total} bytes in {allocatingFrames} of {frames} frames");
-        Assert.True(allocatingFrames <= 2, $"{allocatingFrames} frames allocated ({total} bytes)");
+        Assert.True(allocatingFrames == 0, $"{allocatingFrames} frames allocated ({total} bytes)");
 
         // The null renderer draws nothing; what a window adds on the game side is building the UI quads.
         var quads = new List<UIQuad>(512);

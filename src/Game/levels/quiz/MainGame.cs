@@ -186,12 +186,9 @@ public class MainGame : MiniGame, IPointerEventHandler
     private IEnumerator TutorialRoutine()
     {
         yield return new WaitForSeconds(0.5f);
-        var wait = new WaitForSeconds(1.5f);
-        while (true)
-        {
-            TimeLerpFloat.StartLerp(0f, 2f, 1.5f, gameObject, s_noop);
-            yield return wait;
-        }
+        // An interpolation from 0 to 2 every 1.5 s for as long as the controller lives: one that
+        // starts over, so the level's steady frames allocate nothing.
+        TutorialBeat.Run(0f, 2f, 1.5f, gameObject, s_noop);
     }
 
     /// <summary>Answer <paramref name="i"/> (sibling index under "Buttons") was tapped.</summary>
