@@ -171,7 +171,10 @@ public sealed partial class RaylibHost : Host
     public Func<bool>? SlowInBackground { get; set; }
 
     /// <summary>Frames a second while the window is in the background and slowing down is allowed.</summary>
-    public int BackgroundFrameRate { get; set; } = 5;
+    public int BackgroundFrameRate { get; set; } = 2;
+
+    // How often a slowed-down wait looks whether the window is back in front.
+    private const int BackInFrontCheckMs = 100;
 
     /// <summary>True while the frames run at <see cref="BackgroundFrameRate"/>.</summary>
     public bool IsInBackground { get; private set; }
@@ -215,7 +218,16 @@ public sealed partial class RaylibHost : Host
             {
                 double left = _nextFrame - _clock.Elapsed.TotalSeconds;
                 if (left <= 0.0005) break;
-                if (Input.WaitForButtonEvent((int)(left * 1000))) PollNow();
+                int wait = (int)(left * 1000);
+                // A slow background frame is cut short when the window comes back to the front
+                // (looked at a few times a second): the player's first frame there is not late.
+                if (IsInBackground) wait = Math.Min(wait, BackInFrontCheckMs);
+                if (Input.WaitForButtonEvent(wait)) PollNow();
+                if (IsInBackground)
+                {
+                    PollNow();
+                    if (!InBackgroundNow()) { _nextFrame = _clock.Elapsed.TotalSeconds; break; }
+                }
             }
             PollNow();
             return;

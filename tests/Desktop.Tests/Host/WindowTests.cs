@@ -262,9 +262,14 @@ public sealed class WindowTests : IDisposable
                 var sw = Stopwatch.StartNew();
                 for (int i = 0; i < 3; i++) host.RunFrame();
                 Assert.True(host.IsInBackground);
-                Assert.InRange(sw.Elapsed.TotalSeconds, 0.45, 2.0); // 5 frames a second
-                allowed = false;
-                host.RunFrame();
+                Assert.InRange(sw.Elapsed.TotalSeconds, 1.2, 3.0); // 2 frames a second
+                // No longer allowed during a slow frame's wait: that frame comes soon after, not at the slow rate.
+                using (new Timer(_ => allowed = false, null, 100, Timeout.Infinite))
+                {
+                    sw.Restart();
+                    host.RunFrame();
+                    Assert.InRange(sw.Elapsed.TotalSeconds, 0.05, 0.4);
+                }
                 sw.Restart();
                 for (int i = 0; i < 3; i++) host.RunFrame();
                 Assert.False(host.IsInBackground);
