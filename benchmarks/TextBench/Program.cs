@@ -18,7 +18,8 @@ for (int i = 0; i + 1 < args.Length; i++) if (args[i] == "--frames") frames = in
 Console.WriteLine("warning: Debug build; figures are only meaningful with -c Release");
 #endif
 
-Animated();
+Animated("en");
+Animated("es");
 foreach (var lang in new[] { "en", "es" })
 {
     SceneTextures("Title", lang, 2f);
@@ -52,10 +53,14 @@ void EveryLevel()
     Console.WriteLine($"{levels} levels opened in turn: text textures drawn at once at most {peak / 1024.0:0} KB");
 }
 
-void Animated()
+void Animated(string lang)
 {
     using var host = new HeadlessHost(450, 800);
     var loop = host.Loop;
+    // The labels show their texts through the language's string table, as the game's do.
+    SaveStore.Current = new MemoryKeyValueStore();
+    GameBoot.Register(loop);
+    Localization.Use(lang);
     var canvasObj = new SceneObject("Canvas", new RectTransform());
     canvasObj.AddComponent<Canvas>();
     var scaler = canvasObj.AddComponent<CanvasScaler>();
@@ -134,7 +139,7 @@ void Animated()
     }
     int measured = frame - frames0;
     times.Sort();
-    Console.WriteLine($"80 animated labels (20 scaled, 20 recoloured, 20 faded, 20 counters), {measured} frames after 400 of warm-up:");
+    Console.WriteLine($"80 animated labels (20 scaled, 20 recoloured, 20 faded, 20 counters) in {Localization.NameOf(lang)}, {measured} frames after 400 of warm-up:");
     Console.WriteLine($"  label rasterisations: {Rasterized() - r0} ({(double)(Rasterized() - r0) / measured:0.00} per frame)");
     Console.WriteLine($"  frame time: median {times[times.Count / 2]:0.000} ms (block medians {times[0]:0.000} to {times[^1]:0.000})");
     Console.WriteLine($"  allocated: {(double)bytes / measured:0.0} bytes per frame");

@@ -55,6 +55,13 @@ public sealed class StringTable
     {
         if (_texts.TryGetValue(english, out var found)) return found;
         if (!HasDigit(english)) return null;
+        // Looked up by its shape before any string is made: a counter with no entry ("37", "12:05")
+        // changes every frame and must cost nothing.
+        if (english.Length <= 256)
+        {
+            Span<char> buffer = stackalloc char[english.Length * 4];
+            if (!_texts.GetAlternateLookup<ReadOnlySpan<char>>().ContainsKey(ShapeInto(english, buffer))) return null;
+        }
         var (shape, numbers) = Shape(english);
         if (!_texts.TryGetValue(shape, out var pattern)) return null;
         var sb = new StringBuilder(pattern.Length + 8);
@@ -89,6 +96,23 @@ public sealed class StringTable
             else sb.Append(text[i++]);
         }
         return (sb.ToString(), numbers);
+    }
+
+    /// <summary>What <see cref="Shape"/> makes, written into <paramref name="buffer"/> (four times the text's length is enough).</summary>
+    private static ReadOnlySpan<char> ShapeInto(string text, Span<char> buffer)
+    {
+        int n = 0, runs = 0;
+        for (int i = 0; i < text.Length;)
+        {
+            if (!char.IsAsciiDigit(text[i])) { buffer[n++] = text[i++]; continue; }
+            while (i < text.Length && char.IsAsciiDigit(text[i])) i++;
+            buffer[n++] = '{';
+            runs.TryFormat(buffer[n..], out int written, default, CultureInfo.InvariantCulture);
+            n += written;
+            buffer[n++] = '}';
+            runs++;
+        }
+        return buffer[..n];
     }
 
     private static bool HasDigit(string s)
