@@ -66,34 +66,44 @@ def mouse(cx, cy, fill="#DEE2E6"):
             f'<circle cx="{cx}" cy="{cy + 14}" r="5" fill="#FF6B6B"/>' + face(cx, cy, 30))
 
 
+def rope(points):
+    """A thick string through the points, upright at each of them, with an ink edge, so where two
+    cross the one on top plainly covers the other."""
+    d = f"M{points[0][0]} {points[0][1]}"
+    for (x0, y0), (x1, y1) in zip(points, points[1:]):
+        k = (y1 - y0) / 2
+        d += f" C{x0} {y0 + k} {x1} {y1 - k} {x1} {y1}"
+    return (f'<path d="{d}" fill="none" stroke="{INK}" stroke-width="22" stroke-linecap="round"/>'
+            f'<path d="{d}" fill="none" stroke="#FFF3BF" stroke-width="13" stroke-linecap="round"/>')
+
+
 def tangled_strings():
     body = background("#FFF9DB", "#FFE066")
-    # Each string runs from a mouse's tail (top) to a prize (bottom); they cross on the way.
-    tops = [(140, 128), (320, 128), (500, 128)]
-    paths = [
-        # mouse 1 -> sock (right)
-        "M140 128 C140 230 300 200 330 270 C360 340 500 300 500 380",
-        # mouse 2 -> cheese (left)
-        "M320 128 C320 190 470 180 440 250 C410 320 140 300 140 380",
-        # mouse 3 -> fish bone (middle)
-        "M500 128 C500 230 180 180 200 270 C220 350 320 320 320 380",
+    # Each string runs from a mouse's tail (top) to a prize (bottom). Three wide strings, three
+    # crossings at steep angles, so each can be followed by eye: the cheese's string twists twice
+    # round the third mouse's on its way up to mouse 2, and the cheese lies under mouse 1.
+    tops = [(120, 112), (320, 112), (520, 112)]
+    strings = [
+        [(120, 112), (120, 210), (320, 390)],               # mouse 1 -> fish bone
+        [(320, 112), (500, 200), (360, 290), (130, 390)],   # mouse 2 -> cheese
+        [(520, 112), (360, 200), (500, 290), (520, 390)],   # mouse 3 -> sock
     ]
-    for p in paths:
-        body += f'<path d="{p}" fill="none" stroke="{INK}" stroke-width="7" stroke-linecap="round"/>'
+    for points in strings:
+        body += rope(points)
     for i, (x, y) in enumerate(tops):
-        body += mouse(x, y - 50) + badge(x + 62, y - 84, str(i + 1), r=20)
+        body += mouse(x, y - 46) + badge(x + 62, y - 80, str(i + 1), r=20)
     # cheese
-    body += (f'<path d="M95 384 L190 384 L190 440 L95 440 Z" fill="#FFD43B" {st(4)}/>'
-             f'<path d="M95 384 L150 356 L190 384" fill="#FFE066" {st(4)}/>'
-             f'<circle cx="120" cy="412" r="8" fill="#F08C00"/><circle cx="162" cy="424" r="6" fill="#F08C00"/>')
+    body += (f'<path d="M80 392 L185 392 L185 452 L80 452 Z" fill="#FFD43B" {st(4)}/>'
+             f'<path d="M80 392 L140 364 L185 392" fill="#FFE066" {st(4)}/>'
+             f'<circle cx="108" cy="420" r="9" fill="#F08C00"/><circle cx="156" cy="434" r="7" fill="#F08C00"/>')
     # fish bone
-    body += (f'<path d="M280 412 L360 412" fill="none" {st(5)}/>'
-             f'<path d="M300 396 L300 428 M318 394 L318 430 M336 396 L336 428" fill="none" {st(4)}/>'
-             f'<path d="M360 412 L382 394 L382 430 Z" fill="#DEE2E6" {st(4)}/>'
-             f'<circle cx="272" cy="412" r="12" fill="#DEE2E6" {st(4)}/>')
+    body += (f'<path d="M276 428 L364 428" fill="none" {st(5)}/>'
+             f'<path d="M298 410 L298 446 M318 408 L318 448 M338 410 L338 446" fill="none" {st(4)}/>'
+             f'<path d="M364 428 L388 408 L388 448 Z" fill="#DEE2E6" {st(4)}/>'
+             f'<circle cx="266" cy="428" r="13" fill="#DEE2E6" {st(4)}/>')
     # sock
-    body += (f'<path d="M484 380 L520 380 L520 420 Q540 428 536 446 Q530 460 508 454 L476 442 Q466 432 484 420 Z" fill="#4DABF7" {st(4)}/>'
-             f'<path d="M484 392 L520 392" fill="none" stroke="#FFFFFF" stroke-width="5"/>')
+    body += (f'<path d="M500 388 L540 388 L540 428 Q562 436 558 454 Q552 468 528 462 L492 450 Q480 440 500 428 Z" fill="#4DABF7" {st(4)}/>'
+             f'<path d="M500 400 L540 400" fill="none" stroke="#FFFFFF" stroke-width="5"/>')
     write("tangled-strings", body)
 
 
@@ -447,121 +457,10 @@ def domino_row():
     write("dominoes", body)
 
 
-# ---------------------------------------------------------------- which candle went out first
-
-def candle(cx, base, height, fill, lit):
-    top = base - height
-    body = (f'<rect x="{cx - 30}" y="{top}" width="60" height="{height}" rx="8" fill="{fill}" {st(4)}/>'
-            f'<path d="M{cx - 30} {top + 18} Q{cx - 18} {top + 34} {cx - 8} {top + 16}" fill="none" stroke="#FFFFFF" stroke-width="5" stroke-linecap="round" opacity="0.7"/>'
-            f'<path d="M{cx} {top} L{cx} {top - 18}" fill="none" {st(4)}/>')
-    if lit:
-        body += (f'<path d="M{cx} {top - 64} Q{cx + 22} {top - 36} {cx} {top - 20} Q{cx - 22} {top - 36} {cx} {top - 64} Z" fill="#FFA94D" {st(3)}/>'
-                 f'<path d="M{cx} {top - 46} Q{cx + 9} {top - 32} {cx} {top - 26} Q{cx - 9} {top - 32} {cx} {top - 46} Z" fill="#FFE066"/>')
-    else:
-        body += (f'<path d="M{cx} {top - 24} Q{cx + 14} {top - 40} {cx} {top - 56} Q{cx - 14} {top - 72} {cx + 2} {top - 88}" fill="none" stroke="#868E96" stroke-width="5" stroke-linecap="round" opacity="0.8"/>')
-    return body
-
-
-def candles():
-    body = background("#E7F5FF", "#D0EBFF")
-    body += f'<rect x="40" y="400" width="560" height="30" rx="12" fill="#C08457" {st(5)}/>'
-    # All three were as tall as the dashed line when they were lit together.
-    body += f'<path d="M70 110 L570 110" fill="none" stroke="{INK}" stroke-width="3" stroke-dasharray="12 12" opacity="0.5"/>'
-    body += candle(170, 400, 150, "#FF6B6B", False)
-    body += candle(320, 400, 250, "#FFD43B", False)
-    body += candle(470, 400, 200, "#4DABF7", False)
-    write("candles", body)
-
-
-# ---------------------------------------------------------------- seen from above
-
-def top_view():
-    body = background("#DFF3FF", "#C5E4FA")
-    # a box with a party hat standing on its lid, drawn at an angle
-    body += (f'<path d="M230 260 L350 300 L470 260 L350 220 Z" fill="#FFE066" {st(5)}/>'
-             f'<path d="M230 260 L230 400 L350 440 L350 300 Z" fill="#FFD43B" {st(5)}/>'
-             f'<path d="M350 300 L350 440 L470 400 L470 260 Z" fill="#F08C00" {st(5)}/>')
-    body += (f'<ellipse cx="350" cy="260" rx="62" ry="22" fill="#FF8FAB" {st(4)}/>'
-             f'<path d="M288 260 L350 96 L412 260 Q350 284 288 260 Z" fill="#FFDEEB" {st(5)}/>'
-             f'<path d="M312 200 L388 200 M330 150 L370 150" fill="none" stroke="#FF6B6B" stroke-width="8" stroke-linecap="round"/>'
-             f'<circle cx="350" cy="92" r="12" fill="#4DABF7" {st(4)}/>')
-    # an eye up high looking straight down
-    body += (f'<ellipse cx="130" cy="80" rx="48" ry="30" fill="#FFFFFF" {st(5)}/>'
-             f'<circle cx="142" cy="90" r="15" fill="#4DABF7" {st(3)}/><circle cx="146" cy="94" r="6" fill="{INK}"/>'
-             f'<path d="M185 95 Q260 60 300 88" fill="none" {st(4)} stroke-dasharray="10 10"/>'
-             f'<path d="M300 88 L284 76 M300 88 L282 96" fill="none" {st(4)}/>')
-    write("top-view", body)
-
-
-# ---------------------------------------------------------------- the race
-
-def runner(cx, cy, shirt, number=None, you=False):
-    body = (f'<path d="M{cx - 8} {cy + 40} L{cx - 30} {cy + 80} M{cx + 8} {cy + 40} L{cx + 28} {cy + 74} L{cx + 40} {cy + 90}" fill="none" {st(8)}/>'
-            f'<path d="M{cx - 24} {cy + 6} L{cx - 44} {cy + 30} M{cx + 24} {cy + 6} L{cx + 44} {cy - 14}" fill="none" {st(7)}/>'
-            f'<rect x="{cx - 26}" y="{cy - 12}" width="52" height="60" rx="16" fill="{shirt}" {st(4)}/>'
-            f'<circle cx="{cx}" cy="{cy - 40}" r="26" fill="#FBE2C4" {st(4)}/>' + face(cx + 6, cy - 40, 24))
-    if number:
-        body += badge(cx, cy + 18, number, r=16)
-    if you:
-        body += (f'<path d="M{cx} {cy - 120} L{cx} {cy - 84}" fill="none" stroke="#FF6B6B" stroke-width="8" stroke-linecap="round"/>'
-                 f'<path d="M{cx - 14} {cy - 98} L{cx} {cy - 80} L{cx + 14} {cy - 98}" fill="none" stroke="#FF6B6B" stroke-width="8" stroke-linecap="round" stroke-linejoin="round"/>')
-    return body
-
-
-def race():
-    body = (f'<rect x="0" y="0" width="640" height="480" fill="#CFE3F7"/>'
-            f'<path d="M0 300 L640 300 L640 480 L0 480 Z" fill="#FF8787" {st(4)}/>'
-            f'<path d="M0 360 L640 360 M0 420 L640 420" fill="none" stroke="#FFFFFF" stroke-width="5"/>'
-            f'<path d="M560 120 L560 300" fill="none" {st(6)}/>'
-            f'<rect x="560" y="120" width="60" height="40" fill="#FFFFFF" {st(4)}/>'
-            f'<rect x="560" y="120" width="20" height="20" fill="{INK}"/><rect x="600" y="120" width="20" height="20" fill="{INK}"/>'
-            f'<rect x="580" y="140" width="20" height="20" fill="{INK}"/>')
-    # the leader far ahead, the second-placed runner, and you just drawing level
-    body += runner(470, 280, "#51CF66", "1")
-    body += runner(290, 300, "#FFD43B", "2")
-    body += runner(200, 306, "#4DABF7", you=True)
-    body += f'<path d="M100 310 L140 310 M90 340 L140 340" fill="none" {st(4)} opacity="0.5"/>'
-    write("race", body)
-
-
-# ---------------------------------------------------------------- how many children
-
-def child(cx, cy, shirt, hair, bow=False):
-    body = (f'<path d="M{cx - 10} {cy + 60} L{cx - 12} {cy + 96} M{cx + 10} {cy + 60} L{cx + 12} {cy + 96}" fill="none" {st(7)}/>'
-            f'<rect x="{cx - 26}" y="{cy}" width="52" height="66" rx="16" fill="{shirt}" {st(4)}/>'
-            f'<path d="M{cx - 26} {cy + 14} L{cx - 40} {cy + 44} M{cx + 26} {cy + 14} L{cx + 40} {cy - 10}" fill="none" {st(6)}/>'
-            f'<circle cx="{cx}" cy="{cy - 26}" r="28" fill="#FBE2C4" {st(4)}/>'
-            f'<path d="M{cx - 28} {cy - 30} Q{cx - 24} {cy - 62} {cx} {cy - 58} Q{cx + 26} {cy - 62} {cx + 28} {cy - 30} Q{cx + 10} {cy - 44} {cx - 28} {cy - 30} Z" fill="{hair}" {st(4)}/>'
-            + face(cx, cy - 22, 24))
-    if bow:
-        body += f'<path d="M{cx + 18} {cy - 52} L{cx + 38} {cy - 64} L{cx + 38} {cy - 40} Z M{cx + 18} {cy - 52} L{cx - 2} {cy - 64} L{cx - 2} {cy - 40} Z" fill="#FF6B6B" {st(3)}/>'
-    return body
-
-
-def family():
-    body = background("#FFE3EC", "#FFDEEB")
-    # Tom in front, and three doors the sisters are behind: only Tom and the doors are shown
-    body += f'<rect x="30" y="400" width="580" height="24" rx="10" fill="#C08457" {st(4)}/>'
-    for i, fill in enumerate(("#FFA94D", "#4DABF7", "#51CF66")):
-        x = 250 + i * 120
-        body += (f'<rect x="{x}" y="190" width="96" height="210" rx="14" fill="{fill}" {st(5)}/>'
-                 f'<circle cx="{x + 76}" cy="300" r="7" fill="#FFE066" {st(3)}/>'
-                 f'<path d="M{x + 30} 196 Q{x + 48} 170 {x + 66} 196" fill="#FFFFFF" {st(3)}/>')
-        body += f'<path d="M{x + 18} 230 Q{x + 48} 210 {x + 78} 230" fill="none" stroke="#FF6B6B" stroke-width="6" stroke-linecap="round"/>'
-        # a bow on each door for the sister behind it
-        body += f'<path d="M{x + 48} 250 L{x + 70} 236 L{x + 70} 264 Z M{x + 48} 250 L{x + 26} 236 L{x + 26} 264 Z" fill="#FF8FAB" {st(3)}/>'
-    body += child(140, 300, "#4DABF7", "#A0673F")
-    write("family", body)
-
-
 if __name__ == "__main__":
     tangled_strings()
     tallest()
     rope_cut()
     box_chain()
     domino_row()
-    candles()
     lock_and_keys()
-    top_view()
-    race()
-    family()
