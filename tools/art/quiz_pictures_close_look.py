@@ -1,7 +1,7 @@
 #!/usr/bin/env python3
 """Writes the quiz pictures whose trick is in the picture itself: each one rewards a close look
-and its first-glance answer is wrong (hidden cubes that must hold the others up, footprints that
-tell who came first, a view from the other side of the blanket, a folded sheet punched on a fold).
+and its first-glance answer is wrong (footprints that tell who came first, a view from another side
+of the blanket, three views of one cube, a folded sheet punched on its folds).
 
 Run from the repository root: python3 tools/art/quiz_pictures_close_look.py
 It shares the ink, badges and backgrounds of quiz_pictures.py.
@@ -22,58 +22,116 @@ def poly(points, fill, width=4, extra=""):
     return f'<path d="M{pts(points)} Z" fill="{fill}" {st(width)}{extra}/>'
 
 
-# ---------------------------------------------------------------- the fewest cubes
+# ---------------------------------------------------------------- three views of one cube
 
-CUBE = 92
-CUBE_DEPTH = (0.45, 0.30)  # one step back moves this far right and up, in cube sides
-# Heights of the columns, front row first, left to right. Every column's top cube shows, so the
-# fewest cubes the picture allows are exactly these: the hidden ones hold the visible ones up.
-CUBE_HEIGHTS = [[0, 1, 1], [2, 1, 0], [3, 2, 2]]
-CUBE_COLOURS = [("#FFE066", "#FFD43B", "#F08C00"), ("#A5D8FF", "#4DABF7", "#1C7ED6"),
-                ("#FFC9C9", "#FF8787", "#E03131"), ("#B2F2BB", "#51CF66", "#2F9E44")]
-
-
-def cube_point(ox, oy, x, y, z):
-    dx, dy = CUBE_DEPTH
-    return (ox + (x + y * dx) * CUBE, oy - (z + y * dy) * CUBE)
-
-
-def cube_faces(ox, oy, x, y, z):
-    p = lambda a, b, c: cube_point(ox, oy, a, b, c)  # noqa: E731
-    front = [p(x, y, z), p(x + 1, y, z), p(x + 1, y, z + 1), p(x, y, z + 1)]
-    top = [p(x, y, z + 1), p(x + 1, y, z + 1), p(x + 1, y + 1, z + 1), p(x, y + 1, z + 1)]
-    right = [p(x + 1, y, z), p(x + 1, y + 1, z), p(x + 1, y + 1, z + 1), p(x + 1, y, z + 1)]
-    return front, top, right
+# The cube's faces: outward normal, the way the symbol's top points, and the symbol. Opposite
+# faces: star and moon, heart and leaf, sun and flower.
+DIE_FACES = {
+    "star": ((0, 0, 1), (0, 1, 0)), "moon": ((0, 0, -1), (0, -1, 0)),
+    "heart": ((0, -1, 0), (0, 0, 1)), "leaf": ((0, 1, 0), (0, 0, 1)),
+    "sun": ((1, 0, 0), (0, 0, 1)), "flower": ((-1, 0, 0), (0, 0, 1)),
+}
+# Each view turns the cube so that three faces round one corner face the eye. The heart shows
+# beside the star and the sun in the first, beside the moon and the flower in the second: four
+# neighbours, so the face it never shows beside, the leaf, is its opposite.
+DIE_VIEWS = [("star", "heart", "sun"), ("heart", "flower", "moon"), ("leaf", "sun", "moon")]
 
 
-def stacked_cubes(heights):
-    """Every cube of the stack in drawing order: back rows first, then bottom up, left to right."""
-    cubes = [(x, y, z) for y, row in enumerate(heights) for x, h in enumerate(row) for z in range(h)]
-    return sorted(cubes, key=lambda c: (-c[1], c[2], c[0]))
+def die_symbol(name):
+    """The symbol in a box of about 80 by 80 round the origin, its top towards -y."""
+    if name == "star":
+        p = [(34 * math.sin(math.radians(36 * i)) * (1 if i % 2 == 0 else 0.45),
+              -34 * math.cos(math.radians(36 * i)) * (1 if i % 2 == 0 else 0.45)) for i in range(10)]
+        return poly(p, "#FFD43B", 4)
+    if name == "heart":
+        return f'<path d="M0 28 C-46 0 -30 -34 0 -14 C30 -34 46 0 0 28 Z" fill="#FF6B6B" {st(4)}/>'
+    if name == "moon":
+        return f'<path d="M10 -30 A32 32 0 1 0 10 30 A34 34 0 0 1 10 -30 Z" fill="#4DABF7" {st(4)}/>'
+    if name == "leaf":
+        return (f'<path d="M0 32 Q-34 0 0 -32 Q34 0 0 32 Z" fill="#51CF66" {st(4)}/>'
+                f'<path d="M0 26 L0 -20" fill="none" {st(3)}/>')
+    if name == "sun":
+        rays = "".join(f'<path d="M{30 * math.cos(math.radians(a)):.1f} {30 * math.sin(math.radians(a)):.1f} '
+                       f'L{40 * math.cos(math.radians(a)):.1f} {40 * math.sin(math.radians(a)):.1f}" fill="none" {st(5)}/>'
+                       for a in range(0, 360, 45))
+        return rays + f'<circle cx="0" cy="0" r="22" fill="#FFA94D" {st(4)}/>'
+    petals = "".join(f'<circle cx="{20 * math.cos(math.radians(a)):.1f}" cy="{20 * math.sin(math.radians(a)):.1f}" r="14" fill="#FF8FAB" {st(4)}/>'
+                     for a in range(-90, 270, 72))
+    return petals + f'<circle cx="0" cy="0" r="11" fill="#FFE066" {st(4)}/>'
 
 
-def fewest_cubes():
-    body = background("#FFF6CC", "#FFEC99")
-    ox, oy = 118, 425
-    rows, cols = len(CUBE_HEIGHTS), len(CUBE_HEIGHTS[0])
-    # the table top, with a faint grid of the places a cube can stand
-    corners = [cube_point(ox, oy, -0.4, -0.3, 0), cube_point(ox, oy, cols + 0.4, -0.3, 0),
-               cube_point(ox, oy, cols + 0.4, rows + 0.3, 0), cube_point(ox, oy, -0.4, rows + 0.3, 0)]
-    body += poly(corners, "#C08457", 5)
-    edge = [corners[0], corners[1], (corners[1][0], corners[1][1] + 22), (corners[0][0], corners[0][1] + 22)]
-    body += poly(edge, "#A0673F", 5)
-    for i in range(cols + 1):
-        a, b = cube_point(ox, oy, i, 0, 0), cube_point(ox, oy, i, rows, 0)
-        body += f'<path d="M{a[0]:.1f} {a[1]:.1f} L{b[0]:.1f} {b[1]:.1f}" fill="none" stroke="#FBE2C4" stroke-width="3" opacity="0.7"/>'
-    for j in range(rows + 1):
-        a, b = cube_point(ox, oy, 0, j, 0), cube_point(ox, oy, cols, j, 0)
-        body += f'<path d="M{a[0]:.1f} {a[1]:.1f} L{b[0]:.1f} {b[1]:.1f}" fill="none" stroke="#FBE2C4" stroke-width="3" opacity="0.7"/>'
-    for x, y, z in stacked_cubes(CUBE_HEIGHTS):
-        # neighbours, side by side, behind or on top, never share a colour
-        light, mid, dark = CUBE_COLOURS[(x + 2 * y + 3 * z) % len(CUBE_COLOURS)]
-        front, top, right = cube_faces(ox, oy, x, y, z)
-        body += poly(front, mid, 4) + poly(top, light, 4) + poly(right, dark, 4)
-    write("fewest-cubes", body)
+def cross(a, b):
+    return (a[1] * b[2] - a[2] * b[1], a[2] * b[0] - a[0] * b[2], a[0] * b[1] - a[1] * b[0])
+
+
+def rotations():
+    """The 24 turns of a cube, as 3 x 3 matrices of whole numbers."""
+    axes = [(1, 0, 0), (-1, 0, 0), (0, 1, 0), (0, -1, 0), (0, 0, 1), (0, 0, -1)]
+    out = []
+    for a in axes:
+        for b in axes:
+            if sum(x * y for x, y in zip(a, b)) == 0:
+                c = cross(a, b)
+                out.append((a, b, c))  # columns: where x, y and z go
+    return out
+
+
+def turn(m, v):
+    a, b, c = m
+    return tuple(a[i] * v[0] + b[i] * v[1] + c[i] * v[2] for i in range(3))
+
+
+# The eye looks from the front right, above: it sees the top (+z), the front (-y) and the right (+x).
+DIE_SLOTS = {(0, 0, 1): "top", (0, -1, 0): "front", (1, 0, 0): "right"}
+
+
+def die_turn(view):
+    """The turn that shows the view's three faces on top, front and right, in that order."""
+    want = dict(zip(("top", "front", "right"), view))
+    for m in rotations():
+        shown = {DIE_SLOTS[turn(m, n)]: name for name, (n, _) in DIE_FACES.items() if turn(m, n) in DIE_SLOTS}
+        if shown == want:
+            return m
+    raise ValueError(f"no turn of the cube shows {view}")
+
+
+def die(cx, cy, view, side=110):
+    """The cube turned to show the view, drawn in even three-quarter view with its symbols."""
+    def screen(p):
+        x, y, z = p
+        return (cx + (x + y) * 0.866 * side, cy + (x - y) * 0.5 * side - z * side)
+
+    m = die_turn(view)
+    faces = {"top": ((0, 0, 1), (1, 0, 1), (1, 1, 1), (0, 1, 1)), "front": ((0, 0, 0), (1, 0, 0), (1, 0, 1), (0, 0, 1)),
+             "right": ((1, 0, 0), (1, 1, 0), (1, 1, 1), (1, 0, 1))}
+    shades = {"top": "#FFFFFF", "front": "#F1F3F5", "right": "#DEE2E6"}
+    body = ""
+    for slot, corners in faces.items():
+        body += poly([screen(p) for p in corners], shades[slot], 5)
+    for name, (n, up) in DIE_FACES.items():
+        normal = turn(m, n)
+        if normal not in DIE_SLOTS:
+            continue
+        top = turn(m, up)
+        right = cross(top, normal)
+        centre = tuple(0.5 + 0.5 * k for k in normal)
+        o = screen(centre)
+        r = screen(tuple(c + 0.01 * k for c, k in zip(centre, right)))
+        u = screen(tuple(c - 0.01 * k for c, k in zip(centre, top)))
+        # one unit of the symbol's box is a hundredth of the face's side
+        a, b = r[0] - o[0], r[1] - o[1]
+        c, d = u[0] - o[0], u[1] - o[1]
+        body += f'<g transform="matrix({a:.4f} {b:.4f} {c:.4f} {d:.4f} {o[0]:.1f} {o[1]:.1f})">{die_symbol(name)}</g>'
+    return body
+
+
+def die_views():
+    body = background("#FFE3EC", "#FFDEEB")
+    for i, view in enumerate(DIE_VIEWS):
+        x = 14 + i * 210
+        body += f'<ellipse cx="{x + 95}" cy="352" rx="92" ry="22" fill="{INK}" opacity="0.12"/>'
+        body += die(x, 300, view)
+    write("die-views", body)
 
 
 # ---------------------------------------------------------------- who crossed the snow first
@@ -345,7 +403,7 @@ def folded_paper():
 
 
 if __name__ == "__main__":
-    fewest_cubes()
     snow_tracks()
     cat_view()
+    die_views()
     folded_paper()
