@@ -144,14 +144,22 @@ def step(x, width, rows):
     return body
 
 
-# (x, rows of step under the feet, rows from soles to the top of the head)
-CHILDREN = {"pink": (130, 4, 6), "green": (320, 2, 7), "blue": (520, 0, 8)}
+def party_hat(cx, head_top, rows):
+    top = head_top - rows * BRICK
+    return (f'<path d="M{cx - 24} {head_top + 4} L{cx} {top + 10} L{cx + 24} {head_top + 4} Z" fill="#FFD43B" {st(4)}/>'
+            f'<path d="M{cx - 16} {head_top - 16} L{cx + 16} {head_top - 16} M{cx - 8} {head_top - 38} L{cx + 8} {head_top - 38}" fill="none" stroke="#FF6B6B" stroke-width="5" stroke-linecap="round"/>'
+            f'<circle cx="{cx}" cy="{top + 9}" r="9" fill="#FF6B6B" {st(3)}/>')
+
+
+# name: (x, rows under the soles, rows from the soles to the top of the head, what lifts them)
+CHILDREN = {"pink": (92, 3, 7, "crate"), "green": (242, 0, 8, "hat"), "blue": (392, 2, 7, "jump"), "orange": (548, 0, 7, None)}
 
 
 def tallest():
-    # The heads go down from left to right (pink 10 rows up, green 9, blue 8), but counted from the
-    # soles the children go up: pink is 6 rows tall, green 7, blue 8.
-    assert [f + h for f, h in (v[1:] for v in CHILDREN.values())] == [10, 9, 8]
+    # Pink's head is the highest (on a crate) and green's hat reaches as high, blue is in mid-jump,
+    # orange stands plainly on the floor; counted from the soles only green is 8 rows tall, the rest 7.
+    heights = {name: h for name, (_, _, h, _) in CHILDREN.items()}
+    assert max(heights, key=heights.get) == "green" and sorted(heights.values()) == [7, 7, 7, 8]
     body = '<rect x="0" y="0" width="640" height="480" fill="#EBC19A"/>'
     # the wall's rows of bricks are the ruler
     for row in range(FLOOR // BRICK):
@@ -161,11 +169,19 @@ def tallest():
             body += f'<rect x="{x + 3}" y="{y + 3}" width="66" height="{BRICK - 6}" rx="5" fill="#FBE2C4"/>'
     body += f'<rect x="0" y="{FLOOR}" width="640" height="{480 - FLOOR}" fill="#C08457"/>'
     body += f'<path d="M0 {FLOOR} L640 {FLOOR}" fill="none" {st(5)}/>'
-    body += step(20, 440, 2) + step(20, 220, 4)
-    looks = {"pink": ("#FF8FAB", "#A0673F", True), "green": ("#51CF66", "#F08C00", False), "blue": ("#4DABF7", INK, False)}
-    for name, (x, feet, height) in CHILDREN.items():
+    looks = {"pink": ("#FF8FAB", "#A0673F", True), "green": ("#51CF66", "#A0673F", False),
+             "blue": ("#4DABF7", INK, False), "orange": ("#FFA94D", "#F08C00", False)}
+    for name, (x, lift, height, how) in CHILDREN.items():
         shirt, hair, bow = looks[name]
-        body += kid(x, FLOOR - feet * BRICK, height * BRICK, shirt, hair, bow)
+        feet = FLOOR - lift * BRICK
+        if how == "crate":
+            body += step(x - 60, 120, lift)
+        if how == "jump":
+            body += (f'<ellipse cx="{x}" cy="{FLOOR - 4}" rx="40" ry="8" fill="{INK}" opacity="0.25"/>'
+                     f'<path d="M{x - 30} {feet + 14} L{x - 30} {feet + 34} M{x} {feet + 18} L{x} {feet + 40} M{x + 30} {feet + 14} L{x + 30} {feet + 34}" fill="none" {st(3)} opacity="0.5"/>')
+        body += kid(x, feet, height * BRICK, shirt, hair, bow)
+        if how == "hat":
+            body += party_hat(x, feet - height * BRICK, 2)
     write("tallest", body)
 
 
@@ -241,7 +257,11 @@ def rope_cut():
     body += f'<rect x="30" y="40" width="580" height="420" rx="30" fill="#FFF3BF" {st(5)}/>'
     segs = rope_segments(ROPE)
     body += rope_stroke(segments_path(segs))
-    body += rope_stroke(segments_path(segs[OVER]), cap="butt")
+    # the strand on top is drawn again with a gap of paper round it, so the one beneath visibly
+    # passes under it: two strands lie where the line crosses
+    over = segments_path(segs[OVER])
+    body += f'<path d="{over}" fill="none" stroke="#FFF3BF" stroke-width="40" stroke-linecap="butt"/>'
+    body += rope_stroke(over, cap="butt")
     body += rope_end(ROPE[0][0], ROPE[0][1], ROPE[0][0] - ROPE[1][0], ROPE[0][1] - ROPE[1][1])
     body += rope_end(ROPE[-1][0], ROPE[-1][1], ROPE[-1][0] - ROPE[-2][0], ROPE[-1][1] - ROPE[-2][1])
     # the cut runs straight down the dashed line
@@ -260,7 +280,7 @@ def rope_cut():
 KEY_STEPS = {"1": [3, 1, 2], "2": [2, 3, 1], "3": [2, 1, 3]}
 LOCK_STEPS = [2, 1, 3]
 TOOTH_W = 46
-TOOTH_UNIT = 22
+TOOTH_UNIT = 30
 
 
 def key_bits(x0, y0, steps):
@@ -295,12 +315,12 @@ def lock_and_keys():
              f'<rect x="40" y="122" width="172" height="140" rx="24" fill="#F08C00" {st(6)}/>'
              f'<circle cx="126" cy="178" r="15" fill="{INK}"/><path d="M119 184 L114 226 L138 226 L133 184 Z" fill="{INK}"/>')
     # the key slot seen close up, drawn at the keys' own size: a key fits when its teeth fill it exactly
-    body += (f'<path d="M150 200 Q200 246 120 292" fill="none" {st(4)} stroke-dasharray="9 9"/>'
-             f'<rect x="22" y="292" width="270" height="172" rx="18" fill="#FFFFFF" {st(5)}/>'
-             f'<rect x="42" y="326" width="230" height="116" rx="10" fill="#E9ECEF"/>')
-    body += key_profile(56, 338, LOCK_STEPS, INK, width=2)
+    body += (f'<path d="M150 200 Q196 240 120 284" fill="none" {st(4)} stroke-dasharray="9 9"/>'
+             f'<rect x="22" y="284" width="270" height="188" rx="18" fill="#FFFFFF" {st(5)}/>'
+             f'<rect x="42" y="314" width="230" height="142" rx="10" fill="#E9ECEF"/>')
+    body += key_profile(56, 326, LOCK_STEPS, INK, width=2)
     for i, (d, fill) in enumerate(zip(("1", "2", "3"), ("#FFD43B", "#4DABF7", "#51CF66"))):
-        body += big_key(360, 64 + i * 146, KEY_STEPS[d], fill, d)
+        body += big_key(360, 58 + i * 146, KEY_STEPS[d], fill, d)
     write("lock-and-keys", body)
 
 
@@ -337,31 +357,44 @@ def padlock(lx, ly, fill):
             f'<circle cx="{lx}" cy="{ly + 19}" r="6" fill="{INK}"/><path d="M{lx - 3} {ly + 21} L{lx - 5} {ly + 36} L{lx + 5} {ly + 36} L{lx + 3} {ly + 21} Z" fill="{INK}"/>')
 
 
-BOX_TOP = 104
-BOX_H = 180
+BOX_TOP = 100
+BOX_H = 196
 BOX_W = 124
 
 
 def glass_box(x, locks, inside):
-    """A see-through box shut by a padlock of its colour at the front, and maybe a second one on the lid."""
+    """A see-through box whose lid is shut by padlocks hung from hasps on its front edge."""
     y, w, h = BOX_TOP, BOX_W, BOX_H
     body = (f'<rect x="{x}" y="{y}" width="{w}" height="{h}" rx="14" fill="#E7F5FF" {st(5)}/>' + inside
             + f'<rect x="{x}" y="{y}" width="{w}" height="{h}" rx="14" fill="#FFFFFF" opacity="0.15"/>'
-            f'<path d="M{x + 14} {y + 44} L{x + 36} {y + 22} M{x + 14} {y + 74} L{x + 30} {y + 58}" fill="none" stroke="#FFFFFF" stroke-width="6" stroke-linecap="round" opacity="0.9"/>'
+            f'<path d="M{x + 12} {y + 120} L{x + 26} {y + 106} M{x + 12} {y + 150} L{x + 22} {y + 140}" fill="none" stroke="#FFFFFF" stroke-width="6" stroke-linecap="round" opacity="0.9"/>'
             f'<rect x="{x}" y="{y}" width="{w}" height="{h}" rx="14" fill="none" {st(5)}/>'
-            f'<rect x="{x - 6}" y="{y - 8}" width="{w + 12}" height="22" rx="8" fill="#DEE2E6" {st(4)}/>')
-    body += padlock(x + w / 2, y + h - 14, BOX_COLOURS[locks[0]])
-    if len(locks) > 1:
-        # the lid's own padlock, hung from a loop on top
-        body += (f'<path d="M{x + w / 2 - 14} {y - 8} L{x + w / 2 - 14} {y - 26} L{x + w / 2 + 14} {y - 26} L{x + w / 2 + 14} {y - 8}" fill="none" {st(6)}/>'
-                 + padlock(x + w / 2, y - 62, BOX_COLOURS[locks[1]]))
+            f'<rect x="{x - 6}" y="{y - 10}" width="{w + 12}" height="24" rx="8" fill="#DEE2E6" {st(4)}/>')
+    spots = [x + w / 2] if len(locks) == 1 else [x + w / 2 - 31, x + w / 2 + 31]
+    for lx, lock in zip(spots, locks):
+        body += (f'<rect x="{lx - 12}" y="{y + 4}" width="24" height="22" rx="5" fill="#ADB5BD" {st(3)}/>'
+                 + padlock(lx, y + 36, BOX_COLOURS[lock]))
+    return body
+
+
+def legend(cx, cy, same):
+    """A key beside a padlock, ticked when their colours match and crossed when they do not."""
+    lock = "blue" if same else "red"
+    body = (small_key(cx - 62, cy, BOX_COLOURS["blue"], 0)
+            + f'<g transform="translate({cx + 30} {cy - 6}) scale(0.62)">{padlock(0, 0, BOX_COLOURS[lock])}</g>')
+    mx = cx + 78
+    if same:
+        body += (f'<path d="M{mx - 14} {cy} L{mx - 3} {cy + 12} L{mx + 16} {cy - 14}" fill="none" stroke="{INK}" stroke-width="12" stroke-linecap="round" stroke-linejoin="round"/>'
+                 f'<path d="M{mx - 14} {cy} L{mx - 3} {cy + 12} L{mx + 16} {cy - 14}" fill="none" stroke="#51CF66" stroke-width="6" stroke-linecap="round" stroke-linejoin="round"/>')
+    else:
+        body += (f'<path d="M{mx - 13} {cy - 13} L{mx + 13} {cy + 13} M{mx + 13} {cy - 13} L{mx - 13} {cy + 13}" fill="none" stroke="{INK}" stroke-width="12" stroke-linecap="round"/>'
+                 f'<path d="M{mx - 13} {cy - 13} L{mx + 13} {cy + 13} M{mx + 13} {cy - 13} L{mx - 13} {cy + 13}" fill="none" stroke="#FF6B6B" stroke-width="6" stroke-linecap="round"/>')
     return body
 
 
 # Left to right: the box's locks and what is inside. The loose key on the rug is blue.
-# Blue box -> red and green keys; green box -> yellow key; the bear's box needs red AND yellow
-# (the yellow lock sits on its lid): three boxes. Missing the lid's lock gives two; the yellow box
-# holds only a ball.
+# Blue box -> red and green keys; green box -> yellow key; the bear's box has two padlocks, red AND
+# yellow: three boxes. Missing its second lock gives two; the yellow box holds only a ball.
 BOXES = [(("green",), ["yellow"]), (("red", "yellow"), ["bear"]), (("yellow",), ["ball"]), (("blue",), ["red", "green"])]
 LOOSE_KEY = "blue"
 
@@ -386,23 +419,28 @@ def boxes_needed():
 def box_chain():
     assert boxes_needed() == 3
     body = background("#F3E6FF", "#E5DBFF")
+    # the rule, shown: a key opens the padlocks of its own colour
+    body += f'<rect x="96" y="8" width="448" height="66" rx="18" fill="#FFFFFF" {st(4)}/>'
+    body += legend(200, 42, True) + legend(420, 42, False)
+    body += f'<path d="M320 18 L320 64" fill="none" stroke="#DEE2E6" stroke-width="4" stroke-linecap="round"/>'
     body += f'<rect x="16" y="{BOX_TOP + BOX_H}" width="608" height="26" rx="8" fill="#C08457" {st(5)}/>'
     for i, (locks, inside) in enumerate(BOXES):
         x = 30 + i * 150
         content = ""
         if inside == ["bear"]:
-            content = teddy(x + BOX_W / 2, BOX_TOP + 78)
+            content = teddy(x + BOX_W / 2, BOX_TOP + 130)
         elif inside == ["ball"]:
-            content = toy_ball(x + BOX_W / 2, BOX_TOP + 84)
+            content = toy_ball(x + BOX_W / 2, BOX_TOP + 140)
         else:
             for k, colour in enumerate(inside):
-                dy = 0 if len(inside) == 1 else (k - 0.5) * 64
-                content += small_key(x + 52, BOX_TOP + 84 + dy, BOX_COLOURS[colour], -24)
+                dy = 0 if len(inside) == 1 else (k - 0.5) * 54
+                content += small_key(x + 52, BOX_TOP + 140 + dy, BOX_COLOURS[colour], -20)
         body += glass_box(x, locks, content)
     # the rug with the one loose key
-    body += (f'<ellipse cx="330" cy="{BOX_TOP + BOX_H + 110}" rx="150" ry="40" fill="#FF8FAB" {st(5)}/>'
-             f'<ellipse cx="330" cy="{BOX_TOP + BOX_H + 110}" rx="118" ry="26" fill="none" stroke="#FFDEEB" stroke-width="5"/>')
-    body += small_key(318, BOX_TOP + BOX_H + 108, BOX_COLOURS[LOOSE_KEY], 8)
+    rug_y = BOX_TOP + BOX_H + 98
+    body += (f'<ellipse cx="330" cy="{rug_y}" rx="150" ry="38" fill="#FF8FAB" {st(5)}/>'
+             f'<ellipse cx="330" cy="{rug_y}" rx="118" ry="24" fill="none" stroke="#FFDEEB" stroke-width="5"/>')
+    body += small_key(318, rug_y - 2, BOX_COLOURS[LOOSE_KEY], 8)
     write("locked-boxes", body)
 
 
