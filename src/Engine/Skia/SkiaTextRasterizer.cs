@@ -63,21 +63,16 @@ internal sealed class SkiaTextRasterizer : ITextRasterizer
         int w = (int)MathF.Ceiling(ink.Right + ox + margin + 1f) - left, h = (int)MathF.Ceiling(ink.Bottom + oy + margin) - top;
         Begin(w, h);
         float x = -left + pen, y = -top;
-        if (f is null)
+        _boxPaint.StrokeWidth = MathF.Max(1f, px * 0.06f);
+        // An outline is the glyph drawn four times, offset diagonally each way.
+        int copies = r.IsOutline ? 4 : 1;
+        for (int k = 0; k < copies; k++)
         {
-            _boxPaint.StrokeWidth = MathF.Max(1f, px * 0.06f);
-            _canvas!.DrawRect(x + ink.Left, y + ink.Top, ink.Width, ink.Height, _boxPaint);
+            float dx = !r.IsOutline ? 0f : (k & 1) == 0 ? r.Outline.X : -r.Outline.X;
+            float dy = !r.IsOutline ? 0f : (k & 2) == 0 ? -r.Outline.Y : r.Outline.Y;
+            if (f is null) _canvas!.DrawRect(x + dx + ink.Left, y + dy + ink.Top, ink.Width, ink.Height, _boxPaint);
+            else _canvas!.DrawText(glyph!, x + dx, y + dy, SKTextAlign.Left, f, _paint);
         }
-        else if (r.IsOutline)
-        {
-            for (int k = 0; k < 4; k++)
-            {
-                float dx = (k & 1) == 0 ? r.Outline.X : -r.Outline.X;
-                float dy = (k & 2) == 0 ? -r.Outline.Y : r.Outline.Y;
-                _canvas!.DrawText(glyph!, x + dx, y + dy, SKTextAlign.Left, f, _paint);
-            }
-        }
-        else _canvas!.DrawText(glyph!, x, y, SKTextAlign.Left, f, _paint);
         _canvas!.Flush();
         Crop(w, h, -left, -top, into);
     }
