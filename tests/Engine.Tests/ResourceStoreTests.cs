@@ -148,23 +148,25 @@ public class ResourceStoreTests : IDisposable
         _host.Loop.HostReleasesUnusedAssets = true;
         MakeAndDropPicture();
         _host.Step();
+        rec.OnUpdateAction = null; // asked once more, in that frame; a request every frame would never settle
         Assert.True(Resources.Store.IsUnloadPending);
         Assert.Equal(1, CountingNative.Released);
-        Assert.Equal(0, Resources.Store.RunPendingUnload()); // started, nothing released yet
+        Assert.Equal(0, Resources.Store.RunPendingUnload()); // the requests settle first: nothing released yet
         Assert.Equal(1, FinishBackgroundRelease());
         Assert.Equal(2, CountingNative.Released);
         Assert.False(Resources.Store.IsUnloadPending);
         Assert.Equal(0, Resources.Store.RunPendingUnload()); // nothing asked for: no collection
     }
 
-    /// <summary>Calls the host's between-frames release until the background collection has finished; the assets released.</summary>
-    private static int FinishBackgroundRelease()
+    /// <summary>Steps frames with the host's between-frames release until the background collection has finished; the assets released.</summary>
+    private int FinishBackgroundRelease()
     {
         int released = 0;
         for (int i = 0; i < 5000 && Resources.Store.IsUnloadPending; i++)
         {
+            _host.Step();
             released += Resources.Store.RunPendingUnload();
-            if (Resources.Store.IsUnloadPending) Thread.Sleep(1);
+            if (Resources.Store.IsUnloadPending && i > ResourceStore.SettleFrames) Thread.Sleep(1);
         }
         Assert.False(Resources.Store.IsUnloadPending, "the background collection never finished");
         return released;
@@ -181,7 +183,11 @@ public class ResourceStoreTests : IDisposable
         first.Native = new CountingNative();
         _host.Loop.HostReleasesUnusedAssets = true;
         Resources.UnloadUnusedAssetsSoon();
-        Assert.Equal(0, Resources.Store.RunPendingUnload());
+        for (int i = 0; i < ResourceStore.SettleFrames; i++)
+        {
+            _host.Step();
+            Assert.Equal(0, Resources.Store.RunPendingUnload()); // the last of these starts the collection
+        }
         // Loaded again while the collection runs, and held: the same asset, and it survives the release.
         Assert.Same(first, Resources.Load<StageInfo>("Stages/Stage003"));
         Assert.Equal(1, FinishBackgroundRelease());

@@ -169,19 +169,32 @@ public sealed class ResourceStore
     /// collections then never lengthen a frame the player watches, and any number of requests in
     /// one frame cost one release.
     /// </summary>
-    public void UnloadUnusedAssetsSoon() => _unloadWanted = true;
+    public void UnloadUnusedAssetsSoon()
+    {
+        _unloadWanted = true;
+        _askedAtFrame = FrameLoop.Current?.FrameCount ?? 0;
+    }
+
+    private int _askedAtFrame;
+
+    /// <summary>
+    /// Frames a background release waits after the last request before its collection starts:
+    /// requests come in bursts at a scene switch, whose first frames are the heavy ones, and even a
+    /// background collection pauses the frame that starts it a little.
+    /// </summary>
+    public const int SettleFrames = 10;
 
     /// <summary>
     /// Runs a release asked for by <see cref="UnloadUnusedAssetsSoon"/>; hosts call it between
     /// frames. Under a host that runs it itself (<see cref="FrameLoop.HostReleasesUnusedAssets"/>,
-    /// the window) the collection runs in the background beside the frames: the first call starts
-    /// it and a later one, once it has finished, releases what it found unreferenced, so no frame
-    /// waits for a full collection. Elsewhere the release is complete when it returns.
+    /// the window) the collection runs in the background beside the frames: a call once the requests
+    /// have settled (<see cref="SettleFrames"/>) starts it and a later one, once it has finished,
+    /// releases what it found unreferenced, so no frame waits for a full collection. Elsewhere the release is complete when it returns.
     /// Returns how many assets were released by this call.
     /// </summary>
     public int RunPendingUnload()
     {
-        if (FrameLoop.Current is { HostReleasesUnusedAssets: true } loop && ReferenceEquals(loop.Resources, this)) return StepBackgroundRelease();
+        if (FrameLoop.Current is { HostReleasesUnusedAssets: true } loop && ReferenceEquals(loop.Resources, this)) return StepBackgroundRelease(loop.FrameCount);
         if (_collectionMark >= 0)
         {
             // Switched to releasing at once while a background collection ran: finish with a full one.
@@ -191,7 +204,7 @@ public sealed class ResourceStore
         return _unloadWanted ? UnloadUnusedAssets() : 0;
     }
 
-    private int StepBackgroundRelease()
+    private int StepBackgroundRelease(int frame)
     {
         if (_collectionMark >= 0)
         {
@@ -199,7 +212,7 @@ public sealed class ResourceStore
             _collectionMark = -1;
             return ReleaseUnreferenced();
         }
-        if (!_unloadWanted) return 0;
+        if (!_unloadWanted || frame - _askedAtFrame < SettleFrames) return 0;
         _unloadWanted = false;
         _collectionMark = LastFullCollection();
         WeakenCache();
