@@ -41,6 +41,7 @@ public partial class GameScene
         sequence = Sequence.Complete;
         if (m_adBreak.Alive()) m_adBreak.LevelCompleted(m_stageNo, m_loop);
         AdvanceStage();
+        PrefetchStage(m_stageNo);
         m_coinCountOnStart = m_coinToCount;
         Save();
         CallbackEndMove();

@@ -129,6 +129,7 @@ public partial class GameScene : Scene<GameScene>, IPointerEventHandler
         m_effCompleteUIPrefab = Resources.Load<Template>("Prefabs/UI/Complete");
         m_failedPrefab = Resources.Load<Template>(MiniGame.FailedBannerPrefab);
         m_completePrefab = Resources.Load<Template>(MiniGame.CompleteBannerPrefab);
+        KeepBannerArt();
     }
 
     protected override void Start()
@@ -158,7 +159,8 @@ public partial class GameScene : Scene<GameScene>, IPointerEventHandler
         sequence = Sequence.Init;
         HideUI();
         if (m_logo.Alive()) m_logo.SetActive(true);
-        LoadStage(m_stageNo);
+        m_bootTime = Time.Elapsed;
+        StartRoutine(LoadFirstStage());
     }
 
 
@@ -192,7 +194,7 @@ public partial class GameScene : Scene<GameScene>, IPointerEventHandler
 
     private IEnumerator StartGame()
     {
-        if (sequence == Sequence.Init) yield return new WaitForSeconds(1.5f);
+        if (sequence == Sequence.Init) yield return new WaitForSeconds(LogoSecondsLeft());
         ShowUI();
         if (m_logo.Alive() && m_logo.ActiveSelf) m_logo.SetActive(false);
         float wait;
@@ -225,6 +227,7 @@ public partial class GameScene : Scene<GameScene>, IPointerEventHandler
                     sequence = Sequence.Main;
                     m_elapsedTime = 0f;
                     LevelMusic.PlayFor(m_stageNo);
+                    ReleasePrefetched();
                     OnStartGame?.Invoke();
                 }
                 break;

@@ -40,6 +40,12 @@ public sealed class LevelFile
     /// </summary>
     public bool TeachesGesture { get; internal set; }
 
+    /// <summary>
+    /// The pictures the file names (a quiz's picture, a drag board and its pieces), so the level
+    /// flow can have them decoded before the level is built; empty for a damaged file.
+    /// </summary>
+    public IReadOnlyList<string> Pictures { get; internal set; } = Array.Empty<string>();
+
     /// <summary>The kind's data for the level; null when the file is damaged.</summary>
     public object? Data { get; internal set; }
 

@@ -110,6 +110,7 @@ public sealed partial class LevelList : DataAsset
                 ?? throw reader.Fail(root.Attribute(KindAttribute), $"there is no level kind '{kindName}' (known kinds: {string.Join(", ", kinds.Names)})");
             level.Kind = kind;
             level.Data = kind.ReadData(reader);
+            level.Pictures = reader.PicturesNamed.ToArray();
         }
         catch (LevelFileException e)
         {

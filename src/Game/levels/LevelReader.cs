@@ -182,7 +182,13 @@ public sealed class LevelReader
     {
         if (!ContentFileExists(ContentRoot, resourcePath, extensions))
             throw Fail(at, $"'{resourcePath}' is not in the content folder (looked for {string.Join(", ", extensions)})");
+        if (extensions.Contains(".svg") && !_pictures.Contains(resourcePath)) _pictures.Add(resourcePath);
     }
+
+    private readonly List<string> _pictures = new();
+
+    /// <summary>The pictures the file has named so far, in order, each once.</summary>
+    public IReadOnlyList<string> PicturesNamed => _pictures;
 
     /// <summary>True when <paramref name="resourcePath"/> names a file inside <paramref name="contentRoot"/> with one of the extensions.</summary>
     public static bool ContentFileExists(string contentRoot, string resourcePath, IReadOnlyList<string> extensions)

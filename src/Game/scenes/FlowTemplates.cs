@@ -19,11 +19,15 @@ public static class FlowTemplates
     public const float CompleteDim = 0.15f;
     public const float FailedDim = 0.3f;
 
+    /// <summary>The pictures of the completion and failure banners.</summary>
+    public const string CompleteArt = "Pictures/UI/complete";
+    public const string FailedArt = "Pictures/UI/failed";
+
     public static void Register(ResourceStore store)
     {
         store.RegisterTemplate(Common, BuildCommon);
-        store.RegisterTemplate(Complete2, () => Banner("Complete2", "Pictures/UI/complete", "Complete!", "Well done!", new Color(0.16f, 0.55f, 0.25f, 1f), new Color(0.62f, 0.25f, 0.05f, 1f), CompleteDim));
-        store.RegisterTemplate(Failed2, () => Banner("Failed2", "Pictures/UI/failed", "Failed", "Tap to try again", new Color(0.75f, 0.2f, 0.22f, 1f), new Color(0.18f, 0.2f, 0.3f, 1f), FailedDim));
+        store.RegisterTemplate(Complete2, () => Banner("Complete2", CompleteArt, "Complete!", "Well done!", new Color(0.16f, 0.55f, 0.25f, 1f), new Color(0.62f, 0.25f, 0.05f, 1f), CompleteDim));
+        store.RegisterTemplate(Failed2, () => Banner("Failed2", FailedArt, "Failed", "Tap to try again", new Color(0.75f, 0.2f, 0.22f, 1f), new Color(0.18f, 0.2f, 0.3f, 1f), FailedDim));
         store.RegisterTemplate(Complete, BuildCompleteBadge);
         store.RegisterTemplate(Confetti, BuildConfetti);
     }
