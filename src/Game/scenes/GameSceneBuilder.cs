@@ -72,9 +72,10 @@ public static class GameSceneBuilder
         var button = rect.gameObject.AddComponent<SpecialButton>();
         button.targetGraphic = image;
 
-        var note = UIBuild.Rect("HintNote", canvas, new Vector2(0f, 1f), new Vector2(190, -150), new Vector2(300, 56));
+        // Wide enough for its longest note ("No more hints here") at 34 px in either language.
+        var note = UIBuild.Rect("HintNote", canvas, new Vector2(0f, 1f), new Vector2(220, -150), new Vector2(400, 64));
         UIBuild.Image(note, UIBuild.Rounded(), new Color(1f, 1f, 1f, 0.92f));
-        var text = UIBuild.Label(UIBuild.Rect("Text", note, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(290, 50)), "", 28, UIBuild.Ink);
+        var text = UIBuild.Label(UIBuild.Rect("Text", note, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(390, 58)), "", 34, UIBuild.Ink);
 
         var hint = holder.gameObject.AddComponent<HintButton>();
         hint.m_flow = flow;

@@ -126,7 +126,7 @@ public static class SettingsMenuBuilder
     private static (Slider, Text) VolumeRow(RectTransform card, string name, float y)
     {
         RowLabel(card, name, y, 200);
-        var root = UIBuild.Rect(name + "Slider", card, new Vector2(62, y), new Vector2(280, 96));
+        var root = UIBuild.Rect(name + "Slider", card, new Vector2(56, y), new Vector2(280, 96));
         // The whole row height takes the press; the visible track is thin.
         UIBuild.Image(root, null, Color.Clear, raycast: true);
         var track = UIBuild.Rect("Track", root, Vector2.Zero, new Vector2(240, 22));
@@ -141,8 +141,8 @@ public static class SettingsMenuBuilder
         slider.minValue = 0;
         slider.maxValue = 100;
         slider.wholeNumbers = true;
-        var value = UIBuild.Rect(name + "Value", card, new Vector2(258, y), new Vector2(96, 96));
-        var text = UIBuild.Label(value, "100%", 32, UIBuild.Ink);
+        var value = UIBuild.Rect(name + "Value", card, new Vector2(258, y), new Vector2(110, 96));
+        var text = UIBuild.Label(value, "100%", 36, UIBuild.Ink);
         return (slider, text);
     }
 

@@ -14,6 +14,11 @@ namespace PocketRealms.Game;
 public class HintButton : Component
 {
     public const float ThinkingSeconds = 1.2f;
+    public const string ThinkingNote = "Thinking…";
+    public const string NoHintNote = "No more hints here";
+
+    /// <summary>Every note the control can show under the bulb (the language test checks each fits).</summary>
+    public static readonly string[] Notes = { ThinkingNote, NoHintNote };
     public const float NoteSeconds = 1.8f;
     public const int OverlayOrder = 5;
     public const string Picture = "Pictures/UI/hint";
@@ -111,7 +116,7 @@ public class HintButton : Component
     {
         m_state = State.Thinking;
         m_thinkLeft = ThinkingSeconds;
-        Note("Thinking…", ThinkingSeconds);
+        Note(ThinkingNote, ThinkingSeconds);
     }
 
     private void GiveHint()
@@ -127,7 +132,7 @@ public class HintButton : Component
         var hint = level.Kind.NewSolver(level).Hint(view);
         if (hint is null)
         {
-            Note("No more hints here", NoteSeconds);
+            Note(NoHintNote, NoteSeconds);
             return;
         }
         if (!m_overlay.Alive())

@@ -35,6 +35,14 @@ public class LanguageCoverageTests
             Resources.Instantiate(banner);
         game.Host.Step();
         Visit("Game");
+        // The hint's notes are shown only for a moment: each is checked in the note's label.
+        var note = SceneObject.FindObjectOfType<HintButton>(includeInactive: true)!.m_noteText!;
+        foreach (var text in HintButton.Notes)
+        {
+            note.text = text;
+            check("Game hint note", note);
+        }
+        note.text = "";
         foreach (var level in LevelList.Current!.Levels)
         {
             game.Host.Loop.SceneManager.Load(level.SceneName);

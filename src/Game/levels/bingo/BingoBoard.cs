@@ -9,7 +9,8 @@ namespace PocketRealms.Game;
 public class BingoBoard : Component
 {
     public static readonly Color UnlitCell = Helper.ParseColorCode("F1F3F5");
-    public static readonly Color UnlitText = Helper.ParseColorCode("ADB5BD");
+    // Dark enough on the pale cell to be read, light enough that the called numbers stand out.
+    public static readonly Color UnlitText = Helper.ParseColorCode("868E96");
 
     /// <summary>The cells and their labels for numbers 1 to 75 (index 0 unused); set by the builder.</summary>
     public Image?[] m_cells = new Image?[BingoRules.Highest + 1];

@@ -74,16 +74,17 @@ public static class BingoSceneBuilder
         for (int i = 0; i < BalloonCount; i++)
             game.m_balloons[i] = BingoTemplates.BuildBalloon(area, new Vector2(-50 + i * 112, 50));
 
-        var count = UIBuild.Rect("Balls", area, new Vector2(118, -38), new Vector2(420, 50));
+        var count = UIBuild.Rect("Balls", area, new Vector2(118, -34), new Vector2(420, 50));
         game.m_ballsLabel = UIBuild.Label(count, "", 36, BingoTemplates.Ink, TextAnchor.MiddleLeft);
-        var goal = UIBuild.Rect("Goal", area, new Vector2(118, -84), new Vector2(420, 44));
-        game.m_goalLabel = UIBuild.Label(goal, "", 28, BingoTemplates.Ink, TextAnchor.MiddleLeft, bold: false);
+        // The rule reaches to the area's right edge, so it can be read at 34 px in either language.
+        var goal = UIBuild.Rect("Goal", area, new Vector2(128, -86), new Vector2(440, 46));
+        game.m_goalLabel = UIBuild.Label(goal, "", 34, BingoTemplates.Ink, TextAnchor.MiddleLeft, bold: false);
     }
 
     /// <summary>Five rows of fifteen: B 1-15 on top down to O 61-75.</summary>
     private static BingoBoard BuildBoard(Transform canvas)
     {
-        const float stepX = 45f, stepY = 38f;
+        const float stepX = 46f, stepY = 38f;
         var rt = UIBuild.Rect("Board", canvas, new Vector2(0.5f, 1f), new Vector2(0, -483), new Vector2(700, 208));
         UIBuild.Image(rt, UIBuild.Picture(BingoTemplates.Pictures + "board"), Color.White);
         var board = rt.gameObject.AddComponent<BingoBoard>();
@@ -93,10 +94,13 @@ public static class BingoSceneBuilder
         {
             int row = BingoRules.ColumnOf(no), col = (no - 1) % BingoRules.ColumnSpan;
             var pos = new Vector2((col - 7) * stepX, (2 - row) * stepY);
-            var cell = UIBuild.Rect(no.ToString(CultureInfo.InvariantCulture), rt, pos, new Vector2(43, 35));
+            var cell = UIBuild.Rect(no.ToString(CultureInfo.InvariantCulture), rt, pos, new Vector2(44, 35));
             board.m_cells[no] = UIBuild.Image(cell, cellSprite, BingoBoard.UnlitCell);
-            var label = UIBuild.Label(cell, no.ToString(CultureInfo.InvariantCulture), 24, BingoBoard.UnlitText);
+            // As large as two digits fit inside the cell's outline.
+            var label = UIBuild.Label(cell, no.ToString(CultureInfo.InvariantCulture), 28, BingoBoard.UnlitText);
             label.font = font;
+            // Its line is a little taller than the cell; the digits themselves sit well inside it.
+            label.verticalOverflow = VerticalWrapMode.Overflow;
             board.m_texts[no] = label;
         }
         return board;
