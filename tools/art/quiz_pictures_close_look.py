@@ -282,8 +282,8 @@ def snow_tracks():
     # is pressed over the earlier ones where the trails cross.
     # The earlier print of each crossing sits a little along its own trail, so the later one
     # covers part of it and the rest still shows.
-    body += trail(paw_print(), dog_line, [dg + 22, dd + 22], 70, 11)
-    body += trail(boot_print(), girl_line, [gd, gu + 24], 84, 17)
+    body += trail(paw_print(), dog_line, [dg + 18, dd + 18], 70, 11)
+    body += trail(boot_print(), girl_line, [gd, gu + 20], 84, 17)
     body += trail(duck_print(), duck_line, [ud, ug], 64, 13)
     body += dog(548, 420) + girl(548, 196) + duck(112, 430, flip=-1)
     write("snow-tracks", body)
