@@ -95,7 +95,8 @@ public sealed partial class RaylibHost : Host
         UpdateLayout(force: true);
         _clock.Restart();
         _lastFrame = 0;
-        _nextFrame = 0;
+        // The first frame is due at once: the schedule adds a period before each frame.
+        _nextFrame = -1.0 / Math.Max(1, Application.TargetFrameRate > 0 ? Application.TargetFrameRate : 60);
     }
 
     private static bool s_glPinned;

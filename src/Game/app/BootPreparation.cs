@@ -4,9 +4,10 @@ namespace PocketRealms.Game;
 
 /// <summary>
 /// Start-up work that needs neither the window nor the engine loop, begun on worker threads as the
-/// program starts so that it runs while the window opens: reading and checking the level files, and
-/// drawing the title's pictures and sky. <see cref="GameBoot.Register"/> takes the results on the
-/// main thread, waiting for any that are not done yet; with none prepared it does the same work itself.
+/// program starts so that it runs while the window opens: reading and checking the level files,
+/// drawing the title's pictures and sky, and finding the sample scenes. <see cref="GameBoot.Register"/>
+/// takes the results on the main thread, waiting for any that are not done yet; with none prepared
+/// it does the same work itself.
 /// </summary>
 public sealed class BootPreparation
 {
@@ -50,6 +51,9 @@ public sealed class BootPreparation
         // A reader that fails outright is run again on the main thread, where its error is reported as usual.
         try { _levels.SetResult(LevelList.Read(Path.Combine(_contentRoot, LevelList.FolderName), LevelKinds.CreateRegistry(), _contentRoot)); }
         catch (Exception) { _levels.SetResult(null); }
+        // The sample scenes are found by reflection over the assembly; registering them is then a list walk.
+        try { _ = SampleRegistry.All; }
+        catch (InvalidOperationException) { /* reported when the main thread registers them */ }
     }
 
     private bool SameRoot(string contentRoot) => string.Equals(Path.GetFullPath(contentRoot), _contentRoot, StringComparison.Ordinal);
