@@ -10,7 +10,8 @@ using PocketRealms.Game;
 // times a label had glyphs drawn on the CPU, the frame's time (the loop's step plus the UI quads a
 // window would draw) and the managed bytes allocated. Then the texture memory text holds on the
 // title and in "Game" on level 1 (a quiz), in English and Spanish, with the glyph drawing and the
-// allocation there; last, the most text textures drawn at once while every level is opened in turn.
+// allocation there; the most text textures drawn at once while every level is opened in turn; and
+// what a frame pays to draw new glyphs.
 // Run in Release: dotnet run -c Release --project benchmarks/TextBench [-- --frames N]
 int frames = 600;
 for (int i = 0; i + 1 < args.Length; i++) if (args[i] == "--frames") frames = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
@@ -26,7 +27,41 @@ foreach (var lang in new[] { "en", "es" })
     SceneTextures(GameSceneBuilder.Name, lang, 5f);
 }
 EveryLevel();
+FirstDraw();
 return 0;
+
+// What drawing new glyphs costs a frame: a label of 62 letters and digits at sizes no label had.
+void FirstDraw()
+{
+    using var host = new HeadlessHost(720, 1280);
+    var canvasObj = new SceneObject("Canvas", new RectTransform());
+    canvasObj.AddComponent<Canvas>();
+    var o = new SceneObject("label", new RectTransform());
+    ((RectTransform)o.transform).SetParent(canvasObj.transform, false);
+    ((RectTransform)o.transform).sizeDelta = new Vector2(700, 1200);
+    var t = o.AddComponent<Text>();
+    var quads = new List<UIQuad>(1024);
+    var first = new List<double>();
+    var again = new List<double>();
+    for (int size = 31; size < 61; size += 3)
+    {
+        t.text = "ABCDEFGHIJKLMNOPQRSTUVWXYZ abcdefghijklmnopqrstuvwxyz 0123456789";
+        t.fontSize = size;
+        first.Add(Time(() => { quads.Clear(); CanvasDrawing.Collect(null, quads); }));
+        t.text = "ABCDEFGHIJKLMNOPQRSTUVWXYZ abcdefghijklmnopqrstuvwxyz 0123456789 "; // laid out again, glyphs drawn already
+        again.Add(Time(() => { quads.Clear(); CanvasDrawing.Collect(null, quads); }));
+    }
+    first.Sort();
+    again.Sort();
+    Console.WriteLine($"a label of 62 new glyphs, first draw: median {first[first.Count / 2]:0.00} ms ({first[first.Count / 2] * 1000 / 62:0} us a glyph); laid out again from drawn glyphs: {again[again.Count / 2]:0.000} ms");
+
+    static double Time(Action a)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        a();
+        return (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency;
+    }
+}
 
 // Every level's scene opened in turn in one loop, two seconds each: what text holds at the end.
 void EveryLevel()
