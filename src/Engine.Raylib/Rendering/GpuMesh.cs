@@ -13,6 +13,9 @@ public sealed unsafe class GpuMesh : NativeResource
     public Rl.Mesh Mesh;
     public int Version = -1;
 
+    /// <summary>Which way its faces turn, so back faces of closed meshes can be left undrawn.</summary>
+    public MeshWinding Winding;
+
     public static int LiveCount { get; private set; }
 
     public static GpuMesh? For(Mesh mesh)
@@ -59,7 +62,7 @@ public sealed unsafe class GpuMesh : NativeResource
         if (m.TexCoords2 != null) { NativeMemory.Free(m.TexCoords2); m.TexCoords2 = null; }
         if (m.Colors != null) { NativeMemory.Free(m.Colors); m.Colors = null; }
 
-        var gpu = new GpuMesh { Mesh = m, Version = mesh.Version };
+        var gpu = new GpuMesh { Mesh = m, Version = mesh.Version, Winding = MeshWindings.Of(src, tris) };
         LiveCount++;
         mesh.Native = gpu;
         return gpu;

@@ -57,12 +57,13 @@ public sealed unsafe partial class RaylibRenderer
             var program = Shaders.For(item.Material.shader);
             switch (item.Renderer)
             {
-                case MeshRenderer mr: DrawMesh(mr, item.Material, program); break;
-                case SpriteRenderer sr: DrawSprite(sr, item.Material, program); break;
-                case ParticleSystem ps: DrawParticles(ps, item.Material, program, camRight, camUp); break;
+                case MeshRenderer mr: DrawMesh(mr, item.Material, program, transparentPhase ? null : cam); break;
+                case SpriteRenderer sr: SetFaceCulling(FaceCulling.None); DrawSprite(sr, item.Material, program); break;
+                case ParticleSystem ps: SetFaceCulling(FaceCulling.None); DrawParticles(ps, item.Material, program, camRight, camUp); break;
             }
         }
         _batch.Flush();
+        SetFaceCulling(FaceCulling.None);
         Rl.Rlgl.EnableDepthMask();
         Rl.Rlgl.DisableDepthTest();
     }
@@ -86,12 +87,14 @@ public sealed unsafe partial class RaylibRenderer
         if (p.AmbientColor >= 0) Rl.Raylib.SetShaderValue(p.Shader, p.AmbientColor, ambient, Rl.ShaderUniformDataType.Vec3);
     }
 
-    private void DrawMesh(MeshRenderer mr, Material material, ShaderProgram program)
+    private void DrawMesh(MeshRenderer mr, Material material, ShaderProgram program, Camera? cullFor)
     {
         var mesh = mr.Filter!.sharedMesh!;
         var gpu = GpuMesh.For(mesh);
         if (gpu is null) return;
         _batch.Flush();
+        var world = mr.transform.localToWorldMatrix;
+        SetFaceCulling(cullFor is null ? FaceCulling.None : CullingFor(gpu.Winding, mesh.bounds, world, cullFor));
         _batch.Forget(); // the mesh draw changes colDiffuse and _MainTex_ST of its shader
         RenderBatch.SetMaterialUniforms(program, material);
         RenderBatch.SetTextureScaleOffset(program, material.MainTextureScaleOffset);
@@ -100,7 +103,43 @@ public sealed unsafe partial class RaylibRenderer
         _material.Maps[0].Color = RaylibConversions.ToRl(material.GetColor(program.ColorProperty));
         _material.Maps[1].Texture = default;
         if (program.MaskTex >= 0) _material.Maps[1].Texture = RaylibConversions.TextureOf(material.GetTexture(ShaderProgram.MaskTexProperty));
-        Rl.Raylib.DrawMesh(gpu.Mesh, _material, Matrix4x4.Transpose(mr.transform.localToWorldMatrix));
+        Rl.Raylib.DrawMesh(gpu.Mesh, _material, Matrix4x4.Transpose(world));
+    }
+
+    private enum FaceCulling { None, GlFront, GlBack }
+
+    private const int GlCullFront = 0, GlCullBack = 1;
+    private FaceCulling _culling;
+
+    /// <summary>
+    /// Back faces of an opaque closed mesh are hidden behind its front faces, so they need not be
+    /// drawn, unless the camera is inside it. Seen through the camera, faces whose edges cross
+    /// outwards turn clockwise on the screen (GL's back faces are counter-clockwise ones by
+    /// default, so those are culled as "front"); a mirrored transform turns every face round.
+    /// </summary>
+    private static FaceCulling CullingFor(MeshWinding winding, Bounds local, in Matrix4x4 world, Camera camera)
+    {
+        if (winding == MeshWinding.Unknown) return FaceCulling.None;
+        var centre = Vector3.Transform(local.center, world);
+        float scale = MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
+        float reach = local.extents.Length() * scale + camera.nearClipPlane;
+        if (!float.IsFinite(reach) || Vector3.DistanceSquared(camera.transform.position, centre) <= reach * reach) return FaceCulling.None;
+        bool outward = (winding == MeshWinding.Outward) != (world.GetDeterminant() < 0f);
+        return outward ? FaceCulling.GlFront : FaceCulling.GlBack;
+    }
+
+    private void SetFaceCulling(FaceCulling mode)
+    {
+        if (mode == _culling) return;
+        _batch.Flush();
+        if (mode == FaceCulling.None) Rl.Rlgl.DisableBackfaceCulling();
+        else
+        {
+            if (_culling == FaceCulling.None) Rl.Rlgl.EnableBackfaceCulling();
+            Rl.Rlgl.SetCullFace(mode == FaceCulling.GlFront ? GlCullFront : GlCullBack);
+        }
+        _culling = mode;
     }
 
     private void DrawSprite(SpriteRenderer sr, Material material, ShaderProgram program)

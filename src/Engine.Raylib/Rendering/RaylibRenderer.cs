@@ -106,6 +106,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraRenderer, 
         Rl.Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Rl.Raylib.BeginBlendMode(Rl.BlendMode.CustomSeparate);
         Rl.Rlgl.DisableBackfaceCulling();
+        _culling = FaceCulling.None;
     }
 
     private void EndFrameState()
@@ -114,6 +115,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraRenderer, 
         SetClip(false, default);
         Rl.Raylib.EndShaderMode();
         Rl.Raylib.EndBlendMode();
+        // raylib's own state for the host's drawing: its counter-clockwise back faces culled.
+        Rl.Rlgl.SetCullFace(GlCullBack);
         Rl.Rlgl.EnableBackfaceCulling();
         Rl.Rlgl.DisableDepthTest();
         _batch.Forget();
