@@ -223,16 +223,16 @@ def cuts(points, x_cut, samples=400):
 
 # One rope with two loose ends. It crosses the dashed line at three places, but at the middle one the
 # rope crosses over itself, so the scissors cut two strands there: four cuts, five pieces.
-ROPE = [(560, 420), (430, 426), (330, 420), (200, 410), (110, 370), (100, 320), (170, 300), (280, 300),
-        (330, 260), (364, 196), (384, 136), (356, 92), (300, 86), (250, 114), (248, 176), (286, 226),
-        (330, 260), (384, 300), (470, 312), (540, 282), (584, 232)]
+ROPE = [(575, 415), (440, 425), (330, 425), (200, 418), (110, 390), (90, 340), (130, 305), (220, 305),
+        (290, 298), (330, 260), (362, 226), (390, 170), (372, 112), (330, 90), (282, 100), (254, 142),
+        (262, 192), (294, 226), (330, 260), (366, 294), (440, 318), (520, 300), (585, 250)]
 CUT_X = 330
-OVER = slice(14, 17)    # the strand that passes over the other where the rope crosses itself
+OVER = slice(16, 20)    # the strand that passes over the other where the rope crosses itself
 
 
 def rope_stroke(d, cap="round"):
-    return (f'<path d="{d}" fill="none" stroke="{INK}" stroke-width="20" stroke-linejoin="round" stroke-linecap="{cap}"/>'
-            f'<path d="{d}" fill="none" stroke="#FFA94D" stroke-width="12" stroke-linejoin="round" stroke-linecap="{cap}"/>'
+    return (f'<path d="{d}" fill="none" stroke="{INK}" stroke-width="24" stroke-linejoin="round" stroke-linecap="{cap}"/>'
+            f'<path d="{d}" fill="none" stroke="#FFA94D" stroke-width="15" stroke-linejoin="round" stroke-linecap="{cap}"/>'
             f'<path d="{d}" fill="none" stroke="#F08C00" stroke-width="4" stroke-dasharray="6 10"/>')
 
 
@@ -260,7 +260,7 @@ def rope_cut():
     # the strand on top is drawn again with a gap of paper round it, so the one beneath visibly
     # passes under it: two strands lie where the line crosses
     over = segments_path(segs[OVER])
-    body += f'<path d="{over}" fill="none" stroke="#FFF3BF" stroke-width="40" stroke-linecap="butt"/>'
+    body += f'<path d="{over}" fill="none" stroke="#FFF3BF" stroke-width="36" stroke-linecap="butt"/>'
     body += rope_stroke(over, cap="butt")
     body += rope_end(ROPE[0][0], ROPE[0][1], ROPE[0][0] - ROPE[1][0], ROPE[0][1] - ROPE[1][1])
     body += rope_end(ROPE[-1][0], ROPE[-1][1], ROPE[-1][0] - ROPE[-2][0], ROPE[-1][1] - ROPE[-2][1])
@@ -277,50 +277,55 @@ def rope_cut():
 
 # ---------------------------------------------------------------- which key fits the lock
 
-KEY_STEPS = {"1": [3, 1, 2], "2": [2, 3, 1], "3": [2, 1, 3]}
+# Each key hangs bow up with its three teeth on the right of the blade, top to bottom, in steps of
+# one, two or three units. No wrong key is the right one turned round: each differs in every tooth.
+KEY_STEPS = {"1": [1, 3, 2], "2": [3, 2, 1], "3": [2, 1, 3]}
 LOCK_STEPS = [2, 1, 3]
-TOOTH_W = 46
-TOOTH_UNIT = 30
+BLADE_W = 26
+TOOTH_H = 60        # each tooth's length along the blade
+TOOTH_UNIT = 36     # one step of depth: 20 px on a 450-wide window
+TEETH_TOP = 240
+BLADE_END = 440
 
 
-def key_bits(x0, y0, steps):
-    """The key's teeth hanging below its blade, left to right."""
-    pts = [f"{x0} {y0}"]
-    x = x0
+def key_shape(x, top, steps, fill, width=5):
+    """A blade from `top` down to its tip with its left edge at x, the teeth on its right: the shape
+    the slot has to match."""
+    right = x + BLADE_W
+    pts = [(right, TEETH_TOP)]
+    y = TEETH_TOP
     for s in steps:
-        pts += [f"{x} {y0 + s * TOOTH_UNIT}", f"{x + TOOTH_W} {y0 + s * TOOTH_UNIT}"]
-        x += TOOTH_W
-    pts.append(f"{x} {y0}")
-    return "M" + " L".join(pts) + " Z"
+        pts += [(right + s * TOOTH_UNIT, y), (right + s * TOOTH_UNIT, y + TOOTH_H)]
+        y += TOOTH_H
+    pts.append((right, y))
+    teeth = "M" + " L".join(f"{px} {py}" for px, py in pts) + " Z"
+    return (f'<path d="{teeth}" fill="{fill}" {st(width)}/>'
+            f'<rect x="{x}" y="{top}" width="{BLADE_W}" height="{BLADE_END - top}" rx="9" fill="{fill}" {st(width)}/>')
 
 
-def key_profile(x, y, steps, fill, width=5):
-    """Blade from x to the tip with its teeth below: the shape the slot has to match."""
-    teeth_x = x + 60
-    return (f'<path d="{key_bits(teeth_x, y + 20, steps)}" fill="{fill}" {st(width)}/>'
-            f'<rect x="{x}" y="{y}" width="{60 + 3 * TOOTH_W + 14}" height="28" rx="9" fill="{fill}" {st(width)}/>')
-
-
-def big_key(bow_x, y, steps, fill, digit):
-    return (key_profile(bow_x + 30, y - 14, steps, fill)
-            + f'<circle cx="{bow_x}" cy="{y}" r="40" fill="{fill}" {st(5)}/>'
-            + badge(bow_x, y, digit, r=22))
+def hanging_key(x, steps, fill, digit):
+    cx = x + BLADE_W / 2
+    return (key_shape(x, 90, steps, fill)
+            + f'<circle cx="{cx}" cy="62" r="38" fill="{fill}" {st(5)}/>' + badge(cx, 62, digit, r=22))
 
 
 def lock_and_keys():
+    assert all(KEY_STEPS[d] != LOCK_STEPS and KEY_STEPS[d] != LOCK_STEPS[::-1] for d in ("1", "2"))
+    assert KEY_STEPS["3"] == LOCK_STEPS
     body = background("#FFF9DB", "#FFEC99")
-    # the padlock
-    body += (f'<path d="M72 130 L72 92 Q72 36 126 36 Q180 36 180 92 L180 130" fill="none" stroke="{INK}" stroke-width="26" stroke-linecap="round"/>'
-             f'<path d="M72 130 L72 92 Q72 36 126 36 Q180 36 180 92 L180 130" fill="none" stroke="#DEE2E6" stroke-width="14" stroke-linecap="round"/>'
-             f'<rect x="40" y="122" width="172" height="140" rx="24" fill="#F08C00" {st(6)}/>'
-             f'<circle cx="126" cy="178" r="15" fill="{INK}"/><path d="M119 184 L114 226 L138 226 L133 184 Z" fill="{INK}"/>')
-    # the key slot seen close up, drawn at the keys' own size: a key fits when its teeth fill it exactly
-    body += (f'<path d="M150 200 Q196 240 120 284" fill="none" {st(4)} stroke-dasharray="9 9"/>'
-             f'<rect x="22" y="284" width="270" height="188" rx="18" fill="#FFFFFF" {st(5)}/>'
-             f'<rect x="42" y="314" width="230" height="142" rx="10" fill="#E9ECEF"/>')
-    body += key_profile(56, 326, LOCK_STEPS, INK, width=2)
+    # the padlock, small, over the slot it has inside
+    body += (f'<path d="M58 70 L58 52 Q58 16 94 16 Q130 16 130 52 L130 70" fill="none" stroke="{INK}" stroke-width="20" stroke-linecap="round"/>'
+             f'<path d="M58 70 L58 52 Q58 16 94 16 Q130 16 130 52 L130 70" fill="none" stroke="#DEE2E6" stroke-width="10" stroke-linecap="round"/>'
+             f'<rect x="34" y="64" width="120" height="96" rx="20" fill="#F08C00" {st(5)}/>'
+             f'<circle cx="94" cy="100" r="11" fill="{INK}"/><path d="M89 104 L85 136 L103 136 L99 104 Z" fill="{INK}"/>')
+    # the slot seen close up, drawn at the keys' own size and height: a key fits when its teeth fill
+    # it exactly, tooth beside tooth
+    body += (f'<path d="M104 122 Q150 150 110 178" fill="none" {st(4)} stroke-dasharray="8 8"/>'
+             f'<rect x="14" y="178" width="168" height="282" rx="16" fill="#FFFFFF" {st(5)}/>'
+             f'<rect x="26" y="190" width="144" height="258" rx="10" fill="#E9ECEF"/>')
+    body += key_shape(34, 196, LOCK_STEPS, INK, width=2)
     for i, (d, fill) in enumerate(zip(("1", "2", "3"), ("#FFD43B", "#4DABF7", "#51CF66"))):
-        body += big_key(360, 58 + i * 146, KEY_STEPS[d], fill, d)
+        body += hanging_key(200 + i * 148, KEY_STEPS[d], fill, d)
     write("lock-and-keys", body)
 
 
