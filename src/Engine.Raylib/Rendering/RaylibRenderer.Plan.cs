@@ -4,14 +4,16 @@ namespace PocketRealms.Engine.Raylib;
 
 // The planned frame: when no hook can read or change the frame between cameras, everything is
 // collected before anything is drawn. Then a camera whose picture a later camera clears away is
-// not drawn, a depth clear nothing depends on is left out, and a frame identical to the last one
-// drawn is not drawn at all (the screen texture still holds it).
+// not drawn, a depth clear nothing depends on is left out, a frame identical to the last one drawn
+// is not drawn at all (the screen texture still holds it), and when only UI quads changed, only
+// the part of the screen they covered before and cover now is drawn again.
 public sealed unsafe partial class RaylibRenderer
 {
     private sealed class CameraPass
     {
         public readonly RenderQueue Queue = new();
         public readonly List<UIQuad> Ui = new();
+        public readonly QuadHistory UiHistory = new();
         public Camera Camera = null!;
         public RenderTexture? Target;
 
@@ -21,18 +23,46 @@ public sealed unsafe partial class RaylibRenderer
         /// <summary>Its depth clear changes nothing any later draw reads.</summary>
         public bool SkipClear;
 
-        /// <summary>Where the UI starts to show: every quad before it lies under an opaque one that covers the target.</summary>
-        public int FirstVisibleQuad;
+        /// <summary>Digest of the camera, its clear and its scene (all but the UI), this frame and the last one drawn.</summary>
+        public ulong Scene, LastScene;
+    }
+
+    /// <summary>A UI list's quads as digests and screen boxes, this frame's and the last drawn frame's.</summary>
+    private sealed class QuadHistory
+    {
+        public ulong[] Hashes = new ulong[64], LastHashes = new ulong[64];
+        public Rect[] Boxes = new Rect[64], LastBoxes = new Rect[64];
+        public int Count, LastCount = -1;
+
+        public void Keep()
+        {
+            (Hashes, LastHashes) = (LastHashes, Hashes);
+            (Boxes, LastBoxes) = (LastBoxes, Boxes);
+            LastCount = Count;
+        }
+
+        public void Forget() => LastCount = -1;
+    }
+
+    /// <summary>The part of the screen a frame draws again, in pixels from the bottom left.</summary>
+    private struct DamageBox
+    {
+        public int X0, Y0, X1, Y1;
     }
 
     private readonly List<CameraPass> _passes = new();
-    private ulong _signature;
+    private readonly QuadHistory _overlayHistory = new();
+    private ulong _global, _lastGlobal;
+    private int _lastPassCount = -1;
     private bool _hasSignature;
     private bool _drawnOutsidePlan;
+    private bool _damaged;
+    private DamageBox _damage;
 
     /// <summary>
     /// Leaves a frame undrawn when it would draw exactly what the screen texture already holds
-    /// (<see cref="LastFrameUnchanged"/> tells the host it need not present it again).
+    /// (<see cref="LastFrameUnchanged"/> tells the host it need not present it again), and draws
+    /// only the changed part when only UI quads changed.
     /// </summary>
     public bool SkipUnchangedFrames { get; set; }
 
@@ -41,6 +71,12 @@ public sealed unsafe partial class RaylibRenderer
 
     /// <summary>Frames left undrawn because nothing had changed.</summary>
     public int FramesSkipped { get; private set; }
+
+    /// <summary>Frames drawn again only where UI quads changed.</summary>
+    public int FramesDrawnInPart { get; private set; }
+
+    /// <summary>Screen pixels drawn again by those frames, so far.</summary>
+    public long PixelsDrawnInPart { get; private set; }
 
     /// <summary>Camera passes left out because a later camera covered them, so far.</summary>
     public int PassesHidden { get; private set; }
@@ -54,8 +90,9 @@ public sealed unsafe partial class RaylibRenderer
             if (!cam.Alive() || cam.depthTextureMode != DepthTextureMode.None
                 || CameraHooks.HasImageEffects(cam) || CameraHooks.HasAfterRenderHooks(cam)) return false;
         }
-        while (_passes.Count < _cameras.Count) _passes.Add(new CameraPass());
-        for (int i = 0; i < _cameras.Count; i++)
+        int count = _cameras.Count;
+        while (_passes.Count < count) _passes.Add(new CameraPass());
+        for (int i = 0; i < count; i++)
         {
             var pass = _passes[i];
             pass.Camera = _cameras[i];
@@ -66,27 +103,34 @@ public sealed unsafe partial class RaylibRenderer
         }
         _ui.Clear();
         CanvasDrawing.Collect(null, _ui);
-        PlanPasses(_cameras.Count);
+        PlanPasses(count);
 
+        _damaged = false;
         if (SkipUnchangedFrames)
         {
-            ulong signature = Sign(_cameras.Count, out bool animated);
-            bool same = _hasSignature && !animated && !_drawnOutsidePlan && signature == _signature;
-            _signature = signature;
-            _hasSignature = !animated;
-            if (same)
+            bool sameScenes = Sign(count, out bool animated, out bool intoTextures);
+            bool changed = false;
+            var box = new DamageBox { X0 = int.MaxValue, Y0 = int.MaxValue, X1 = int.MinValue, Y1 = int.MinValue };
+            for (int i = 0; i < count; i++)
+                if (!_passes[i].Hidden) changed |= Damage(_passes[i].UiHistory, ref box);
+            changed |= Damage(_overlayHistory, ref box);
+            bool comparable = _hasSignature && !animated && !_drawnOutsidePlan && sameScenes;
+            KeepSignatures(count, animated);
+            if (comparable && !changed)
             {
                 LastFrameUnchanged = true;
                 FramesSkipped++;
-                ForgetPasses(_cameras.Count);
+                ForgetPasses(count);
                 return true;
             }
+            if (comparable && !intoTextures) StartDamage(box);
         }
         _drawnOutsidePlan = false;
 
         BeginFrameState();
         Depth.Prune();
-        for (int i = 0; i < _cameras.Count; i++)
+        if (_damaged) ApplyScissor();
+        for (int i = 0; i < count; i++)
         {
             var pass = _passes[i];
             if (pass.Hidden) { PassesHidden++; continue; }
@@ -94,9 +138,72 @@ public sealed unsafe partial class RaylibRenderer
         }
         BindScreen();
         DrawUI(_ui);
+        _batch.Flush();
+        if (_damaged) { _damaged = false; ApplyScissor(); }
         EndFrameState();
-        ForgetPasses(_cameras.Count);
+        ForgetPasses(count);
         return true;
+    }
+
+    /// <summary>Redraws only <paramref name="box"/> (widened by a pixel for edges that blend), or all of it when it is most of the screen.</summary>
+    private void StartDamage(DamageBox box)
+    {
+        int w = Screen.Width, h = Screen.Height;
+        box.X0 = Math.Max(0, box.X0 - 1);
+        box.Y0 = Math.Max(0, box.Y0 - 1);
+        box.X1 = Math.Min(w, box.X1 + 1);
+        box.Y1 = Math.Min(h, box.Y1 + 1);
+        long area = (long)Math.Max(0, box.X1 - box.X0) * Math.Max(0, box.Y1 - box.Y0);
+        if (area * 10 > (long)w * h * 7) return;
+        _damaged = true;
+        _damage = box;
+        FramesDrawnInPart++;
+        PixelsDrawnInPart += area;
+    }
+
+    /// <summary>
+    /// Adds to <paramref name="box"/> the old and new screen boxes of every quad that differs from
+    /// the one at its place in the last drawn frame (and of quads that came or went); true when any did.
+    /// A pixel outside all of them is covered by the same quads, in the same order, as before.
+    /// </summary>
+    private static bool Damage(QuadHistory h, ref DamageBox box)
+    {
+        if (h.LastCount < 0) return true;
+        bool changed = false;
+        int common = Math.Min(h.Count, h.LastCount);
+        for (int i = 0; i < common; i++)
+        {
+            if (h.Hashes[i] == h.LastHashes[i]) continue;
+            Add(ref box, h.Boxes[i]);
+            Add(ref box, h.LastBoxes[i]);
+            changed = true;
+        }
+        for (int i = common; i < h.Count; i++) { Add(ref box, h.Boxes[i]); changed = true; }
+        for (int i = common; i < h.LastCount; i++) { Add(ref box, h.LastBoxes[i]); changed = true; }
+        return changed;
+    }
+
+    private static void Add(ref DamageBox box, Rect r)
+    {
+        if (!(r.width > 0f) || !(r.height > 0f)) return;
+        box.X0 = Math.Min(box.X0, (int)MathF.Floor(Math.Max(r.xMin, -1e6f)));
+        box.Y0 = Math.Min(box.Y0, (int)MathF.Floor(Math.Max(r.yMin, -1e6f)));
+        box.X1 = Math.Max(box.X1, (int)MathF.Ceiling(Math.Min(r.xMax, 1e6f)));
+        box.Y1 = Math.Max(box.Y1, (int)MathF.Ceiling(Math.Min(r.yMax, 1e6f)));
+    }
+
+    private void KeepSignatures(int count, bool animated)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            _passes[i].LastScene = _passes[i].Scene;
+            _passes[i].UiHistory.Keep();
+        }
+        for (int i = count; i < _passes.Count; i++) _passes[i].UiHistory.Forget();
+        _overlayHistory.Keep();
+        _lastGlobal = _global;
+        _lastPassCount = count;
+        _hasSignature = !animated;
     }
 
     /// <summary>Marks the passes that cannot show and the depth clears nothing reads.</summary>
@@ -107,7 +214,6 @@ public sealed unsafe partial class RaylibRenderer
             var pass = _passes[i];
             pass.Hidden = false;
             pass.SkipClear = false;
-            pass.FirstVisibleQuad = 0;
             // Only the screen: a render texture drawn early may be sampled before it is cleared again.
             if (pass.Target is not null) continue;
             for (int j = i + 1; j < count; j++)
@@ -145,42 +251,59 @@ public sealed unsafe partial class RaylibRenderer
         _ui.Clear();
     }
 
-    /// <summary>The digest of what the planned frame draws; <paramref name="animated"/> when something in it changes by itself every frame (particles).</summary>
-    private ulong Sign(int count, out bool animated)
+    /// <summary>
+    /// Digests this frame: the whole (target, lighting), each camera with its scene, and each UI
+    /// quad on its own. True when everything but the UI is as in the last drawn frame.
+    /// <paramref name="animated"/>: something in it changes by itself every frame (particles);
+    /// <paramref name="intoTextures"/>: a camera draws into a render texture (always drawn whole).
+    /// </summary>
+    private bool Sign(int count, out bool animated, out bool intoTextures)
     {
         animated = false;
-        var s = FrameSignature.Start();
-        s.Add(ScreenTarget.Id);
-        s.Add(Screen.Width);
-        s.Add(Screen.Height);
+        intoTextures = false;
+        var g = FrameSignature.Start();
+        g.Add(ScreenTarget.Id);
+        g.Add(Screen.Width);
+        g.Add(Screen.Height);
         var light = Light.main;
-        if (light is not null) { s.Add(light.direction); s.Add(light.color * light.intensity); }
-        s.Add(RenderSettings.ambientLight);
+        if (light is not null) { g.Add(light.direction); g.Add(light.color * light.intensity); }
+        g.Add(RenderSettings.ambientLight);
+        _global = g.Value;
+        bool same = _global == _lastGlobal && count == _lastPassCount;
         for (int i = 0; i < count; i++)
         {
             var pass = _passes[i];
-            if (pass.Hidden) continue;
             var cam = pass.Camera;
+            var s = FrameSignature.Start();
             s.Add(cam.InstanceId);
-            s.Add((int)cam.clearFlags | (pass.SkipClear ? 0x100 : 0));
-            s.Add(cam.backgroundColor);
-            s.Add(pass.Target);
-            if (cam.clearFlags == CameraClearFlags.Skybox && RenderSettings.skybox is { } sky && sky.Alive())
+            s.Add(pass.Hidden);
+            if (!pass.Hidden)
             {
-                s.Add(sky);
-                s.Add(sky.tint);
+                intoTextures |= pass.Target is not null;
+                s.Add((int)cam.clearFlags | (pass.SkipClear ? 0x100 : 0));
+                s.Add(cam.backgroundColor);
+                s.Add(pass.Target);
+                if (cam.clearFlags == CameraClearFlags.Skybox && RenderSettings.skybox is { } sky && sky.Alive())
+                {
+                    s.Add(sky);
+                    s.Add(sky.tint);
+                }
+                if (pass.Queue.Count > 0)
+                {
+                    s.Add(cam.projectionMatrix);
+                    s.Add(cam.worldToCameraMatrix);
+                    animated |= SignScene(ref s, pass.Queue);
+                }
             }
-            if (pass.Queue.Count > 0)
-            {
-                s.Add(cam.projectionMatrix);
-                s.Add(cam.worldToCameraMatrix);
-                animated |= SignScene(ref s, pass.Queue);
-            }
-            SignUI(ref s, pass.Ui);
+            pass.Scene = s.Value;
+            same &= pass.Scene == pass.LastScene;
+            SignUI(pass.UiHistory, pass.Hidden ? s_noQuads : pass.Ui);
         }
-        SignUI(ref s, _ui);
-        return s.Value;
+        SignUI(_overlayHistory, _ui);
+        return same;
     }
+
+    private static readonly List<UIQuad> s_noQuads = new();
 
     private static bool SignScene(ref FrameSignature s, RenderQueue queue)
     {
@@ -213,12 +336,22 @@ public sealed unsafe partial class RaylibRenderer
         return animated;
     }
 
-    private static void SignUI(ref FrameSignature s, List<UIQuad> quads)
+    private static void SignUI(QuadHistory h, List<UIQuad> quads)
     {
-        s.Add(quads.Count);
-        for (int i = 0; i < quads.Count; i++)
+        int n = quads.Count;
+        if (h.Hashes.Length < n)
+        {
+            int size = Math.Max(n, h.Hashes.Length * 2);
+            Array.Resize(ref h.Hashes, size);
+            Array.Resize(ref h.Boxes, size);
+            Array.Resize(ref h.LastHashes, size);
+            Array.Resize(ref h.LastBoxes, size);
+        }
+        h.Count = n;
+        for (int i = 0; i < n; i++)
         {
             var q = quads[i];
+            var s = FrameSignature.Start();
             s.Add(q.p0); s.Add(q.p1); s.Add(q.p2); s.Add(q.p3);
             s.Add(q.uvMin); s.Add(q.uvMax);
             s.Add(q.c0); s.Add(q.c1); s.Add(q.c2); s.Add(q.c3);
@@ -226,6 +359,12 @@ public sealed unsafe partial class RaylibRenderer
             s.Add(q.material);
             s.Add(q.clipped);
             if (q.clipped) s.Add(q.clip);
+            h.Hashes[i] = s.Value;
+            float x0 = MathF.Min(MathF.Min(q.p0.X, q.p1.X), MathF.Min(q.p2.X, q.p3.X));
+            float x1 = MathF.Max(MathF.Max(q.p0.X, q.p1.X), MathF.Max(q.p2.X, q.p3.X));
+            float y0 = MathF.Min(MathF.Min(q.p0.Y, q.p1.Y), MathF.Min(q.p2.Y, q.p3.Y));
+            float y1 = MathF.Max(MathF.Max(q.p0.Y, q.p1.Y), MathF.Max(q.p2.Y, q.p3.Y));
+            h.Boxes[i] = Rect.MinMax(x0, y0, x1, y1);
         }
     }
 }

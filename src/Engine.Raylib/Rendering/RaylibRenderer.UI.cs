@@ -38,12 +38,28 @@ public sealed unsafe partial class RaylibRenderer
         _batch.Flush();
         _clipping = on;
         _clip = clip;
-        if (on)
+        ApplyScissor();
+    }
+
+    /// <summary>The scissor of a rectangular mask, within the part of the screen this frame redraws.</summary>
+    private void ApplyScissor()
+    {
+        if (!_clipping && !_damaged) { Rl.Rlgl.DisableScissorTest(); return; }
+        int x0 = int.MinValue / 2, y0 = int.MinValue / 2, x1 = int.MaxValue / 2, y1 = int.MaxValue / 2;
+        if (_clipping)
         {
-            Rl.Rlgl.EnableScissorTest();
             // UI rectangles are bottom-left based, as GL's scissor is.
-            Rl.Rlgl.Scissor((int)MathF.Floor(clip.x), (int)MathF.Floor(clip.y), (int)MathF.Ceiling(clip.width), (int)MathF.Ceiling(clip.height));
+            x0 = (int)MathF.Floor(_clip.x);
+            y0 = (int)MathF.Floor(_clip.y);
+            x1 = x0 + (int)MathF.Ceiling(_clip.width);
+            y1 = y0 + (int)MathF.Ceiling(_clip.height);
         }
-        else Rl.Rlgl.DisableScissorTest();
+        if (_damaged)
+        {
+            x0 = Math.Max(x0, _damage.X0); y0 = Math.Max(y0, _damage.Y0);
+            x1 = Math.Min(x1, _damage.X1); y1 = Math.Min(y1, _damage.Y1);
+        }
+        Rl.Rlgl.EnableScissorTest();
+        Rl.Rlgl.Scissor(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 }

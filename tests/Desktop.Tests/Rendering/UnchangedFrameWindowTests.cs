@@ -115,6 +115,71 @@ public class UnchangedFrameWindowTests
         });
     }
 
+    public static TheoryData<string> UiChanges => new() { "moved", "recoloured", "added", "removed", "masked child moved" };
+
+    /// <summary>
+    /// When only UI quads change, only the part of the screen they covered or cover is drawn again:
+    /// the screen must then match, pixel for pixel, the same frame drawn whole.
+    /// </summary>
+    [SkippableTheory]
+    [MemberData(nameof(UiChanges))]
+    public void A_frame_drawn_again_in_part_matches_the_same_frame_drawn_whole(string change)
+    {
+        Skip.If(_window.SkipReason is not null, _window.SkipReason);
+        _window.Run(() =>
+        {
+            var renderer = _window.Renderer;
+            renderer.SkipUnchangedFrames = true;
+            try
+            {
+                var loop = new FrameLoop(renderer);
+                Screen.Set(W, H);
+                var s = Build();
+                var canvas = s.Panel.transform.parent!;
+                RectTransform Box(string name, Transform parent, Vector2 at, Vector2 size, Color color)
+                {
+                    var o = new SceneObject(name, new RectTransform());
+                    var rt = (RectTransform)o.transform;
+                    rt.SetParent(parent, false);
+                    rt.anchorMin = rt.anchorMax = Vector2.Zero;
+                    rt.pivot = Vector2.Zero;
+                    rt.anchoredPosition = at;
+                    rt.sizeDelta = size;
+                    o.AddComponent<Image>().color = color;
+                    return rt;
+                }
+                var small = Box("Small", canvas, new Vector2(20, 40), new Vector2(30, 30), Color.Green);
+                var window = Box("Window", canvas, new Vector2(100, 20), new Vector2(60, 60), new Color(1, 1, 1, 0.5f));
+                window.gameObject.AddComponent<RectMask>();
+                var child = Box("Child", window, new Vector2(-20, -20), new Vector2(50, 50), Color.Red);
+                _window.Frames(loop, 2);
+                int parts = renderer.FramesDrawnInPart;
+
+                switch (change)
+                {
+                    case "moved": small.anchoredPosition = new Vector2(60, 90); break;
+                    case "recoloured": small.GetComponent<Image>()!.color = new Color(0.2f, 0.4f, 0.9f, 0.7f); break;
+                    case "added": Box("New", canvas, new Vector2(10, 120), new Vector2(40, 20), Color.Yellow); break;
+                    case "removed": SceneObject.Destroy(small.gameObject); break;
+                    case "masked child moved": child.anchoredPosition = new Vector2(30, 25); break;
+                }
+                _window.Frames(loop, 2);
+                Assert.Equal(parts + 1, renderer.FramesDrawnInPart);
+                var inPart = _window.ReadScreen();
+
+                // The same frame drawn whole.
+                renderer.SkipUnchangedFrames = false;
+                _window.Frames(loop, 1);
+                var whole = _window.ReadScreen();
+                for (int y = 0; y < H; y++)
+                    for (int x = 0; x < W; x++)
+                        Assert.True(inPart[x, y] == whole[x, y], $"{change}: pixel ({x}, {y}) is {inPart[x, y]} drawn in part, {whole[x, y]} drawn whole");
+                return 0;
+            }
+            finally { renderer.SkipUnchangedFrames = false; }
+        });
+    }
+
     [SkippableFact]
     public void A_camera_cleared_away_by_a_later_one_is_not_drawn_and_one_with_an_effect_always_is()
     {
