@@ -1,3 +1,4 @@
+using System.Numerics;
 using Rl = Raylib_cs;
 
 namespace PocketRealms.Engine.Raylib;
@@ -14,6 +15,7 @@ public sealed unsafe partial class RaylibRenderer
         public readonly RenderQueue Queue = new();
         public readonly List<UIQuad> Ui = new();
         public readonly QuadHistory UiHistory = new();
+        public readonly QuadHistory SceneHistory = new();
         public Camera Camera = null!;
         public RenderTexture? Target;
 
@@ -23,11 +25,11 @@ public sealed unsafe partial class RaylibRenderer
         /// <summary>Its depth clear changes nothing any later draw reads.</summary>
         public bool SkipClear;
 
-        /// <summary>Digest of the camera, its clear and its scene (all but the UI), this frame and the last one drawn.</summary>
+        /// <summary>Digest of the camera and its clear (not what it draws), this frame and the last one drawn.</summary>
         public ulong Scene, LastScene;
     }
 
-    /// <summary>A UI list's quads as digests and screen boxes, this frame's and the last drawn frame's.</summary>
+    /// <summary>A UI list's quads or a camera's render items as digests and screen boxes, this frame's and the last drawn frame's.</summary>
     private sealed class QuadHistory
     {
         public ulong[] Hashes = new ulong[64], LastHashes = new ulong[64];
@@ -42,6 +44,16 @@ public sealed unsafe partial class RaylibRenderer
         }
 
         public void Forget() => LastCount = -1;
+
+        public void Reserve(int n)
+        {
+            if (Hashes.Length >= n) return;
+            int size = Math.Max(n, Hashes.Length * 2);
+            Array.Resize(ref Hashes, size);
+            Array.Resize(ref Boxes, size);
+            Array.Resize(ref LastHashes, size);
+            Array.Resize(ref LastBoxes, size);
+        }
     }
 
     /// <summary>The part of the screen a frame draws again, in pixels from the bottom left.</summary>
@@ -112,7 +124,11 @@ public sealed unsafe partial class RaylibRenderer
             bool changed = false;
             var box = new DamageBox { X0 = int.MaxValue, Y0 = int.MaxValue, X1 = int.MinValue, Y1 = int.MinValue };
             for (int i = 0; i < count; i++)
-                if (!_passes[i].Hidden) changed |= Damage(_passes[i].UiHistory, ref box);
+                if (!_passes[i].Hidden)
+                {
+                    changed |= Damage(_passes[i].SceneHistory, ref box);
+                    changed |= Damage(_passes[i].UiHistory, ref box);
+                }
             changed |= Damage(_overlayHistory, ref box);
             bool comparable = _hasSignature && !animated && !_drawnOutsidePlan && sameScenes;
             KeepSignatures(count, animated);
@@ -198,8 +214,13 @@ public sealed unsafe partial class RaylibRenderer
         {
             _passes[i].LastScene = _passes[i].Scene;
             _passes[i].UiHistory.Keep();
+            _passes[i].SceneHistory.Keep();
         }
-        for (int i = count; i < _passes.Count; i++) _passes[i].UiHistory.Forget();
+        for (int i = count; i < _passes.Count; i++)
+        {
+            _passes[i].UiHistory.Forget();
+            _passes[i].SceneHistory.Forget();
+        }
         _overlayHistory.Keep();
         _lastGlobal = _global;
         _lastPassCount = count;
@@ -288,15 +309,13 @@ public sealed unsafe partial class RaylibRenderer
                     s.Add(sky);
                     s.Add(sky.tint);
                 }
-                if (pass.Queue.Count > 0)
-                {
-                    s.Add(cam.projectionMatrix);
-                    s.Add(cam.worldToCameraMatrix);
-                    animated |= SignScene(ref s, pass.Queue);
-                }
+                s.Add(cam.projectionMatrix);
+                s.Add(cam.worldToCameraMatrix);
             }
             pass.Scene = s.Value;
             same &= pass.Scene == pass.LastScene;
+            if (pass.Hidden) pass.SceneHistory.Count = 0;
+            else animated |= SignScene(pass.SceneHistory, pass.Queue, cam.worldToCameraMatrix * cam.projectionMatrix);
             SignUI(pass.UiHistory, pass.Hidden ? s_noQuads : pass.Ui);
         }
         SignUI(_overlayHistory, _ui);
@@ -305,48 +324,72 @@ public sealed unsafe partial class RaylibRenderer
 
     private static readonly List<UIQuad> s_noQuads = new();
 
-    private static bool SignScene(ref FrameSignature s, RenderQueue queue)
+    /// <summary>Each render item's digest and the screen box of its bounds; true when one changes by itself every frame (particles).</summary>
+    private static bool SignScene(QuadHistory h, RenderQueue queue, in Matrix4x4 viewProjection)
     {
         bool animated = false;
+        h.Reserve(queue.Count);
+        h.Count = queue.Count;
         for (int i = 0; i < queue.Count; i++)
         {
             ref var item = ref queue[i];
+            var s = FrameSignature.Start();
             s.Add(item.Renderer.InstanceId);
             s.Add(item.Material);
+            Bounds local = default;
+            var world = item.Renderer.transform.localToWorldMatrix;
             switch (item.Renderer)
             {
                 case MeshRenderer mr:
                     var mesh = mr.Filter!.sharedMesh!;
                     s.Add(mesh.InstanceId);
                     s.Add(mesh.Version);
-                    s.Add(mr.transform.localToWorldMatrix);
+                    local = mesh.bounds;
                     break;
                 case SpriteRenderer sr:
                     s.Add(sr.sprite!.InstanceId);
                     s.Add(sr.sprite.texture);
                     s.Add(sr.color);
                     s.Add((sr.flipX ? 1 : 0) | (sr.flipY ? 2 : 0));
-                    s.Add(sr.transform.localToWorldMatrix);
+                    local = RenderQueue.SpriteBounds(sr.sprite);
                     break;
                 case ParticleSystem:
                     animated = true;
                     break;
             }
+            s.Add(world);
+            h.Hashes[i] = s.Value;
+            h.Boxes[i] = ScreenBox(local, world * viewProjection);
         }
         return animated;
+    }
+
+    /// <summary>Where a box in an object's space lands on the screen, in pixels from the bottom left; the whole screen when that cannot be told.</summary>
+    private static Rect ScreenBox(Bounds local, in Matrix4x4 toClip)
+    {
+        float w = Screen.Width, h = Screen.Height;
+        var whole = new Rect(0, 0, w, h);
+        var e = local.extents;
+        if (e == Vector3.Zero) return whole;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (int c = 0; c < 8; c++)
+        {
+            var corner = local.center + new Vector3((c & 1) != 0 ? e.X : -e.X, (c & 2) != 0 ? e.Y : -e.Y, (c & 4) != 0 ? e.Z : -e.Z);
+            var clip = Vector4.Transform(new Vector4(corner, 1f), toClip);
+            // A corner at or behind the eye projects nowhere useful.
+            if (!(clip.W > 1e-4f)) return whole;
+            float x = (clip.X / clip.W * 0.5f + 0.5f) * w, y = (clip.Y / clip.W * 0.5f + 0.5f) * h;
+            x0 = MathF.Min(x0, x); x1 = MathF.Max(x1, x);
+            y0 = MathF.Min(y0, y); y1 = MathF.Max(y1, y);
+        }
+        if (!float.IsFinite(x0 + x1 + y0 + y1)) return whole;
+        return Rect.MinMax(x0, y0, x1, y1);
     }
 
     private static void SignUI(QuadHistory h, List<UIQuad> quads)
     {
         int n = quads.Count;
-        if (h.Hashes.Length < n)
-        {
-            int size = Math.Max(n, h.Hashes.Length * 2);
-            Array.Resize(ref h.Hashes, size);
-            Array.Resize(ref h.Boxes, size);
-            Array.Resize(ref h.LastHashes, size);
-            Array.Resize(ref h.LastBoxes, size);
-        }
+        h.Reserve(n);
         h.Count = n;
         for (int i = 0; i < n; i++)
         {

@@ -88,7 +88,7 @@ public sealed class RenderQueue
     }
 
     /// <summary>The sprite's rectangle in its object's space, as the renderer draws it.</summary>
-    private static Bounds SpriteBounds(Sprite sprite)
+    internal static Bounds SpriteBounds(Sprite sprite)
     {
         float w = sprite.rect.width / sprite.pixelsPerUnit, h = sprite.rect.height / sprite.pixelsPerUnit;
         var centre = new Vector3((0.5f - sprite.pivot.X) * w, (0.5f - sprite.pivot.Y) * h, 0f);

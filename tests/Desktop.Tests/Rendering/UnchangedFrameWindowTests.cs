@@ -115,14 +115,15 @@ public class UnchangedFrameWindowTests
         });
     }
 
-    public static TheoryData<string> UiChanges => new() { "moved", "recoloured", "added", "removed", "masked child moved" };
+    public static TheoryData<string> PartChanges => new() { "moved", "recoloured", "added", "removed", "masked child moved", "cube moved", "cube recoloured" };
 
     /// <summary>
-    /// When only UI quads change, only the part of the screen they covered or cover is drawn again:
+    /// When only UI quads or render items change under a camera that stays put, only the part of
+    /// the screen they covered or cover is drawn again:
     /// the screen must then match, pixel for pixel, the same frame drawn whole.
     /// </summary>
     [SkippableTheory]
-    [MemberData(nameof(UiChanges))]
+    [MemberData(nameof(PartChanges))]
     public void A_frame_drawn_again_in_part_matches_the_same_frame_drawn_whole(string change)
     {
         Skip.If(_window.SkipReason is not null, _window.SkipReason);
@@ -162,6 +163,8 @@ public class UnchangedFrameWindowTests
                     case "added": Box("New", canvas, new Vector2(10, 120), new Vector2(40, 20), Color.Yellow); break;
                     case "removed": SceneObject.Destroy(small.gameObject); break;
                     case "masked child moved": child.anchoredPosition = new Vector2(30, 25); break;
+                    case "cube moved": s.Cube.transform.position = new Vector3(0.6f, -1.5f, 0); break;
+                    case "cube recoloured": s.CubeMaterial.color = Color.Yellow; break;
                 }
                 _window.Frames(loop, 2);
                 Assert.Equal(parts + 1, renderer.FramesDrawnInPart);
