@@ -337,7 +337,7 @@ public sealed unsafe partial class RaylibRenderer
             s.Add(item.Renderer.InstanceId);
             s.Add(item.Material);
             Bounds local = default;
-            var world = item.Renderer.transform.localToWorldMatrix;
+            var world = item.World;
             switch (item.Renderer)
             {
                 case MeshRenderer mr:

@@ -57,8 +57,8 @@ public sealed unsafe partial class RaylibRenderer
             var program = Shaders.For(item.Material.shader);
             switch (item.Renderer)
             {
-                case MeshRenderer mr: DrawMesh(mr, item.Material, program, transparentPhase ? null : cam); break;
-                case SpriteRenderer sr: SetFaceCulling(FaceCulling.None); DrawSprite(sr, item.Material, program); break;
+                case MeshRenderer mr: DrawMesh(mr, item.Material, program, transparentPhase ? null : cam, item.World); break;
+                case SpriteRenderer sr: SetFaceCulling(FaceCulling.None); DrawSprite(sr, item.Material, program, item.World); break;
                 case ParticleSystem ps: SetFaceCulling(FaceCulling.None); DrawParticles(ps, item.Material, program, camRight, camUp); break;
             }
         }
@@ -87,13 +87,12 @@ public sealed unsafe partial class RaylibRenderer
         if (p.AmbientColor >= 0) Rl.Raylib.SetShaderValue(p.Shader, p.AmbientColor, ambient, Rl.ShaderUniformDataType.Vec3);
     }
 
-    private void DrawMesh(MeshRenderer mr, Material material, ShaderProgram program, Camera? cullFor)
+    private void DrawMesh(MeshRenderer mr, Material material, ShaderProgram program, Camera? cullFor, in Matrix4x4 world)
     {
         var mesh = mr.Filter!.sharedMesh!;
         var gpu = GpuMesh.For(mesh);
         if (gpu is null) return;
         _batch.Flush();
-        var world = mr.transform.localToWorldMatrix;
         SetFaceCulling(cullFor is null ? FaceCulling.None : CullingFor(gpu.Winding, mesh.bounds, world, cullFor));
         _batch.Forget(); // the mesh draw changes colDiffuse and _MainTex_ST of its shader
         RenderBatch.SetMaterialUniforms(program, material);
@@ -142,7 +141,7 @@ public sealed unsafe partial class RaylibRenderer
         _culling = mode;
     }
 
-    private void DrawSprite(SpriteRenderer sr, Material material, ShaderProgram program)
+    private void DrawSprite(SpriteRenderer sr, Material material, ShaderProgram program, in Matrix4x4 m)
     {
         var sprite = sr.sprite!;
         var tex = sprite.texture;
@@ -150,11 +149,13 @@ public sealed unsafe partial class RaylibRenderer
         var rect = sprite.rect;
         float w = rect.width / sprite.pixelsPerUnit, h = rect.height / sprite.pixelsPerUnit;
         float x0 = -sprite.pivot.X * w, y0 = -sprite.pivot.Y * h;
-        var m = sr.transform.localToWorldMatrix;
+        // One corner through the matrix, the others along its axes.
         var p0 = Vector3.Transform(new Vector3(x0, y0, 0), m);
-        var p1 = Vector3.Transform(new Vector3(x0, y0 + h, 0), m);
-        var p2 = Vector3.Transform(new Vector3(x0 + w, y0 + h, 0), m);
-        var p3 = Vector3.Transform(new Vector3(x0 + w, y0, 0), m);
+        var up = new Vector3(m.M21, m.M22, m.M23) * h;
+        var right = new Vector3(m.M11, m.M12, m.M13) * w;
+        var p1 = p0 + up;
+        var p2 = p1 + right;
+        var p3 = p0 + right;
         float u0 = rect.xMin / tw, u1 = rect.xMax / tw, v0 = rect.yMin / th, v1 = rect.yMax / th;
         if (sr.flipX) (u0, u1) = (u1, u0);
         if (sr.flipY) (v0, v1) = (v1, v0);

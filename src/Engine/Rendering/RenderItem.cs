@@ -1,9 +1,14 @@
+using System.Numerics;
+
 namespace PocketRealms.Engine;
 
 /// <summary>One renderer to draw in a camera pass, with what it sorts by.</summary>
 public struct RenderItem
 {
     public Renderer Renderer;
+
+    /// <summary>The renderer's local-to-world matrix when it was collected.</summary>
+    public Matrix4x4 World;
     public Material Material;
     public int Queue;
     public int SortingOrder;

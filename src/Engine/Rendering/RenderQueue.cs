@@ -16,9 +16,18 @@ public sealed class RenderQueue
 
     public int Count { get; private set; }
 
-    public ref RenderItem this[int index] => ref _items[index];
+    /// <summary>The item drawn <paramref name="index"/>-th (items stay where they were collected; the order is a list of their places).</summary>
+    public ref RenderItem this[int index] => ref _items[_lastOrder[index]];
 
-    public ReadOnlySpan<RenderItem> Items => new(_items, 0, Count);
+    /// <summary>The items in drawing order (copied out; for readers other than the renderer).</summary>
+    public ReadOnlySpan<RenderItem> Items
+    {
+        get
+        {
+            for (int i = 0; i < Count; i++) _sorted[i] = _items[_lastOrder[i]];
+            return new(_sorted, 0, Count);
+        }
+    }
 
     /// <summary>The material sprites draw with when they have none.</summary>
     public static Material DefaultSpriteMaterial
@@ -52,24 +61,32 @@ public sealed class RenderQueue
         var camPos = camera.transform.position;
         var forward = camera.transform.forward;
         var frustum = Frustum.Of(camera.worldToCameraMatrix * camera.projectionMatrix);
+        Material? spriteDefault = null;
         for (int i = 0; i < all.Count; i++)
         {
             var r = all[i];
             if (!r.visible || !r.isActiveAndEnabled || !camera.DrawsLayer(r.gameObject.Layer)) continue;
             Material? material = r.FirstShared;
+            Matrix4x4 world;
             switch (r)
             {
                 case MeshRenderer mr:
                     if (mr.Filter?.sharedMesh is not { } mesh || mesh.IsDestroyed) continue;
-                    if (!frustum.Sees(mesh.bounds, r.transform.localToWorldMatrix)) { Culled++; continue; }
+                    world = r.transform.localToWorldMatrix;
+                    if (!frustum.Sees(mesh.bounds, world)) { Culled++; continue; }
                     break;
                 case SpriteRenderer sr:
                     if (sr.sprite is not { } sprite || sprite.IsDestroyed) continue;
-                    if (!frustum.Sees(SpriteBounds(sprite), r.transform.localToWorldMatrix)) { Culled++; continue; }
-                    material ??= DefaultSpriteMaterial;
+                    world = r.transform.localToWorldMatrix;
+                    if (!frustum.Sees(SpriteBounds(sprite), world)) { Culled++; continue; }
+                    material ??= spriteDefault ??= DefaultSpriteMaterial;
                     break;
                 case ParticleSystem ps:
                     if (ps.particleCount == 0) continue;
+                    world = r.transform.localToWorldMatrix;
+                    break;
+                default:
+                    world = r.transform.localToWorldMatrix;
                     break;
             }
             if (material is null || material.IsDestroyed) continue;
@@ -79,7 +96,8 @@ public sealed class RenderQueue
             item.Material = material;
             item.Queue = material.renderQueue;
             item.SortingOrder = r.sortingOrder;
-            item.Depth = Vector3.Dot(r.transform.position - camPos, forward);
+            item.World = world;
+            item.Depth = Vector3.Dot(world.Translation - camPos, forward);
             item.MaterialId = material.InstanceId;
             item.Sequence = Count;
             Count++;
@@ -98,8 +116,8 @@ public sealed class RenderQueue
     /// <summary>
     /// Puts the items in <see cref="RenderItemOrder"/>'s order. When the same renderers are visible
     /// as last frame and their keys still run in last frame's order, that order is kept without
-    /// sorting. Otherwise small keys that compare inline are sorted and each item moved once, which
-    /// costs a fraction of sorting the items with a comparison delegate; the order is the same.
+    /// sorting. Otherwise small keys that compare inline are sorted, which costs a fraction of sorting
+    /// the items with a comparison delegate; the order is the same. Items are not moved.
     /// </summary>
     private void Sort(Camera camera)
     {
@@ -110,15 +128,9 @@ public sealed class RenderQueue
             new Span<RenderSortKey>(_keys, 0, Count).Sort();
             for (int i = 0; i < Count; i++) _lastOrder[i] = _keys[i].Index;
         }
-        for (int i = 0; i < Count; i++)
-        {
-            _lastVisible[i] = _items[i].Renderer.InstanceId;
-            _sorted[i] = _items[_lastOrder[i]];
-        }
+        for (int i = 0; i < Count; i++) _lastVisible[i] = _items[i].Renderer.InstanceId;
         _lastCount = Count;
         _lastCamera = camera.InstanceId;
-        (_items, _sorted) = (_sorted, _items);
-        Array.Clear(_sorted, 0, Count);
     }
 
     private bool KeepsLastOrder(Camera camera)
@@ -145,6 +157,7 @@ public sealed class RenderQueue
     public void Clear()
     {
         Array.Clear(_items, 0, Count);
+        Array.Clear(_sorted, 0, Count);
         Count = 0;
     }
 }
