@@ -52,10 +52,25 @@ public static class Pictures
         byte[] file;
         try { file = File.ReadAllBytes(filePath); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return Load(filePath, svgScale); }
-        bool svg = filePath.EndsWith(".svg", StringComparison.OrdinalIgnoreCase);
+        return Begin(filePath, file, filePath.EndsWith(".svg", StringComparison.OrdinalIgnoreCase), svgScale) ?? Load(filePath, svgScale);
+    }
+
+    /// <summary>
+    /// <see cref="FromSvg"/> with the rasterising done on a worker, as <see cref="LoadInBackground"/>
+    /// does for files: for SVG text that code writes, with a plain width and height.
+    /// </summary>
+    public static Texture2D FromSvgInBackground(string svgText, float scale = 1f)
+    {
+        if (!DecodeOnWorkers || Decoder is not SkiaPictureDecoder) return FromSvg(svgText, scale);
+        return Begin("an SVG made by code", System.Text.Encoding.UTF8.GetBytes(svgText), svg: true, scale, fromFile: false) ?? FromSvg(svgText, scale);
+    }
+
+    /// <summary>A texture whose pixels a worker decodes; null when the header does not give the size.</summary>
+    private static Texture2D? Begin(string filePath, byte[] file, bool svg, float svgScale, bool fromFile = true)
+    {
         (int W, int H)? size = svg ? PictureHeader.SvgSize(file) is { } s ? SkiaPictureDecoder.SvgPixelSize(s.Width, s.Height, svgScale, MaxSvgSize) : null
             : PictureHeader.PngSize(file);
-        if (size is not { } wh || (long)wh.W * wh.H > MaxSvgSize * MaxSvgSize) return Load(filePath, svgScale);
+        if (size is not { } wh || (long)wh.W * wh.H > MaxSvgSize * MaxSvgSize) return null;
         var (w, h) = wh;
         Func<byte[], byte[]> decode = svg
             ? bytes => SkiaPictureDecoder.SvgPixels(bytes, w, h)
@@ -66,7 +81,8 @@ public static class Pictures
                 return pixels;
             };
         var job = new PictureJob(filePath, file, decode);
-        var tex = new Texture2D(w, h, job) { Name = Path.GetFileNameWithoutExtension(filePath) };
+        var tex = new Texture2D(w, h, job);
+        if (fromFile) tex.Name = Path.GetFileNameWithoutExtension(filePath);
         PictureWorkers.Enqueue(job);
         return tex;
     }

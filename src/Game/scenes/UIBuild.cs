@@ -163,7 +163,7 @@ public static class UIBuild
     {
         const string svg = "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"600\" height=\"100\" viewBox=\"0 0 600 100\">"
             + "<rect x=\"1\" y=\"1\" width=\"598\" height=\"98\" rx=\"40\" ry=\"40\" fill=\"#FFFFFF\"/></svg>";
-        var sprite = Sprite.Create(Pictures.FromSvg(svg));
+        var sprite = Sprite.Create(Pictures.FromSvgInBackground(svg));
         sprite.Name = "Rounded";
         return sprite;
     }
@@ -173,7 +173,7 @@ public static class UIBuild
     {
         const string svg = "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"640\" height=\"620\" viewBox=\"0 0 640 620\">"
             + "<rect x=\"2\" y=\"2\" width=\"636\" height=\"616\" rx=\"36\" ry=\"36\" fill=\"#FFFFFF\"/></svg>";
-        var sprite = Sprite.Create(Pictures.FromSvg(svg));
+        var sprite = Sprite.Create(Pictures.FromSvgInBackground(svg));
         sprite.Name = "Card";
         return sprite;
     }
@@ -185,7 +185,7 @@ public static class UIBuild
             + "<defs><linearGradient id=\"g\" x1=\"0\" y1=\"0\" x2=\"0\" y2=\"1\">"
             + "<stop offset=\"0\" stop-color=\"#FFD9A0\"/><stop offset=\"0.55\" stop-color=\"#FFE9C7\"/><stop offset=\"1\" stop-color=\"#FFF6E8\"/>"
             + "</linearGradient></defs><rect width=\"90\" height=\"640\" fill=\"url(#g)\"/></svg>";
-        var sprite = Sprite.Create(Pictures.FromSvg(svg));
+        var sprite = Sprite.Create(Pictures.FromSvgInBackground(svg));
         sprite.Name = "Sky";
         return sprite;
     }

@@ -138,6 +138,10 @@ public class PictureTests : IDisposable
             File.WriteAllBytes(Path.Combine(_dir.FullName, "Pictures", "badge.png"), png.ToArray());
         var pngFile = Path.Combine(_dir.FullName, "Pictures", "badge.png");
         Assert.Equal(Pictures.Load(pngFile).PixelsUnsafe, Pictures.LoadInBackground(pngFile).PixelsUnsafe);
+
+        // SVG text made by code takes the same way.
+        string text = File.ReadAllText(file);
+        Assert.Equal(Pictures.FromSvg(text, scale).PixelsUnsafe, Pictures.FromSvgInBackground(text, scale).PixelsUnsafe);
     }
 
     [Fact]
