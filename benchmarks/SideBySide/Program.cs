@@ -9,7 +9,8 @@ namespace PocketRealms.SideBySide;
 /// The program against a bare raylib window on the same machine, in one run: the first presented
 /// frame (and whether it shows anything), frames over 50 ms through title, "Game" and a level of
 /// each kind played by the bot, peak resident memory and CPU over 20 s on a level of each kind,
-/// the allocation during the first level's intro, and the render benchmark's ratio.
+/// the allocation during the first level's intro, the CPU once the window loses focus, and the
+/// render benchmark's ratio.
 /// Every figure comes from a fresh child process; the program reports its own with --stats.
 /// Run (needs a display): dotnet run -c Release --project benchmarks/SideBySide [-- --seconds S] [--levels 1,11,15]
 /// </summary>
@@ -70,6 +71,12 @@ public static partial class Program
             var game0 = Run(game, $"--size {Size} --screenshot {shot} --after 0", data);
             double bareFirst = Number(BareFirst(), bare0), gameFirst = Number(FirstLine(), game0);
             Console.WriteLine($"first presented frame: game {gameFirst:0.000} s ({Describe(shot)}), bare {bareFirst:0.000} s, ratio {gameFirst / bareFirst:0.00}");
+            // The same, three more times each, taken in turn so both see the same machine load.
+            var firsts = Enumerable.Range(0, 3).Select(_ => (
+                Bare: Number(BareFirst(), Run(self, "--bare 0", data)),
+                Game: Number(FirstLine(), Run(game, $"--size {Size} --screenshot {shot} --after 0", data)))).ToList();
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"first presented frame, 3 runs each: game {firsts.Min(f => f.Game):0.000}–{firsts.Max(f => f.Game):0.000} s, bare {firsts.Min(f => f.Bare):0.000}–{firsts.Max(f => f.Bare):0.000} s, ratio of medians {Median(firsts.Select(f => f.Game)) / Median(firsts.Select(f => f.Bare)):0.00}"));
 
             // Steady play: the bare window drawing a little at 30 fps against each level left running.
             int frames = (int)(seconds * 30);
@@ -89,6 +96,10 @@ public static partial class Program
                 var f = FrameLine().Match(run);
                 Console.WriteLine($"title -> Game -> level {n} ({kind}) -> next: frames over 50 ms {f.Groups[4].Value}, max {f.Groups[3].Value} ms, p99 {f.Groups[2].Value} ms");
             }
+
+            // The window losing focus: the game slows down (the player's setting allows it by default).
+            var (front, back) = BackgroundCpu(game, data);
+            Console.WriteLine($"level 1, window in front then not focused: cpu {front:0} % then {back:0.0} %");
 
             // The first level's intro: its first three seconds.
             var intro = Run(game, $"--size {Size} --scene Level001 --frames 90 --stats", data);
@@ -138,6 +149,67 @@ public static partial class Program
         Rl.Raylib.CloseWindow();
         return 0;
     }
+
+    private static double Median(IEnumerable<double> values)
+    {
+        var sorted = values.Order().ToArray();
+        return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2;
+    }
+
+    /// <summary>
+    /// CPU of the game on level 1 over 4 s in front, then over 6 s after the display's focus is
+    /// moved to nothing (as when another window takes it); the game is then closed as a window
+    /// manager would close it.
+    /// </summary>
+    private static (double Front, double Back) BackgroundCpu(string game, string dataDir)
+    {
+        var info = new ProcessStartInfo("dotnet", $"\"{game}\" --size {Size} --scene Level001")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        info.Environment["POCKET_REALMS_DATA_DIR"] = dataDir;
+        using var p = Process.Start(info) ?? throw new InvalidOperationException($"could not start {game}");
+        _ = p.StandardOutput.ReadToEndAsync();
+        _ = p.StandardError.ReadToEndAsync();
+        var display = XOpenDisplay(null);
+        try
+        {
+            Thread.Sleep(4000);
+            double Cpu(int ms)
+            {
+                p.Refresh();
+                var before = p.TotalProcessorTime;
+                Thread.Sleep(ms);
+                p.Refresh();
+                return (p.TotalProcessorTime - before).TotalMilliseconds / ms * 100;
+            }
+            double front = Cpu(4000);
+            if (display == 0) throw new InvalidOperationException("the X display cannot be opened");
+            _ = XGetInputFocus(display, out var focused, out int revert);
+            _ = XSetInputFocus(display, 0, 0, 0);
+            _ = XFlush(display);
+            Thread.Sleep(1000);
+            double back = Cpu(6000);
+            _ = XSetInputFocus(display, focused, revert, 0);
+            _ = XFlush(display);
+            return (front, back);
+        }
+        finally
+        {
+            if (display != 0) _ = XCloseDisplay(display);
+            if (!p.HasExited) _ = kill(p.Id, 15);
+            if (!p.WaitForExit(10_000)) p.Kill(true);
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")] private static extern nint XOpenDisplay(string? name);
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")] private static extern int XCloseDisplay(nint display);
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")] private static extern int XFlush(nint display);
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")] private static extern int XGetInputFocus(nint display, out ulong window, out int revertTo);
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")] private static extern int XSetInputFocus(nint display, ulong window, int revertTo, ulong time);
+    [System.Runtime.InteropServices.DllImport("libc")] private static extern int kill(int pid, int signal);
 
     private static List<(int, string)> FirstOfEachKind(string dir)
     {

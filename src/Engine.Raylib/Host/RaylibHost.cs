@@ -101,6 +101,9 @@ public sealed partial class RaylibHost : Host
 
     private static bool s_glPinned;
 
+    // The frame after which start-up's freed native memory is handed back.
+    private const int TrimAfterFrames = 30;
+
     /// <summary>
     /// Closing the window unloads the GL library, and a window opened after that in the same
     /// process can call through GL entry points of the unloaded copy and crash. Holding one
@@ -151,8 +154,12 @@ public sealed partial class RaylibHost : Host
         if (Loop.Resources.IsUnloadPending)
         {
             Loop.Resources.RunPendingUnload();
+            // Once the release is through, the C heap's freed pages go back too.
+            if (!Loop.Resources.IsUnloadPending) NativeHeap.Trim();
             PollNow();
         }
+        // Start-up's temporaries (level files, pictures, shader builds) are freed by now.
+        else if (FramesPresented == TrimAfterFrames) NativeHeap.Trim();
         double busy = _clock.Elapsed.TotalSeconds - now;
         if (busy > LongestFrameWork) LongestFrameWork = busy;
 
