@@ -138,11 +138,14 @@ def die_views():
 
 SNOW_PRINT = "#B4C6DE"
 SNOW = "#F8FBFF"
+TRODDEN = "#DCE6F3"
 
 
 def boot_print():
-    return ('<ellipse cx="0" cy="-9" rx="11" ry="15"/>'
-            '<ellipse cx="0" cy="16" rx="9" ry="8"/>')
+    # one sole, toe (towards -y) wider than the heel, a tread line across the waist
+    return ('<path d="M0 -26 C12 -26 13 -10 11 -2 C9 5 8 8 8 13 C8 22 4 24 0 24 C-4 24 -8 22 -8 13 '
+            'C-8 8 -9 5 -11 -2 C-13 -10 -12 -26 0 -26 Z"/>'
+            '<path d="M-8 7 L8 7" fill="none"/>')
 
 
 def paw_print():
@@ -152,15 +155,19 @@ def paw_print():
 
 
 def duck_print():
-    return ('<path d="M0 11 L-14 -9 Q-7 -5 0 -14 Q7 -5 14 -9 Z"/>'
-            '<path d="M0 9 L-9 -6 M0 9 L0 -9 M0 9 L9 -6" fill="none" stroke-width="2"/>')
+    # Three long toes fanned forward (towards -y) past the web, a small round heel behind: it reads
+    # as a foot stepping forward, not as an arrowhead pointing back.
+    return ('<path d="M-3 11 L-16 -10 Q-16 -15 -12 -13 Q-7 -8 -3 -10 L-2 -17 Q0 -21 2 -17 L3 -10 '
+            'Q7 -8 12 -13 Q16 -15 16 -10 L3 11 Q0 14 -3 11 Z"/>'
+            '<path d="M0 8 L-12 -11 M0 8 L0 -16 M0 8 L12 -11" fill="none" stroke-width="1.6"/>')
 
 
-def stamp(shape, x, y, angle):
-    """A footprint pressed into the snow: a rim of snow round it, so a later print cuts an earlier one."""
-    place = f'transform="translate({x:.1f} {y:.1f}) rotate({angle:.1f}) scale(1.55)"'
-    return (f'<g {place} fill="{SNOW}" stroke="{SNOW}" stroke-width="10" stroke-linejoin="round">{shape}</g>'
-            f'<g {place} fill="{SNOW_PRINT}" {st(3)}>{shape}</g>')
+def stamp(shape, x, y, angle, size):
+    """A footprint pressed into the snow, with a ring of trodden snow round it: a later print laid
+    over an earlier one breaks the earlier one's outline and shows whole on top of it."""
+    place = f'transform="translate({x:.1f} {y:.1f}) rotate({angle:.1f}) scale({size})"'
+    return (f'<g {place} fill="{TRODDEN}" stroke="{TRODDEN}" stroke-width="{18 / size:.2f}" stroke-linejoin="round" stroke-linecap="round">{shape}</g>'
+            f'<g {place} fill="{SNOW_PRINT}" {st(f"{3.5 / size:.2f}")}>{shape}</g>')
 
 
 def spline(points, n=60):
@@ -211,21 +218,22 @@ def crossing(a, b):
     raise ValueError("the trails do not cross")
 
 
-def trail(shape, line, marks, step, feet):
-    """Prints along the line, spaced so that one falls on each mark (near the crossings), and
-    those marked prints right on the line, so they overlap the other trail's print there."""
+def trail(shape, size, line, marks, step, feet, stop):
+    """Prints along the line, spaced so that one falls on each mark (at the crossings), and those
+    marked prints right on the line, so they overlap the other trail's print there. The last print
+    falls `stop` short of the line's end, where the walker stands."""
     lengths = arc_lengths(line)
     first, last = min(marks), max(marks)
     if last > first:
         step = (last - first) / max(1, round((last - first) / step))
     s = first - step * math.floor(first / step)
     body, k = "", 0
-    while s <= lengths[-1] - 10:
+    while s <= lengths[-1] - stop:
         x, y, angle = at_length(line, lengths, s)
         on_mark = any(abs(s - m) < 1 for m in marks)
         side = 0 if on_mark else (1 if k % 2 else -1) * feet
         nx, ny = -math.sin(math.radians(angle)), math.cos(math.radians(angle))
-        body += stamp(shape, x + nx * side, y + ny * side, angle + 90)
+        body += stamp(shape, x + nx * side, y + ny * side, angle + 90, size)
         s += step
         k += 1
     return body
@@ -270,22 +278,22 @@ def duck(cx, feet, flip=1):
 
 def snow_tracks():
     body = f'<rect x="0" y="0" width="640" height="480" fill="{SNOW}"/>'
-    for x, y, r in ((80, 60, 40), (600, 250, 50), (330, 470, 60), (40, 300, 30)):
+    for x, y, r in ((90, 40, 40), (600, 420, 40), (330, 470, 50), (40, 210, 30)):
         body += f'<ellipse cx="{x}" cy="{y}" rx="{r * 1.6}" ry="{r * 0.5}" fill="#E7F5FF"/>'
-    dog_line = spline([(30, -30), (180, 240), (300, 340), (470, 410)])
-    girl_line = spline([(-30, 390), (180, 240), (390, 190), (500, 186)])
-    duck_line = spline([(450, -30), (390, 190), (300, 340), (170, 424)])
+    # Each trail runs from the edge of the picture to the one who walked it, standing at its end.
+    dog_line = spline([(95, -40), (115, 150), (150, 330), (177, 446)])
+    girl_line = spline([(-40, 300), (170, 272), (400, 262), (552, 290)])
+    duck_line = spline([(440, 520), (410, 360), (378, 220), (362, 130)])
     dg, gd = crossing(dog_line, girl_line)
-    dd, ud = crossing(dog_line, duck_line)
     gu, ug = crossing(girl_line, duck_line)
-    # They crossed one at a time, the dog first, then the girl, then the duck: each later print
-    # is pressed over the earlier ones where the trails cross.
-    # The earlier print of each crossing sits a little along its own trail, so the later one
-    # covers part of it and the rest still shows.
-    body += trail(paw_print(), dog_line, [dg + 18, dd + 18], 70, 11)
-    body += trail(boot_print(), girl_line, [gd, gu + 20], 84, 17)
-    body += trail(duck_print(), duck_line, [ud, ug], 64, 13)
-    body += dog(548, 420) + girl(548, 196) + duck(112, 430, flip=-1)
+    # They crossed one at a time, the dog first, then the girl, then the duck. Only two crossings:
+    # the girl's boot over the dog's paw, the duck's foot over the girl's boot, so telling who was
+    # first takes both. The later print sits whole right on the crossing; the earlier one a little
+    # further along its own trail, its heel cut by the later print and the rest still showing.
+    body += trail(paw_print(), 2.1, dog_line, [dg + 40], 125, 12, 40)
+    body += trail(boot_print(), 1.6, girl_line, [gd, gu + 50], 150, 16, 40)
+    body += trail(duck_print(), 2.1, duck_line, [ug], 105, 13, 25)
+    body += dog(159, 462) + girl(590, 300) + duck(350, 124)
     write("snow-tracks", body)
 
 
@@ -368,9 +376,9 @@ def fold_arrow(x1, y1, x2, y2, bend):
 
 def folded_paper():
     body = background("#F3E6FF", "#E5DBFF")
-    side, top, gap = 250, 125, 42
+    side, top, gap = 230, 135, 40
     # step 1: the whole sheet, folded along the dashed line, right half over the left
-    x1 = 22
+    x1 = 18
     body += f'<rect x="{x1}" y="{top}" width="{side}" height="{side}" fill="{PAPER}" {st(5)}/>'
     body += f'<path d="M{x1 + side / 2} {top - 14} L{x1 + side / 2} {top + side + 14}" fill="none" stroke="{FOLD}" stroke-width="6" stroke-dasharray="14 10" stroke-linecap="round"/>'
     body += fold_arrow(x1 + side * 0.8, top + side * 0.4, x1 + side * 0.2, top + side * 0.4, -44)
@@ -384,16 +392,25 @@ def folded_paper():
     body += fold_arrow(x2 + half * 0.45, top + side * 0.18, x2 + half * 0.45, top + side * 0.82, -40)
     body += badge(x2 + 24, top - 42, "2", r=22)
     # step 3: the quarter, both folds (red edges) meeting at its top right corner, punched twice:
-    # a hole in the middle of it and a bite out of that corner
+    # a hole in the middle of it and a bite out of that corner. The bite is large and the punch's
+    # whole circle is ghosted round the corner, so it plainly sits on the point where the folds
+    # meet (it opens out into one hole in the middle of the sheet, not into two or four).
     x3 = x2 + half + gap
     y3 = top + half
     q = half
-    bite = 34
-    body += (f'<path d="M{x3} {y3} L{x3 + q - bite} {y3} A{bite} {bite} 0 0 0 {x3 + q} {y3 + bite} L{x3 + q} {y3 + q} L{x3} {y3 + q} Z" '
+    bite = 50
+    cx, cy = x3 + q, y3
+    body += (f'<path d="M{cx - bite} {cy} A{bite} {bite} 0 1 1 {cx} {cy + bite}" fill="none" stroke="{INK}" '
+             f'stroke-width="3" stroke-dasharray="8 8" stroke-linecap="round" opacity="0.45"/>')
+    body += (f'<path d="M{x3} {y3} L{cx - bite} {y3} A{bite} {bite} 0 0 0 {cx} {cy + bite} L{x3 + q} {y3 + q} L{x3} {y3 + q} Z" '
              f'fill="{PAPER}" {st(5)}/>')
     body += (f'<path d="M{x3 + q} {y3 + bite} L{x3 + q} {y3 + q}" fill="none" stroke="{FOLD}" stroke-width="8" stroke-linecap="round"/>'
              f'<path d="M{x3} {y3} L{x3 + q - bite} {y3}" fill="none" stroke="{FOLD}" stroke-width="8" stroke-linecap="round"/>')
-    body += f'<circle cx="{x3 + q * 0.38:.1f}" cy="{y3 + q * 0.62:.1f}" r="17" fill="#F3E6FF" {st(4)}/>'
+    # the folds carried on, faint, into the bite: they meet at the punch's centre
+    body += (f'<path d="M{cx - bite + 6} {cy} L{cx} {cy} L{cx} {cy + bite - 6}" fill="none" stroke="{FOLD}" stroke-width="4" '
+             f'stroke-dasharray="6 7" stroke-linecap="round" opacity="0.7"/>'
+             f'<circle cx="{cx}" cy="{cy}" r="5" fill="{FOLD}"/>')
+    body += f'<circle cx="{x3 + q * 0.34:.1f}" cy="{y3 + q * 0.66:.1f}" r="16" fill="#F3E6FF" {st(4)}/>'
     body += badge(x3 + 24, top - 42, "3", r=22)
     for xa in (x1 + side, x2 + half):
         y = top + side * 0.75
