@@ -346,12 +346,12 @@ public sealed unsafe partial class RaylibRenderer
                     s.Add(mesh.Version);
                     local = mesh.bounds;
                     break;
-                case SpriteRenderer sr:
-                    s.Add(sr.sprite!.InstanceId);
-                    s.Add(sr.sprite.texture);
-                    s.Add(sr.color);
-                    s.Add((sr.flipX ? 1 : 0) | (sr.flipY ? 2 : 0));
-                    local = RenderQueue.SpriteBounds(sr.sprite);
+                case SpriteRenderer:
+                    s.Add(item.Sprite!.InstanceId);
+                    s.Add(item.Sprite.texture);
+                    s.Add(item.Color);
+                    s.Add((item.FlipX ? 1 : 0) | (item.FlipY ? 2 : 0));
+                    local = RenderQueue.SpriteBounds(item.Sprite);
                     break;
                 case ParticleSystem:
                     animated = true;

@@ -58,7 +58,7 @@ public sealed unsafe partial class RaylibRenderer
             switch (item.Renderer)
             {
                 case MeshRenderer mr: DrawMesh(mr, item.Material, program, transparentPhase ? null : cam, item.World); break;
-                case SpriteRenderer sr: SetFaceCulling(FaceCulling.None); DrawSprite(sr, item.Material, program, item.World); break;
+                case SpriteRenderer: SetFaceCulling(FaceCulling.None); DrawSprite(in item, program); break;
                 case ParticleSystem ps: SetFaceCulling(FaceCulling.None); DrawParticles(ps, item.Material, program, camRight, camUp); break;
             }
         }
@@ -141,9 +141,11 @@ public sealed unsafe partial class RaylibRenderer
         _culling = mode;
     }
 
-    private void DrawSprite(SpriteRenderer sr, Material material, ShaderProgram program, in Matrix4x4 m)
+    private void DrawSprite(in RenderItem item, ShaderProgram program)
     {
-        var sprite = sr.sprite!;
+        var sprite = item.Sprite!;
+        var material = item.Material;
+        ref readonly var m = ref item.World;
         var tex = sprite.texture;
         float tw = tex.Width, th = tex.Height;
         var rect = sprite.rect;
@@ -157,9 +159,9 @@ public sealed unsafe partial class RaylibRenderer
         var p2 = p1 + right;
         var p3 = p0 + right;
         float u0 = rect.xMin / tw, u1 = rect.xMax / tw, v0 = rect.yMin / th, v1 = rect.yMax / th;
-        if (sr.flipX) (u0, u1) = (u1, u0);
-        if (sr.flipY) (v0, v1) = (v1, v0);
-        var color = sr.color * _batch.TintOf(material, program.ColorProperty);
+        if (item.FlipX) (u0, u1) = (u1, u0);
+        if (item.FlipY) (v0, v1) = (v1, v0);
+        var color = item.Color * _batch.TintOf(material, program.ColorProperty);
         _batch.Begin(program, material, RaylibConversions.TextureOf(tex).Id);
         _batch.EmitQuad(p0, p1, p2, p3, new Vector2(u0, v0), new Vector2(u1, v1), color, color, color, color);
     }

@@ -9,6 +9,11 @@ public struct RenderItem
 
     /// <summary>The renderer's local-to-world matrix when it was collected.</summary>
     public Matrix4x4 World;
+
+    /// <summary>A sprite renderer's sprite, colour and flips when it was collected, so drawing need not visit the renderer again.</summary>
+    public Sprite? Sprite;
+    public Color Color;
+    public bool FlipX, FlipY;
     public Material Material;
     public int Queue;
     public int SortingOrder;

@@ -97,6 +97,14 @@ public sealed class RenderQueue
             item.Queue = material.renderQueue;
             item.SortingOrder = r.sortingOrder;
             item.World = world;
+            if (r is SpriteRenderer spriteRenderer)
+            {
+                item.Sprite = spriteRenderer.sprite;
+                item.Color = spriteRenderer.color;
+                item.FlipX = spriteRenderer.flipX;
+                item.FlipY = spriteRenderer.flipY;
+            }
+            else item.Sprite = null;
             item.Depth = Vector3.Dot(world.Translation - camPos, forward);
             item.MaterialId = material.InstanceId;
             item.Sequence = Count;
