@@ -57,7 +57,7 @@ public sealed unsafe partial class RaylibRenderer
     }
 
     /// <summary>The part of the screen a frame draws again, in pixels from the bottom left.</summary>
-    private struct DamageBox
+    internal struct DamageBox
     {
         public int X0, Y0, X1, Y1;
     }
@@ -70,6 +70,10 @@ public sealed unsafe partial class RaylibRenderer
     private bool _drawnOutsidePlan;
     private bool _damaged;
     private DamageBox _damage;
+    private readonly List<DamageBox> _rects = new(), _boxes = new();
+
+    // While a box is redrawn: the screen boxes of the pass's render items and UI quads, by place.
+    private Rect[]? _itemBoxes, _quadBoxes;
 
     /// <summary>
     /// Leaves a frame undrawn when it would draw exactly what the screen texture already holds
@@ -122,14 +126,14 @@ public sealed unsafe partial class RaylibRenderer
         {
             bool sameScenes = Sign(count, out bool animated, out bool intoTextures);
             bool changed = false;
-            var box = new DamageBox { X0 = int.MaxValue, Y0 = int.MaxValue, X1 = int.MinValue, Y1 = int.MinValue };
+            _rects.Clear();
             for (int i = 0; i < count; i++)
                 if (!_passes[i].Hidden)
                 {
-                    changed |= Damage(_passes[i].SceneHistory, ref box);
-                    changed |= Damage(_passes[i].UiHistory, ref box);
+                    changed |= Damage(_passes[i].SceneHistory, _rects);
+                    changed |= Damage(_passes[i].UiHistory, _rects);
                 }
-            changed |= Damage(_overlayHistory, ref box);
+            changed |= Damage(_overlayHistory, _rects);
             bool comparable = _hasSignature && !animated && !_drawnOutsidePlan && sameScenes;
             KeepSignatures(count, animated);
             if (comparable && !changed)
@@ -139,50 +143,121 @@ public sealed unsafe partial class RaylibRenderer
                 ForgetPasses(count);
                 return true;
             }
-            if (comparable && !intoTextures) StartDamage(box);
+            if (comparable && !intoTextures) StartDamage();
         }
         _drawnOutsidePlan = false;
 
         BeginFrameState();
         Depth.Prune();
-        if (_damaged) ApplyScissor();
         for (int i = 0; i < count; i++)
+            if (_passes[i].Hidden) PassesHidden++;
+        if (!_damaged) DrawPasses(count);
+        else
         {
-            var pass = _passes[i];
-            if (pass.Hidden) { PassesHidden++; continue; }
-            RenderCameraPass(pass.Camera, pass.Queue, pass.Ui, clear: !pass.SkipClear);
+            // Each box is drawn from scratch on its own; they do not overlap, so no pixel is drawn twice.
+            for (int b = 0; b < _boxes.Count; b++)
+            {
+                _damage = _boxes[b];
+                ApplyScissor();
+                DrawPasses(count);
+            }
+            _damaged = false;
+            ApplyScissor();
         }
-        BindScreen();
-        DrawUI(_ui);
-        _batch.Flush();
-        if (_damaged) { _damaged = false; ApplyScissor(); }
         EndFrameState();
         ForgetPasses(count);
         return true;
     }
 
-    /// <summary>Redraws only <paramref name="box"/> (widened by a pixel for edges that blend), or all of it when it is most of the screen.</summary>
-    private void StartDamage(DamageBox box)
+    /// <summary>Draws every camera that shows and the overlay, within the current scissor.</summary>
+    private void DrawPasses(int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            var pass = _passes[i];
+            if (pass.Hidden) continue;
+            _itemBoxes = _damaged ? pass.SceneHistory.LastBoxes : null;
+            _quadBoxes = _damaged ? pass.UiHistory.LastBoxes : null;
+            RenderCameraPass(pass.Camera, pass.Queue, pass.Ui, clear: !pass.SkipClear);
+        }
+        BindScreen();
+        _quadBoxes = _damaged ? _overlayHistory.LastBoxes : null;
+        DrawUI(_ui);
+        _batch.Flush();
+        _itemBoxes = _quadBoxes = null;
+    }
+
+    /// <summary>
+    /// Redraws only the changed boxes (each widened by a pixel for edges that blend), or the whole
+    /// frame when they cover most of the screen. Boxes close enough that one pass over their union
+    /// costs less than two passes are merged, and so are overlapping ones.
+    /// </summary>
+    private void StartDamage()
     {
         int w = Screen.Width, h = Screen.Height;
-        box.X0 = Math.Max(0, box.X0 - 1);
-        box.Y0 = Math.Max(0, box.Y0 - 1);
-        box.X1 = Math.Min(w, box.X1 + 1);
-        box.Y1 = Math.Min(h, box.Y1 + 1);
-        long area = (long)Math.Max(0, box.X1 - box.X0) * Math.Max(0, box.Y1 - box.Y0);
+        _boxes.Clear();
+        for (int i = 0; i < _rects.Count; i++)
+        {
+            var box = _rects[i];
+            box.X0 = Math.Max(0, box.X0 - 1);
+            box.Y0 = Math.Max(0, box.Y0 - 1);
+            box.X1 = Math.Min(w, box.X1 + 1);
+            box.Y1 = Math.Min(h, box.Y1 + 1);
+            if (box.X1 > box.X0 && box.Y1 > box.Y0) _boxes.Add(box);
+        }
+        MergeBoxes(_boxes, PassCost, MaxBoxes);
+        long area = 0;
+        for (int i = 0; i < _boxes.Count; i++) area += Area(_boxes[i]);
         if (area * 10 > (long)w * h * 7) return;
         _damaged = true;
-        _damage = box;
         FramesDrawnInPart++;
         PixelsDrawnInPart += area;
     }
 
+    /// <summary>What one more scissored pass over the frame costs, counted in pixels drawn.</summary>
+    private const int PassCost = 64 * 64;
+
+    /// <summary>Boxes drawn at most; more are merged by least growth.</summary>
+    private const int MaxBoxes = 6;
+
+    private static long Area(in DamageBox b) => (long)(b.X1 - b.X0) * (b.Y1 - b.Y0);
+
+    private static DamageBox Union(in DamageBox a, in DamageBox b)
+        => new() { X0 = Math.Min(a.X0, b.X0), Y0 = Math.Min(a.Y0, b.Y0), X1 = Math.Max(a.X1, b.X1), Y1 = Math.Max(a.Y1, b.Y1) };
+
+    private static bool Overlap(in DamageBox a, in DamageBox b) => a.X0 < b.X1 && b.X0 < a.X1 && a.Y0 < b.Y1 && b.Y0 < a.Y1;
+
     /// <summary>
-    /// Adds to <paramref name="box"/> the old and new screen boxes of every quad that differs from
+    /// Merges boxes until none overlap, no two are cheaper drawn as their union (a pass costs
+    /// <paramref name="passCost"/> pixels), and there are at most <paramref name="max"/>.
+    /// </summary>
+    internal static void MergeBoxes(List<DamageBox> boxes, long passCost, int max)
+    {
+        while (boxes.Count > 1)
+        {
+            int bi = -1, bj = -1;
+            long best = long.MaxValue;
+            for (int i = 0; i < boxes.Count; i++)
+                for (int j = i + 1; j < boxes.Count; j++)
+                {
+                    var a = boxes[i];
+                    var b = boxes[j];
+                    long growth = Area(Union(a, b)) - Area(a) - Area(b);
+                    if (Overlap(a, b)) growth = long.MinValue;
+                    if (growth < best) { best = growth; bi = i; bj = j; }
+                }
+            if (best > passCost && boxes.Count <= max) break;
+            boxes[bi] = Union(boxes[bi], boxes[bj]);
+            boxes.RemoveAt(bj);
+        }
+    }
+
+    /// <summary>
+    /// Adds to <paramref name="rects"/> the old and new screen boxes of every quad that differs from
     /// the one at its place in the last drawn frame (and of quads that came or went); true when any did.
     /// A pixel outside all of them is covered by the same quads, in the same order, as before.
     /// </summary>
-    private static bool Damage(QuadHistory h, ref DamageBox box)
+    private static bool Damage(QuadHistory h, List<DamageBox> rects)
     {
         if (h.LastCount < 0) return true;
         bool changed = false;
@@ -190,16 +265,24 @@ public sealed unsafe partial class RaylibRenderer
         for (int i = 0; i < common; i++)
         {
             if (h.Hashes[i] == h.LastHashes[i]) continue;
-            Add(ref box, h.Boxes[i]);
-            Add(ref box, h.LastBoxes[i]);
+            // An item that moved a little damages one box, not two that overlap.
+            Add(rects, h.Boxes[i], h.LastBoxes[i]);
             changed = true;
         }
-        for (int i = common; i < h.Count; i++) { Add(ref box, h.Boxes[i]); changed = true; }
-        for (int i = common; i < h.LastCount; i++) { Add(ref box, h.LastBoxes[i]); changed = true; }
+        for (int i = common; i < h.Count; i++) { Add(rects, h.Boxes[i], default); changed = true; }
+        for (int i = common; i < h.LastCount; i++) { Add(rects, h.LastBoxes[i], default); changed = true; }
         return changed;
     }
 
-    private static void Add(ref DamageBox box, Rect r)
+    private static void Add(List<DamageBox> rects, Rect a, Rect b)
+    {
+        var box = new DamageBox { X0 = int.MaxValue, Y0 = int.MaxValue, X1 = int.MinValue, Y1 = int.MinValue };
+        Widen(ref box, a);
+        Widen(ref box, b);
+        if (box.X1 > box.X0 && box.Y1 > box.Y0) rects.Add(box);
+    }
+
+    private static void Widen(ref DamageBox box, Rect r)
     {
         if (!(r.width > 0f) || !(r.height > 0f)) return;
         box.X0 = Math.Min(box.X0, (int)MathF.Floor(Math.Max(r.xMin, -1e6f)));
@@ -207,6 +290,10 @@ public sealed unsafe partial class RaylibRenderer
         box.X1 = Math.Max(box.X1, (int)MathF.Ceiling(Math.Min(r.xMax, 1e6f)));
         box.Y1 = Math.Max(box.Y1, (int)MathF.Ceiling(Math.Min(r.yMax, 1e6f)));
     }
+
+    /// <summary>True when a screen box can reach into the box being redrawn (a pixel's margin for blended edges).</summary>
+    private bool InDamage(Rect r)
+        => r.xMin - 1f < _damage.X1 && r.xMax + 1f > _damage.X0 && r.yMin - 1f < _damage.Y1 && r.yMax + 1f > _damage.Y0;
 
     private void KeepSignatures(int count, bool animated)
     {

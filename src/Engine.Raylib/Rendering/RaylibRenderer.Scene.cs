@@ -54,6 +54,8 @@ public sealed unsafe partial class RaylibRenderer
                 Rl.Rlgl.DisableDepthMask();
                 transparentPhase = true;
             }
+            // Redrawing one box: what cannot reach into it is left out.
+            if (_itemBoxes is not null && !InDamage(_itemBoxes[i])) continue;
             var program = Shaders.For(item.Material.shader);
             switch (item.Renderer)
             {

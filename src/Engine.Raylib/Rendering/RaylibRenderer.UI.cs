@@ -19,6 +19,7 @@ public sealed unsafe partial class RaylibRenderer
         for (int i = from; i < quads.Count; i++)
         {
             var q = quads[i];
+            if (_quadBoxes is not null && !InDamage(_quadBoxes[i])) continue;
             if (q.clipped != _clipping || (q.clipped && q.clip != _clip)) SetClip(q.clipped, q.clip);
             var material = q.material.Alive() ? q.material : null;
             var program = material is null ? uiProgram : Shaders.For(material.shader);

@@ -115,12 +115,13 @@ public class UnchangedFrameWindowTests
         });
     }
 
-    public static TheoryData<string> PartChanges => new() { "moved", "recoloured", "added", "removed", "masked child moved", "cube moved", "cube recoloured" };
+    public static TheoryData<string> PartChanges => new() { "moved", "recoloured", "added", "removed", "masked child moved", "cube moved", "cube recoloured", "opposite corners", "box and cube moved" };
 
     /// <summary>
     /// When only UI quads or render items change under a camera that stays put, only the part of
     /// the screen they covered or cover is drawn again:
-    /// the screen must then match, pixel for pixel, the same frame drawn whole.
+    /// the screen must then match, pixel for pixel, the same frame drawn whole. Changes far apart
+    /// are drawn as separate boxes, even when one box round them all would cover most of the screen.
     /// </summary>
     [SkippableTheory]
     [MemberData(nameof(PartChanges))]
@@ -165,6 +166,14 @@ public class UnchangedFrameWindowTests
                     case "masked child moved": child.anchoredPosition = new Vector2(30, 25); break;
                     case "cube moved": s.Cube.transform.position = new Vector3(0.6f, -1.5f, 0); break;
                     case "cube recoloured": s.CubeMaterial.color = Color.Yellow; break;
+                    case "opposite corners":
+                        small.GetComponent<Image>()!.color = Color.Yellow;
+                        Box("Far", canvas, new Vector2(W - 30, H - 30), new Vector2(20, 20), new Color(1, 0, 1, 0.6f));
+                        break;
+                    case "box and cube moved":
+                        small.anchoredPosition = new Vector2(25, 45);
+                        s.Cube.transform.position = new Vector3(0.3f, -1.8f, 0);
+                        break;
                 }
                 _window.Frames(loop, 2);
                 Assert.Equal(parts + 1, renderer.FramesDrawnInPart);
