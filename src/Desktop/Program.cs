@@ -74,6 +74,7 @@ public static class Program
             // Without a window the bot needs an end: every level once unless told otherwise.
             bot = new Game.AutoplayDriver(options.Levels ?? (host is HeadlessHost ? maxStage : null));
             bot.LevelPlayed += r => Console.WriteLine(r.Line);
+            if (options.Stats && host is RaylibHost) bot.LevelPlayed += _ => Console.WriteLine("  " + NativeCensus.Line());
             Game.AutoplayInput.Install(host.Loop, bot, showPointer: host is RaylibHost);
         }
         else if (!OpenFirstScene(host.Loop, options.Scene, prepared)) return 2;
