@@ -8,7 +8,7 @@ namespace PocketRealms.Engine.Raylib;
 /// of the process, every thread's arena included; trimming in a pause between frames lowers the
 /// resident memory without touching anything in use.
 /// </summary>
-internal static partial class NativeHeap
+public static partial class NativeHeap
 {
     private static bool s_unavailable = !OperatingSystem.IsLinux();
 
@@ -26,6 +26,38 @@ internal static partial class NativeHeap
             return false;
         }
     }
+
+    // glibc's mallopt parameter for the size from which a block gets its own mapping.
+    private const int MmapThresholdParameter = -3;
+
+    /// <summary>The fixed size from which blocks get their own mapping: glibc's default start.</summary>
+    public const int MmapThreshold = 128 * 1024;
+
+    /// <summary>
+    /// Gives every block of <see cref="MmapThreshold"/> or more a mapping of its own, for good.
+    /// Left alone, the C library raises that size each time such a block is freed (up to 32 MB),
+    /// after which the driver's texture storage, the picture library's bitmaps and the shader
+    /// compiler's buffers land in the heap between small blocks; a level switch frees them in
+    /// scattered runs that neither go back to the system nor fit the next level's sizes, and the
+    /// resident memory creeps up level after level. A mapping goes back whole when it is freed.
+    /// False where the C library has no such call.
+    /// </summary>
+    public static bool FixMmapThreshold()
+    {
+        if (s_unavailable) return false;
+        try
+        {
+            return mallopt(MmapThresholdParameter, MmapThreshold) != 0;
+        }
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
+        {
+            s_unavailable = true;
+            return false;
+        }
+    }
+
+    [LibraryImport("libc", EntryPoint = "mallopt")]
+    private static partial int mallopt(int parameter, int value);
 
     [LibraryImport("libc", EntryPoint = "malloc_trim")]
     private static partial int malloc_trim(nuint pad);

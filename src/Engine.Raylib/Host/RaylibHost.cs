@@ -64,6 +64,8 @@ public sealed partial class RaylibHost : Host
     {
         if (_open) throw new InvalidOperationException("the window is already open");
         if (!X11RawButtons.DisplayReachable(out var why)) throw new InvalidOperationException($"the window cannot be opened: {why}; use --headless to run without one");
+        // Before the driver and the picture library allocate their large blocks.
+        NativeHeap.FixMmapThreshold();
         KeepGlLoaded();
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Flags only take effect before the window exists. No vsync: a swap that waits for the
