@@ -259,6 +259,9 @@ public sealed partial class RaylibHost : Host
     private Vector2 _shownShake;
     private int _framesShownAgain;
 
+    /// <summary>The window's back buffer holds the screen texture as it was before this frame drew.</summary>
+    private bool _backBufferCurrent;
+
     /// <summary>Unchanged frames in a row left on the window before it is drawn again anyway (in case the window system lost its picture).</summary>
     private const int MostFramesShownAgain = 30;
 
@@ -269,14 +272,22 @@ public sealed partial class RaylibHost : Host
         if (same) _framesShownAgain++;
         else
         {
+            bool sameView = _layout == _shownLayout && shake == _shownShake;
             _framesShownAgain = 0;
             _shownLayout = _layout;
             _shownShake = shake;
             Raylib_cs.Raylib.BeginDrawing();
             var tex = _screen.Target.Texture;
-            if (shake == Vector2.Zero && ScreenCopy.FillsWindow(_layout, tex)) ScreenCopy.ToWindow(_screen.Target);
+            if (shake == Vector2.Zero && ScreenCopy.FillsWindow(_layout, tex))
+            {
+                // Only what changed, when the window still holds the rest of it.
+                bool inPart = _backBufferCurrent && sameView && ScreenCopy.BackBufferKept;
+                ScreenCopy.ToWindow(_screen.Target, inPart ? _screen.DrawnInPart : null);
+                _backBufferCurrent = true;
+            }
             else
             {
+                _backBufferCurrent = false;
                 Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Black);
                 // Render textures are stored upside down: draw with a negative source height.
                 var src = new Rectangle(0, 0, tex.Width, -tex.Height);
