@@ -30,8 +30,12 @@ public static partial class NativeHeap
     // glibc's mallopt parameter for the size from which a block gets its own mapping.
     private const int MmapThresholdParameter = -3;
 
-    /// <summary>The fixed size from which blocks get their own mapping: glibc's default start.</summary>
-    public const int MmapThreshold = 128 * 1024;
+    /// <summary>
+    /// The fixed size from which blocks get their own mapping. At glibc's starting 128 KB the
+    /// level switches ran slower (every bitmap and texture a fresh mapping to fault in: the switch
+    /// into bingo went from a p99 of 61 to 72 ms); 1 MB keeps most of the memory saved and the switch's frames.
+    /// </summary>
+    public const int MmapThreshold = 1024 * 1024;
 
     /// <summary>
     /// Gives every block of <see cref="MmapThreshold"/> or more a mapping of its own, for good.
