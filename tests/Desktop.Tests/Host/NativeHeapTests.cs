@@ -6,7 +6,9 @@ namespace PocketRealms.Desktop.Tests.Host;
 
 public sealed partial class NativeHeapTests
 {
-    private const int Block = 4 << 20;
+    // Under the 32 MB the C library would raise its threshold to, and larger than any free run a
+    // busy test process's heap is likely to hold (a free run large enough is used before a mapping).
+    private const int Block = 24 << 20;
 
     [Fact]
     public void A_large_block_keeps_its_own_mapping_after_one_like_it_was_freed()
