@@ -216,7 +216,9 @@ public sealed unsafe partial class RaylibRenderer
             box.Y1 = Math.Min(h, box.Y1 + 1);
             if (box.X1 > box.X0 && box.Y1 > box.Y0) _boxes.Add(box);
         }
-        MergeBoxes(_boxes, PassCost, MaxBoxes);
+        // Merging looks at every pair again after each merge: many changes (a board popping in) make one box.
+        if (_boxes.Count > MostBoxesMerged) MergeAll(_boxes);
+        else MergeBoxes(_boxes, PassCost, MaxBoxes);
         long area = 0;
         for (int i = 0; i < _boxes.Count; i++) area += Area(_boxes[i]);
         if (area * 10 > (long)w * h * 7) return;
@@ -230,6 +232,17 @@ public sealed unsafe partial class RaylibRenderer
 
     /// <summary>Boxes drawn at most; more are merged by least growth.</summary>
     private const int MaxBoxes = 6;
+
+    /// <summary>Changed boxes beyond which they are drawn as one box round them all.</summary>
+    private const int MostBoxesMerged = 24;
+
+    private static void MergeAll(List<DamageBox> boxes)
+    {
+        var all = boxes[0];
+        for (int i = 1; i < boxes.Count; i++) all = Union(all, boxes[i]);
+        boxes.Clear();
+        boxes.Add(all);
+    }
 
     private static long Area(in DamageBox b) => (long)(b.X1 - b.X0) * (b.Y1 - b.Y0);
 

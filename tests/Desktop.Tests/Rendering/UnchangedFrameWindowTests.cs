@@ -115,7 +115,7 @@ public class UnchangedFrameWindowTests
         });
     }
 
-    public static TheoryData<string> PartChanges => new() { "moved", "recoloured", "added", "removed", "masked child moved", "cube moved", "cube recoloured", "opposite corners", "box and cube moved" };
+    public static TheoryData<string> PartChanges => new() { "moved", "recoloured", "added", "removed", "masked child moved", "cube moved", "cube recoloured", "opposite corners", "box and cube moved", "many added" };
 
     /// <summary>
     /// When only UI quads or render items change under a camera that stays put, only the part of
@@ -169,6 +169,9 @@ public class UnchangedFrameWindowTests
                     case "opposite corners":
                         small.GetComponent<Image>()!.color = Color.Yellow;
                         Box("Far", canvas, new Vector2(W - 30, H - 30), new Vector2(20, 20), new Color(1, 0, 1, 0.6f));
+                        break;
+                    case "many added":
+                        for (int i = 0; i < 30; i++) Box("Dot" + i, canvas, new Vector2(10 + i % 6 * 8, 100 + i / 6 * 8), new Vector2(5, 5), Color.Yellow);
                         break;
                     case "box and cube moved":
                         small.anchoredPosition = new Vector2(25, 45);
