@@ -6,19 +6,18 @@ namespace PocketRealms.Desktop.Tests.Host;
 
 public sealed partial class NativeHeapTests
 {
-    // Under the 32 MB the C library would raise its threshold to, and larger than any free run a
-    // busy test process's heap is likely to hold (a free run large enough is used before a mapping).
-    private const int Block = 24 << 20;
+    // Just under the 32 MB the C library would raise its threshold to, and so larger than any free
+    // run a busy test process's heap is likely to hold (a free run large enough is used before a
+    // mapping, setting or not).
+    private const int Block = 31 << 20;
 
-    [SkippableFact]
+    [Fact]
     public void A_large_block_keeps_its_own_mapping_after_one_like_it_was_freed()
     {
         if (!OperatingSystem.IsLinux()) return;
         Assert.True(NativeHeap.FixMmapThreshold());
         // Freeing a mapped block is what made the C library move such sizes into the heap.
         Marshal.FreeHGlobal(Marshal.AllocHGlobal(Block));
-        // With that much free inside the heap a free run could serve the block, setting or not.
-        Skip.If((long)mallinfo2().fordblks >= Block, $"the heap holds {(long)mallinfo2().fordblks >> 20} MB free, enough to serve the block");
         long before = Mapped();
         var block = Marshal.AllocHGlobal(Block);
         try
