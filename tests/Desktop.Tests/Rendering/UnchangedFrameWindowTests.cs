@@ -80,11 +80,9 @@ public class UnchangedFrameWindowTests
 
     public readonly record struct Vector2Int(int X, int Y);
 
-    [SkippableTheory]
-    [MemberData(nameof(Changes))]
-    public void An_unchanged_frame_is_not_drawn_and_any_change_draws_again(string change)
+    /// <summary>Runs <paramref name="body"/> in the window with unchanged frames skipped, on a fresh loop and the test scene.</summary>
+    private void RunSkipping(Action<RaylibRenderer, FrameLoop, Scene> body)
     {
-        Skip.If(_window.SkipReason is not null, _window.SkipReason);
         _window.Run(() =>
         {
             var renderer = _window.Renderer;
@@ -93,25 +91,35 @@ public class UnchangedFrameWindowTests
             {
                 var loop = new FrameLoop(renderer);
                 Screen.Set(W, H);
-                var s = Build();
-                _window.Frames(loop, 2);
-                int skipped = renderer.FramesSkipped;
-                _window.Frames(loop, 3);
-                Assert.Equal(skipped + 3, renderer.FramesSkipped);
-                Assert.True(renderer.LastFrameUnchanged);
-                var before = _window.ReadScreen();
-                AssertNear(Color.White, before[W / 2, H * 3 / 4], "panel before");
-                AssertNear(Color.Red, before[W / 2, H / 4], "cube before");
-
-                var (where, expected) = Apply(change, s);
-                _window.Frames(loop, 1);
-                Assert.False(renderer.LastFrameUnchanged, change + " should draw a new frame");
-                AssertNear(expected, _window.ReadScreen()[where.X, where.Y], change);
-                _window.Frames(loop, 1);
-                Assert.True(renderer.LastFrameUnchanged, "the frame after the change is the same again");
+                body(renderer, loop, Build());
                 return 0;
             }
             finally { renderer.SkipUnchangedFrames = false; }
+        });
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(Changes))]
+    public void An_unchanged_frame_is_not_drawn_and_any_change_draws_again(string change)
+    {
+        Skip.If(_window.SkipReason is not null, _window.SkipReason);
+        RunSkipping((renderer, loop, s) =>
+        {
+        _window.Frames(loop, 2);
+        int skipped = renderer.FramesSkipped;
+        _window.Frames(loop, 3);
+        Assert.Equal(skipped + 3, renderer.FramesSkipped);
+        Assert.True(renderer.LastFrameUnchanged);
+        var before = _window.ReadScreen();
+        AssertNear(Color.White, before[W / 2, H * 3 / 4], "panel before");
+        AssertNear(Color.Red, before[W / 2, H / 4], "cube before");
+
+        var (where, expected) = Apply(change, s);
+        _window.Frames(loop, 1);
+        Assert.False(renderer.LastFrameUnchanged, change + " should draw a new frame");
+        AssertNear(expected, _window.ReadScreen()[where.X, where.Y], change);
+        _window.Frames(loop, 1);
+        Assert.True(renderer.LastFrameUnchanged, "the frame after the change is the same again");
         });
     }
 
@@ -128,70 +136,60 @@ public class UnchangedFrameWindowTests
     public void A_frame_drawn_again_in_part_matches_the_same_frame_drawn_whole(string change)
     {
         Skip.If(_window.SkipReason is not null, _window.SkipReason);
-        _window.Run(() =>
+        RunSkipping((renderer, loop, s) =>
         {
-            var renderer = _window.Renderer;
-            renderer.SkipUnchangedFrames = true;
-            try
-            {
-                var loop = new FrameLoop(renderer);
-                Screen.Set(W, H);
-                var s = Build();
-                var canvas = s.Panel.transform.parent!;
-                RectTransform Box(string name, Transform parent, Vector2 at, Vector2 size, Color color)
-                {
-                    var o = new SceneObject(name, new RectTransform());
-                    var rt = (RectTransform)o.transform;
-                    rt.SetParent(parent, false);
-                    rt.anchorMin = rt.anchorMax = Vector2.Zero;
-                    rt.pivot = Vector2.Zero;
-                    rt.anchoredPosition = at;
-                    rt.sizeDelta = size;
-                    o.AddComponent<Image>().color = color;
-                    return rt;
-                }
-                var small = Box("Small", canvas, new Vector2(20, 40), new Vector2(30, 30), Color.Green);
-                var window = Box("Window", canvas, new Vector2(100, 20), new Vector2(60, 60), new Color(1, 1, 1, 0.5f));
-                window.gameObject.AddComponent<RectMask>();
-                var child = Box("Child", window, new Vector2(-20, -20), new Vector2(50, 50), Color.Red);
-                _window.Frames(loop, 2);
-                int parts = renderer.FramesDrawnInPart;
+        var canvas = s.Panel.transform.parent!;
+        RectTransform Box(string name, Transform parent, Vector2 at, Vector2 size, Color color)
+        {
+            var o = new SceneObject(name, new RectTransform());
+            var rt = (RectTransform)o.transform;
+            rt.SetParent(parent, false);
+            rt.anchorMin = rt.anchorMax = Vector2.Zero;
+            rt.pivot = Vector2.Zero;
+            rt.anchoredPosition = at;
+            rt.sizeDelta = size;
+            o.AddComponent<Image>().color = color;
+            return rt;
+        }
+        var small = Box("Small", canvas, new Vector2(20, 40), new Vector2(30, 30), Color.Green);
+        var window = Box("Window", canvas, new Vector2(100, 20), new Vector2(60, 60), new Color(1, 1, 1, 0.5f));
+        window.gameObject.AddComponent<RectMask>();
+        var child = Box("Child", window, new Vector2(-20, -20), new Vector2(50, 50), Color.Red);
+        _window.Frames(loop, 2);
+        int parts = renderer.FramesDrawnInPart;
 
-                switch (change)
-                {
-                    case "moved": small.anchoredPosition = new Vector2(60, 90); break;
-                    case "recoloured": small.GetComponent<Image>()!.color = new Color(0.2f, 0.4f, 0.9f, 0.7f); break;
-                    case "added": Box("New", canvas, new Vector2(10, 120), new Vector2(40, 20), Color.Yellow); break;
-                    case "removed": SceneObject.Destroy(small.gameObject); break;
-                    case "masked child moved": child.anchoredPosition = new Vector2(30, 25); break;
-                    case "cube moved": s.Cube.transform.position = new Vector3(0.6f, -1.5f, 0); break;
-                    case "cube recoloured": s.CubeMaterial.color = Color.Yellow; break;
-                    case "opposite corners":
-                        small.GetComponent<Image>()!.color = Color.Yellow;
-                        Box("Far", canvas, new Vector2(W - 30, H - 30), new Vector2(20, 20), new Color(1, 0, 1, 0.6f));
-                        break;
-                    case "many added":
-                        for (int i = 0; i < 30; i++) Box("Dot" + i, canvas, new Vector2(10 + i % 6 * 8, 100 + i / 6 * 8), new Vector2(5, 5), Color.Yellow);
-                        break;
-                    case "box and cube moved":
-                        small.anchoredPosition = new Vector2(25, 45);
-                        s.Cube.transform.position = new Vector3(0.3f, -1.8f, 0);
-                        break;
-                }
-                _window.Frames(loop, 2);
-                Assert.Equal(parts + 1, renderer.FramesDrawnInPart);
-                var inPart = _window.ReadScreen();
+        switch (change)
+        {
+            case "moved": small.anchoredPosition = new Vector2(60, 90); break;
+            case "recoloured": small.GetComponent<Image>()!.color = new Color(0.2f, 0.4f, 0.9f, 0.7f); break;
+            case "added": Box("New", canvas, new Vector2(10, 120), new Vector2(40, 20), Color.Yellow); break;
+            case "removed": SceneObject.Destroy(small.gameObject); break;
+            case "masked child moved": child.anchoredPosition = new Vector2(30, 25); break;
+            case "cube moved": s.Cube.transform.position = new Vector3(0.6f, -1.5f, 0); break;
+            case "cube recoloured": s.CubeMaterial.color = Color.Yellow; break;
+            case "opposite corners":
+                small.GetComponent<Image>()!.color = Color.Yellow;
+                Box("Far", canvas, new Vector2(W - 30, H - 30), new Vector2(20, 20), new Color(1, 0, 1, 0.6f));
+                break;
+            case "many added":
+                for (int i = 0; i < 30; i++) Box("Dot" + i, canvas, new Vector2(10 + i % 6 * 8, 100 + i / 6 * 8), new Vector2(5, 5), Color.Yellow);
+                break;
+            case "box and cube moved":
+                small.anchoredPosition = new Vector2(25, 45);
+                s.Cube.transform.position = new Vector3(0.3f, -1.8f, 0);
+                break;
+        }
+        _window.Frames(loop, 2);
+        Assert.Equal(parts + 1, renderer.FramesDrawnInPart);
+        var inPart = _window.ReadScreen();
 
-                // The same frame drawn whole.
-                renderer.SkipUnchangedFrames = false;
-                _window.Frames(loop, 1);
-                var whole = _window.ReadScreen();
-                for (int y = 0; y < H; y++)
-                    for (int x = 0; x < W; x++)
-                        Assert.True(inPart[x, y] == whole[x, y], $"{change}: pixel ({x}, {y}) is {inPart[x, y]} drawn in part, {whole[x, y]} drawn whole");
-                return 0;
-            }
-            finally { renderer.SkipUnchangedFrames = false; }
+        // The same frame drawn whole.
+        renderer.SkipUnchangedFrames = false;
+        _window.Frames(loop, 1);
+        var whole = _window.ReadScreen();
+        for (int y = 0; y < H; y++)
+            for (int x = 0; x < W; x++)
+                Assert.True(inPart[x, y] == whole[x, y], $"{change}: pixel ({x}, {y}) is {inPart[x, y]} drawn in part, {whole[x, y]} drawn whole");
         });
     }
 
@@ -199,34 +197,24 @@ public class UnchangedFrameWindowTests
     public void A_camera_cleared_away_by_a_later_one_is_not_drawn_and_one_with_an_effect_always_is()
     {
         Skip.If(_window.SkipReason is not null, _window.SkipReason);
-        _window.Run(() =>
+        RunSkipping((renderer, loop, s) =>
         {
-            var renderer = _window.Renderer;
-            renderer.SkipUnchangedFrames = true;
-            try
-            {
-                var loop = new FrameLoop(renderer);
-                Screen.Set(W, H);
-                var s = Build();
-                var under = new SceneObject("Under").AddComponent<Camera>();
-                under.depth = -1;
-                under.clearFlags = CameraClearFlags.SolidColor;
-                under.backgroundColor = Color.Green;
-                int hidden = renderer.PassesHidden;
-                _window.Frames(loop, 1);
-                Assert.Equal(hidden + 1, renderer.PassesHidden);
-                AssertNear(Color.Red, _window.ReadScreen()[W / 2, H / 4], "the top camera's cube");
+        var under = new SceneObject("Under").AddComponent<Camera>();
+        under.depth = -1;
+        under.clearFlags = CameraClearFlags.SolidColor;
+        under.backgroundColor = Color.Green;
+        int hidden = renderer.PassesHidden;
+        _window.Frames(loop, 1);
+        Assert.Equal(hidden + 1, renderer.PassesHidden);
+        AssertNear(Color.Red, _window.ReadScreen()[W / 2, H / 4], "the top camera's cube");
 
-                // A post effect may read anything: every frame is drawn in full.
-                s.Camera.gameObject.AddComponent<Grey>();
-                int skipped = renderer.FramesSkipped;
-                _window.Frames(loop, 3);
-                Assert.Equal(skipped, renderer.FramesSkipped);
-                var c = _window.ReadScreen()[W / 2, H / 4];
-                Assert.True(MathF.Abs(c.r - c.b) < 0.03f && c.r > 0.1f, $"grey cube expected, got {c}");
-                return 0;
-            }
-            finally { renderer.SkipUnchangedFrames = false; }
+        // A post effect may read anything: every frame is drawn in full.
+        s.Camera.gameObject.AddComponent<Grey>();
+        int skipped = renderer.FramesSkipped;
+        _window.Frames(loop, 3);
+        Assert.Equal(skipped, renderer.FramesSkipped);
+        var c = _window.ReadScreen()[W / 2, H / 4];
+        Assert.True(MathF.Abs(c.r - c.b) < 0.03f && c.r > 0.1f, $"grey cube expected, got {c}");
         });
     }
 
