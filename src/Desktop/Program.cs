@@ -82,6 +82,7 @@ public static class Program
         prepared?.Drop();
         if (options.Demo) Game.DemoReplay.Install(host.Loop.SceneManager);
         if (host is RaylibHost window) ReportStartUp(window);
+        if (host is RaylibHost shown) WarmUpAfterFirstFrame(shown);
         FrameStats? stats = null;
         if (options.Stats && host is RaylibHost measured) (stats = new FrameStats()).Attach(measured);
 
@@ -147,6 +148,20 @@ public static class Program
                 Log.Info($"Level {flow.stageNo} ready for input {since:0.000} s after start.");
             }
         };
+    }
+
+    /// <summary>
+    /// Once the first frame is on screen, a worker runs the physics code on a world of its own, so
+    /// that a level's first step does not compile it while the player watches.
+    /// </summary>
+    private static void WarmUpAfterFirstFrame(RaylibHost window)
+    {
+        void Once(RaylibHost h)
+        {
+            h.FramePresented -= Once;
+            PhysicsWarmUp.Start();
+        }
+        window.FramePresented += Once;
     }
 
     /// <summary>Registers the game to start at level 1 on a save kept in memory; the number of levels, or -1.</summary>

@@ -18,7 +18,11 @@ public sealed class FrameStats
     private readonly List<float> _frames = new(1 << 14);
     private double _lastPresent = -1;
     private int _background;
-    private readonly List<(float Seconds, int Frame, string Scene)> _hitches = new();
+    private readonly List<(float Seconds, int Frame, string Scene, long Compiled, double CompileMs)> _hitches = new();
+    // What the JIT did on the frame thread since the last present: a long frame that compiled much
+    // is code met for the first time, not drawing or a collection.
+    private long _compiledAtLast;
+    private TimeSpan _compileTimeAtLast;
     private bool _wasInBackground;
     private double _firstPresent;
     private long _allocatedAtFirst;
@@ -30,6 +34,8 @@ public sealed class FrameStats
     private void OnPresented(RaylibHost host)
     {
         double now = _clock.Elapsed.TotalSeconds;
+        long compiled = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        var compileTime = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
         if (_lastPresent < 0)
         {
             // Figures start at the first presented frame: start-up has its own measure.
@@ -45,8 +51,11 @@ public sealed class FrameStats
             float took = (float)(now - _lastPresent);
             _frames.Add(took);
             // Where the hitches happen: the scene on screen when each long frame ended.
-            if (took > HitchSeconds && _hitches.Count < 64) _hitches.Add((took, _frames.Count, host.Loop.SceneManager.ActiveScene.Name));
+            if (took > HitchSeconds && _hitches.Count < 64)
+                _hitches.Add((took, _frames.Count, host.Loop.SceneManager.ActiveScene.Name, compiled - _compiledAtLast, (compileTime - _compileTimeAtLast).TotalMilliseconds));
         }
+        _compiledAtLast = compiled;
+        _compileTimeAtLast = compileTime;
         _wasInBackground = host.IsInBackground;
         _lastPresent = now;
     }
@@ -68,7 +77,7 @@ public sealed class FrameStats
         long allocated = GC.GetTotalAllocatedBytes(false) - _allocatedAtFirst;
         var gcs = string.Join(" / ", Enumerable.Range(0, 3).Select(g => (GC.CollectionCount(g) - _collectionsAtFirst[g]).ToString(inv)));
         string hitchLine = _hitches.Count == 0 ? ""
-            : "\nstats: frames over 50 ms: " + string.Join(", ", _hitches.Select(h => $"{(h.Seconds * 1000).ToString("0", inv)} ms at frame {h.Frame} ({h.Scene})"));
+            : "\nstats: frames over 50 ms: " + string.Join(", ", _hitches.Select(h => string.Create(inv, $"{h.Seconds * 1000:0} ms at frame {h.Frame} ({h.Scene}{(h.Compiled > 0 ? $"; {h.Compiled} methods compiled in {h.CompileMs:0.0} ms" : "")})")));
         return string.Create(inv,
             $"stats: {sorted.Length} frames over {wall:0.0} s{(_background > 0 ? $" ({_background} slowed frames in the background left out)" : "")}\n" +
             $"stats: frame time p50 {Pct(0.50):0.0} ms, p99 {Pct(0.99):0.0} ms, max {Pct(1.0):0.0} ms; frames over 50 ms: {hitches}\n" +
