@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Security.Cryptography;
 using System.Text;
 
 namespace PocketRealms.Game;
@@ -256,7 +255,7 @@ public sealed class KeyValueFileStore : IKeyValueStore
     }
 
     private static string Checksum(string body)
-        => Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(body))).ToLowerInvariant();
+        => Convert.ToHexStringLower(Sha256.Hash(Encoding.UTF8.GetBytes(body)));
 
     private static string Escape(string s) => s.Replace("\\", "\\\\").Replace("\t", "\\t").Replace("\n", "\\n").Replace("\r", "\\r");
 

@@ -49,6 +49,19 @@ public sealed class KeyValueFileStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_save_written_by_an_earlier_build_still_reads()
+    {
+        // Written byte for byte as saves already on players' disks are, checksum included.
+        File.WriteAllText(Path.Combine(_dir, "SaveFile.kvd"),
+            "PocketRealms key-value store 1\nsha256 afc9e4a8fe8e926cf9b4a2ecd60a269bfa7b645acc636eafd74a60c7e7f4b6a5\n" +
+            "i\tPogressStageNo\t7\ns\tSaveFileVer\t0.0\n");
+        var store = new KeyValueFileStore(_dir);
+        Assert.True(store.TryLoadInt("PogressStageNo", out var stage));
+        Assert.Equal(7, stage);
+        Assert.Null(store.QuarantinedPath);
+    }
+
+    [Fact]
     public void A_batch_writes_the_file_once_at_its_end()
     {
         var store = new KeyValueFileStore(_dir);
