@@ -64,12 +64,31 @@ public partial class GameScene
         sequence = Sequence.Wait;
         if (m_failed.Alive()) SceneObject.Destroy(m_failed);
         m_failed = m_failedPrefab?.Instantiate(m_uiCanvas.Alive() ? m_uiCanvas.transform : null);
+        if (m_failed.Alive()) AddRetryTap(m_failed.transform);
         HideUI();
         yield return new WaitForSeconds(0.1f);
         if (m_failed.Alive()) m_failed.SetActive(true);
         SoundManager.Play(SoundManager.SE.Fail);
         sequence = Sequence.Failed;
+        m_failedShownAt = (float)Time.UnscaledElapsed;
     }
+
+    /// <summary>The top of the screen, in reference pixels, left to the heads-up display, so its gear still opens the settings over a failure.</summary>
+    public const float RetryTapHudStrip = 130f;
+
+    /// <summary>
+    /// The banner takes "tap to try again" itself, below the heads-up display, whatever the level
+    /// under it does with pointers (some kinds have nothing that would hand the tap on).
+    /// </summary>
+    private void AddRetryTap(Transform banner)
+    {
+        var area = UIBuild.Fill("RetryTap", banner);
+        area.offsetMax = new Vector2(0f, -RetryTapHudStrip);
+        area.gameObject.AddComponent<GraphicCaster>().targetObject.Add(gameObject);
+    }
+
+    /// <summary>When the failure banner came; a press begun before it (a finger still steering) is no retry tap.</summary>
+    private float m_failedShownAt;
 
     private IEnumerator RevertCoroutine()
     {

@@ -27,7 +27,7 @@ public partial class GameScene
 
     public void OnPointerClick(PointerEventData eventData)
     {
-        if (sequence != Sequence.Failed) return;
+        if (sequence != Sequence.Failed || eventData.clickTime < m_failedShownAt) return;
         sequence = Sequence.Next;
         LoadStage(m_stageNo);
     }

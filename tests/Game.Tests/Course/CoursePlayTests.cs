@@ -44,7 +44,12 @@ public class CoursePlayTests
         Assert.True(crowd.transform.position.X < 0f);
 
         Assert.True(game.StepUntil(() => flow.sequence == GameScene.Sequence.Failed, 40f), $"ended in {flow.sequence}");
+        // Lifting the finger that steered all the way is not the retry tap: the banner stays to be read.
         game.Host.Release();
+        game.Host.Step(30);
+        Assert.Equal(GameScene.Sequence.Failed, flow.sequence);
+        game.TouchAt(new Vector2(360, 640));
+        Assert.True(game.StepUntil(() => flow.sequence == GameScene.Sequence.Main && SceneObject.FindObjectOfType<Crowd>() != crowd, 10f));
         Assert.Contains(game.Host.LogLines, l => l.text == "Goal : CrowdSensor");
         Assert.Empty(game.Host.Errors);
     }
