@@ -18,7 +18,6 @@ public sealed class GpuTexture : NativeResource
     {
         if (tex.Native is GpuTexture g && !g.IsReleased && g.Version == tex.Version) return g;
         int w = tex.Width, h = tex.Height;
-        byte[] pixels;
         if (tex.ColorsUnsafe is { } colors)
         {
             if (s_scratch.Length < w * h * 4) s_scratch = new byte[w * h * 4];
@@ -30,26 +29,34 @@ public sealed class GpuTexture : NativeResource
                 s_scratch[i * 4 + 2] = Texture2D.ToByte(c.b);
                 s_scratch[i * 4 + 3] = Texture2D.ToByte(c.a);
             }
-            pixels = s_scratch;
+            fixed (byte* data = s_scratch) return Upload(tex, data, w, h);
         }
-        else pixels = tex.PixelsUnsafe; // decoded pictures and text: already the bytes the GPU takes
-        fixed (byte* data = pixels)
+        // Decoded pictures: already the bytes the GPU takes, freed once it has them.
+        if (tex.DecodedPixelsUnsafe is { } decoded)
         {
-            if (tex.Native is GpuTexture existing && !existing.IsReleased && existing.Texture.Width == w && existing.Texture.Height == h)
-            {
-                Rl.Raylib.UpdateTexture(existing.Texture, data);
-                existing.Version = tex.Version;
-                existing.ApplySampling(tex);
-                return existing;
-            }
-            tex.Native?.Release();
-            var image = new Rl.Image { Data = data, Width = w, Height = h, Mipmaps = 1, Format = Rl.PixelFormat.UncompressedR8G8B8A8 };
-            var gpu = new GpuTexture { Texture = Rl.Raylib.LoadTextureFromImage(image), Version = tex.Version };
-            gpu.ApplySampling(tex);
-            LiveCount++;
-            tex.Native = gpu;
+            var gpu = Upload(tex, decoded.Pointer, w, h);
+            tex.PixelsUploaded();
             return gpu;
         }
+        fixed (byte* data = tex.PixelsUnsafe) return Upload(tex, data, w, h);
+    }
+
+    private static unsafe GpuTexture Upload(Texture2D tex, byte* data, int w, int h)
+    {
+        if (tex.Native is GpuTexture existing && !existing.IsReleased && existing.Texture.Width == w && existing.Texture.Height == h)
+        {
+            Rl.Raylib.UpdateTexture(existing.Texture, data);
+            existing.Version = tex.Version;
+            existing.ApplySampling(tex);
+            return existing;
+        }
+        tex.Native?.Release();
+        var image = new Rl.Image { Data = data, Width = w, Height = h, Mipmaps = 1, Format = Rl.PixelFormat.UncompressedR8G8B8A8 };
+        var gpu = new GpuTexture { Texture = Rl.Raylib.LoadTextureFromImage(image), Version = tex.Version };
+        gpu.ApplySampling(tex);
+        LiveCount++;
+        tex.Native = gpu;
+        return gpu;
     }
 
     private void ApplySampling(Texture tex)

@@ -72,13 +72,14 @@ public static class Pictures
             : PictureHeader.PngSize(file);
         if (size is not { } wh || (long)wh.W * wh.H > MaxSvgSize * MaxSvgSize) return null;
         var (w, h) = wh;
-        Func<byte[], byte[]> decode = svg
+        Func<byte[], PixelBuffer> decode = svg
             ? bytes => SkiaPictureDecoder.SvgPixels(bytes, w, h)
             : bytes =>
             {
                 var pixels = SkiaPictureDecoder.ImagePixels(bytes, out int pw, out int ph);
-                if (pw != w || ph != h) throw new InvalidDataException($"the picture is {pw}x{ph}, its header said {w}x{h}");
-                return pixels;
+                if (pw == w && ph == h) return pixels;
+                pixels.Dispose();
+                throw new InvalidDataException($"the picture is {pw}x{ph}, its header said {w}x{h}");
             };
         var job = new PictureJob(filePath, file, decode);
         var tex = new Texture2D(w, h, job);

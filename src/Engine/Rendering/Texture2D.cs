@@ -7,13 +7,18 @@ namespace PocketRealms.Engine;
 /// or <see cref="SetPixels"/> keeps float colours from then on, so what code writes it reads back.
 /// A picture loaded through the resource store may still be decoding on a worker when the texture is
 /// handed out: its size is known at once, and the first read of its pixels (the renderer's upload
-/// included) takes them over, waiting for the worker only if it has not finished.
+/// included) takes them over, waiting for the worker only if it has not finished. A decoded picture
+/// keeps its pixels outside the managed heap and lets them go once the GPU has them (see
+/// <see cref="PixelsUploaded"/>); a later read decodes them again from the file's bytes.
 /// </summary>
 public class Texture2D : Texture
 {
     private readonly int _width, _height;
     private byte[]? _bytes;
     private Color[]? _colors;
+    private PixelBuffer? _decoded;
+    // What decoded the picture, kept while its pixels are the file's own, to decode them again.
+    private PictureJob? _source;
     private PictureJob? _pending;
     private int _version;
 
@@ -25,11 +30,12 @@ public class Texture2D : Texture
         Name = $"Texture {width}x{height}";
     }
 
-    /// <summary>A texture over decoded bytes (RGBA, row 0 at the bottom), taken over without a copy.</summary>
-    internal Texture2D(int width, int height, byte[] pixels) : this(width, height)
+    /// <summary>A texture over decoded pixels (RGBA, row 0 at the bottom), taken over without a copy; <paramref name="source"/> decodes them again.</summary>
+    internal Texture2D(int width, int height, PixelBuffer pixels, PictureJob source) : this(width, height)
     {
         if (pixels.Length != width * height * 4) throw new ArgumentException("pixel count does not match the texture size", nameof(pixels));
-        _bytes = pixels;
+        _decoded = pixels;
+        _source = source;
     }
 
     /// <summary>A texture whose pixels <paramref name="job"/> is decoding.</summary>
@@ -64,7 +70,7 @@ public class Texture2D : Texture
         Ready();
         if (_colors is not null) return (Color[])_colors.Clone();
         var all = new Color[_width * _height];
-        if (_bytes is not null) for (int i = 0; i < all.Length; i++) all[i] = Read(i);
+        if (_bytes is not null || _decoded is not null) for (int i = 0; i < all.Length; i++) all[i] = Read(i);
         return all;
     }
 
@@ -77,15 +83,42 @@ public class Texture2D : Texture
     /// <summary>True when the pixels are held as float colours (see <see cref="ColorsUnsafe"/>), else as bytes.</summary>
     internal bool HasColors => Ready()._colors is not null;
 
-    /// <summary>The pixels as RGBA bytes, row 0 at the bottom, for code that fills the texture in bulk.</summary>
+    /// <summary>
+    /// The pixels as RGBA bytes, row 0 at the bottom, for code that fills the texture in bulk. A
+    /// decoded picture's pixels move into the managed array, to be kept from then on.
+    /// </summary>
     internal byte[] PixelsUnsafe
     {
         get
         {
             Ready();
             if (_colors is not null) throw new InvalidOperationException("this texture holds float colours");
+            if (_decoded is not null)
+            {
+                _bytes = _decoded.Span.ToArray();
+                DropDecoded();
+                _source = null;
+            }
             return _bytes ??= new byte[_width * _height * 4];
         }
+    }
+
+    /// <summary>A decoded picture's pixels, for the upload; null for a texture whose pixels code writes.</summary>
+    internal PixelBuffer? DecodedPixelsUnsafe => Ready()._decoded;
+
+    /// <summary>
+    /// The GPU holds the pixels now: a decoded picture frees its copy (nothing on this side draws
+    /// with it, and a read decodes it again). Pixels that code wrote are kept.
+    /// </summary>
+    internal void PixelsUploaded()
+    {
+        if (_source is not null) DropDecoded();
+    }
+
+    private void DropDecoded()
+    {
+        _decoded?.Dispose();
+        _decoded = null;
     }
 
     /// <summary>The float colours of a texture written pixel by pixel; null for one filled as bytes.</summary>
@@ -96,17 +129,20 @@ public class Texture2D : Texture
         Ready();
         if (_colors is not null) return _colors;
         var colors = new Color[_width * _height];
-        if (_bytes is not null) for (int i = 0; i < colors.Length; i++) colors[i] = Read(i);
+        if (_bytes is not null || _decoded is not null) for (int i = 0; i < colors.Length; i++) colors[i] = Read(i);
         _bytes = null;
+        DropDecoded();
+        _source = null;
         return _colors = colors;
     }
 
     private Color Read(int p)
     {
         if (_colors is not null) return _colors[p];
-        if (_bytes is null) return default;
+        ReadOnlySpan<byte> px = _bytes ?? (_decoded is not null ? _decoded.Span : default);
+        if (px.IsEmpty) return default;
         int i = p * 4;
-        return new(_bytes[i] / 255f, _bytes[i + 1] / 255f, _bytes[i + 2] / 255f, _bytes[i + 3] / 255f);
+        return new(px[i] / 255f, px[i + 1] / 255f, px[i + 2] / 255f, px[i + 3] / 255f);
     }
 
     internal static byte ToByte(float v) => v <= 0f ? (byte)0 : v >= 1f ? (byte)255 : (byte)(v * 255f + 0.5f);
@@ -117,7 +153,24 @@ public class Texture2D : Texture
     private Texture2D Ready()
     {
         if (_pending is not null) Settle(wait: true);
+        else if (_source is not null && _decoded is null) Redecode();
         return this;
+    }
+
+    /// <summary>The picture's pixels again, after the upload let them go.</summary>
+    private void Redecode()
+    {
+        try
+        {
+            _decoded = _source!.DecodeAgain();
+        }
+        catch (Exception e)
+        {
+            // It decoded once; a second failure (memory) still must not crash a read.
+            Log.Error($"Picture '{_source!.FilePath}' could not be decoded again ({e.Message}); reading a placeholder");
+            _source = null;
+            _bytes = Checker(_width, _height);
+        }
     }
 
     /// <summary>
@@ -130,32 +183,44 @@ public class Texture2D : Texture
         if (!wait && !job.IsDone) return false;
         var pixels = job.Finish();
         _pending = null;
-        if (pixels is not null) _bytes = pixels;
+        if (pixels is not null)
+        {
+            _decoded = pixels;
+            _source = job;
+        }
         else
         {
             Log.Error($"Picture '{job.FilePath}' could not be read ({job.Error?.Message}); drawing a placeholder");
             IsPlaceholder = true;
             filterMode = FilterMode.Point;
             Name += " (placeholder)";
-            var px = _bytes = new byte[_width * _height * 4];
-            for (int y = 0; y < _height; y++)
-                for (int x = 0; x < _width; x++)
-                {
-                    int i = (y * _width + x) * 4;
-                    byte v = ((x / 4 + y / 4) & 1) == 0 ? (byte)255 : (byte)0;
-                    px[i] = v;
-                    px[i + 2] = v;
-                    px[i + 3] = 255;
-                }
+            _bytes = Checker(_width, _height);
         }
         _version++;
         return true;
     }
 
-    /// <summary>A picture dropped before its decode ran is not decoded for nothing.</summary>
+    /// <summary>Magenta and black cells of 4 pixels.</summary>
+    private static byte[] Checker(int width, int height)
+    {
+        var px = new byte[width * height * 4];
+        for (int y = 0; y < height; y++)
+            for (int x = 0; x < width; x++)
+            {
+                int i = (y * width + x) * 4;
+                byte v = ((x / 4 + y / 4) & 1) == 0 ? (byte)255 : (byte)0;
+                px[i] = v;
+                px[i + 2] = v;
+                px[i + 3] = 255;
+            }
+        return px;
+    }
+
+    /// <summary>A picture dropped before its decode ran is not decoded for nothing; one decoded frees its pixels.</summary>
     protected internal override void Release()
     {
         _pending?.Cancel();
+        DropDecoded();
         base.Release();
     }
 }

@@ -1,26 +1,35 @@
 namespace PocketRealms.Engine;
 
 /// <summary>
-/// One picture file being decoded off the frame thread: the file's bytes in, texture bytes (or the
+/// One picture file being decoded off the frame thread: the file's bytes in, texture pixels (or the
 /// error) out. A worker runs it when it reaches it in the queue; a frame that needs the pixels
-/// sooner runs it itself if no worker has started it, or waits for the one that has.
+/// sooner runs it itself if no worker has started it, or waits for the one that has. The file's
+/// bytes stay with it, so the texture can let its pixels go once the GPU has them and decode them
+/// again on the rare later read.
 /// </summary>
 internal sealed class PictureJob
 {
     private const int Queued = 0, Running = 1, Done = 2;
 
     private readonly byte[] _file;
-    private readonly Func<byte[], byte[]> _decode;
+    private readonly Func<byte[], PixelBuffer> _decode;
     private readonly object _gate = new();
     private int _state;
     private volatile bool _cancelled;
-    private byte[]? _pixels;
+    private PixelBuffer? _pixels;
 
-    public PictureJob(string filePath, byte[] file, Func<byte[], byte[]> decode)
+    public PictureJob(string filePath, byte[] file, Func<byte[], PixelBuffer> decode)
     {
         FilePath = filePath;
         _file = file;
         _decode = decode;
+    }
+
+    /// <summary>A job whose pixels were decoded already, kept to decode them again.</summary>
+    public PictureJob(string filePath, byte[] file, Func<byte[], PixelBuffer> decode, PixelBuffer decoded) : this(filePath, file, decode)
+    {
+        _pixels = decoded;
+        _state = Done;
     }
 
     public string FilePath { get; }
@@ -40,8 +49,11 @@ internal sealed class PictureJob
         if (Interlocked.CompareExchange(ref _state, Running, Queued) == Queued) Decode();
     }
 
-    /// <summary>The decoded pixels, null when the decode failed: runs the decode here when no worker has started it, else waits for the worker.</summary>
-    public byte[]? Finish()
+    /// <summary>
+    /// The decoded pixels, handed over to the caller (null when the decode failed): runs the decode
+    /// here when no worker has started it, else waits for the worker.
+    /// </summary>
+    public PixelBuffer? Finish()
     {
         if (Interlocked.CompareExchange(ref _state, Running, Queued) == Queued) Decode();
         else if (!IsDone)
@@ -49,8 +61,13 @@ internal sealed class PictureJob
             lock (_gate)
                 while (!IsDone) Monitor.Wait(_gate);
         }
-        return _pixels;
+        var pixels = _pixels;
+        _pixels = null;
+        return pixels;
     }
+
+    /// <summary>The same pixels decoded once more, on this thread. Throws when the decode fails.</summary>
+    public PixelBuffer DecodeAgain() => _decode(_file);
 
     private void Decode()
     {

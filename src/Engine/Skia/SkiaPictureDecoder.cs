@@ -12,14 +12,16 @@ internal sealed class SkiaPictureDecoder : IPictureDecoder
     public Texture2D FromImageBytes(byte[] bytes)
     {
         var pixels = ImagePixels(bytes, out int w, out int h);
-        return Wrap(pixels, w, h);
+        return Wrap(pixels, w, h, new PictureJob("a picture", bytes, b => ImagePixels(b, out _, out _), pixels));
     }
 
     public Texture2D FromSvg(string svgText, float scale, int maxSize)
     {
-        using var svg = ParseSvg(svgText);
+        var file = System.Text.Encoding.UTF8.GetBytes(svgText);
+        using var svg = ParseSvg(file);
         var (w, h) = SvgPixelSize(svg.Picture!.CullRect, scale, maxSize);
-        return Wrap(Draw(svg.Picture, w, h), w, h);
+        var pixels = Draw(svg.Picture, w, h);
+        return Wrap(pixels, w, h, new PictureJob("an SVG", file, b => SvgPixels(b, w, h), pixels));
     }
 
     public void WarmUp()
@@ -27,7 +29,7 @@ internal sealed class SkiaPictureDecoder : IPictureDecoder
         using var svg = ParseSvg("<svg xmlns='http://www.w3.org/2000/svg' width='8' height='8'>"
                 + "<path d='M0 0 L8 8 Q4 0 0 8 Z' fill='#f80' stroke='#000'/><circle cx='4' cy='4' r='2' fill='url(#g)'/>"
                 + "<defs><linearGradient id='g'><stop offset='0' stop-color='#fff'/><stop offset='1' stop-color='#00f'/></linearGradient></defs></svg>");
-        Draw(svg.Picture!, 8, 8);
+        Draw(svg.Picture!, 8, 8).Dispose();
     }
 
     /// <summary>The texture size an SVG of these bounds gets at <paramref name="scale"/>.</summary>
@@ -41,21 +43,33 @@ internal sealed class SkiaPictureDecoder : IPictureDecoder
     /// The SVG drawn to exactly <paramref name="width"/> × <paramref name="height"/> pixels as
     /// texture bytes (RGBA, straight alpha, row 0 at the bottom). Any thread.
     /// </summary>
-    internal static byte[] SvgPixels(byte[] svgFile, int width, int height)
+    internal static PixelBuffer SvgPixels(byte[] svgFile, int width, int height)
     {
         using var svg = ParseSvg(svgFile);
         return Draw(svg.Picture!, width, height);
     }
 
     /// <summary>PNG, JPEG, ... bytes decoded to texture bytes. Any thread.</summary>
-    internal static unsafe byte[] ImagePixels(byte[] bytes, out int width, out int height)
+    internal static unsafe PixelBuffer ImagePixels(byte[] bytes, out int width, out int height)
     {
         using var decoded = SKBitmap.Decode(bytes) ?? throw new InvalidDataException("not a picture the decoder knows");
-        using var bmp = new SKBitmap(new SKImageInfo(decoded.Width, decoded.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul));
-        if (!decoded.CopyTo(bmp, SKColorType.Rgba8888)) throw new InvalidDataException("picture could not be converted to RGBA");
-        width = bmp.Width;
-        height = bmp.Height;
-        return Flip(bmp, premultiplied: false);
+        var pixels = new PixelBuffer(decoded.Width * decoded.Height * 4);
+        try
+        {
+            var info = new SKImageInfo(decoded.Width, decoded.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+            using var source = decoded.PeekPixels();
+            if (source is null || !source.ReadPixels(info, (nint)pixels.Pointer, info.RowBytes, 0, 0))
+                throw new InvalidDataException("picture could not be converted to RGBA");
+            width = info.Width;
+            height = info.Height;
+            FlipInPlace(pixels, width, height, premultiplied: false);
+            return pixels;
+        }
+        catch
+        {
+            pixels.Dispose();
+            throw;
+        }
     }
 
     private static SKSvg ParseSvg(string svgText) => ParseSvg(System.Text.Encoding.UTF8.GetBytes(svgText));
@@ -94,59 +108,71 @@ internal sealed class SkiaPictureDecoder : IPictureDecoder
         if (bounds.Width <= 0 || bounds.Height <= 0) throw new InvalidDataException("SVG has no size");
     }
 
-    private static byte[] Draw(SKPicture picture, int w, int h)
+    /// <summary>The picture rasterised straight into the pixels the texture keeps, then put the texture's way up.</summary>
+    private static unsafe PixelBuffer Draw(SKPicture picture, int w, int h)
     {
         var bounds = picture.CullRect;
-        using var bmp = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
-        using (var canvas = new SKCanvas(bmp))
+        var pixels = new PixelBuffer(w * h * 4);
+        try
         {
-            canvas.Clear(SKColors.Transparent);
-            canvas.Scale(w / bounds.Width, h / bounds.Height);
-            canvas.Translate(-bounds.Left, -bounds.Top);
-            canvas.DrawPicture(picture);
-            canvas.Flush();
+            var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul);
+            using (var bmp = new SKBitmap())
+            {
+                if (!bmp.InstallPixels(info, (nint)pixels.Pointer, info.RowBytes)) throw new InvalidDataException("no room to draw the picture");
+                using var canvas = new SKCanvas(bmp);
+                canvas.Clear(SKColors.Transparent);
+                canvas.Scale(w / bounds.Width, h / bounds.Height);
+                canvas.Translate(-bounds.Left, -bounds.Top);
+                canvas.DrawPicture(picture);
+                canvas.Flush();
+            }
+            FlipInPlace(pixels, w, h, premultiplied: true);
+            return pixels;
         }
-        return Flip(bmp, premultiplied: true);
+        catch
+        {
+            pixels.Dispose();
+            throw;
+        }
     }
 
-    private static Texture2D Wrap(byte[] pixels, int w, int h)
+    private static Texture2D Wrap(PixelBuffer pixels, int w, int h, PictureJob source)
     {
-        var tex = new Texture2D(w, h, pixels);
+        var tex = new Texture2D(w, h, pixels, source);
         tex.Apply();
         return tex;
     }
 
     /// <summary>
-    /// The bitmap's rows bottom first, as textures keep them, with colours made straight again.
-    /// Opaque and empty pixels are copied as they are; only the soft edges need the division.
+    /// Rows swapped bottom first, as textures keep them, with colours made straight again.
+    /// Opaque and empty pixels stay as they are; only the soft edges need the division.
     /// </summary>
-    private static unsafe byte[] Flip(SKBitmap bmp, bool premultiplied)
+    private static unsafe void FlipInPlace(PixelBuffer pixels, int w, int h, bool premultiplied)
     {
-        int w = bmp.Width, h = bmp.Height;
-        var px = new byte[w * h * 4];
-        byte* src = (byte*)bmp.GetPixels();
-        int stride = bmp.RowBytes;
-        fixed (byte* dst0 = px)
+        int stride = w * 4;
+        byte* data = pixels.Pointer;
+        var spare = new byte[stride];
+        fixed (byte* tmp = spare)
         {
-            for (int y = 0; y < h; y++)
+            // Bitmaps run top row first; textures keep row 0 at the bottom.
+            for (int y = 0; y < h / 2; y++)
             {
-                // Bitmaps run top row first; textures keep row 0 at the bottom.
-                byte* row = src + (h - 1 - y) * stride;
-                byte* dst = dst0 + y * w * 4;
-                Buffer.MemoryCopy(row, dst, w * 4, w * 4);
-                if (!premultiplied) continue;
-                for (int x = 0; x < w; x++)
-                {
-                    byte* p = dst + x * 4;
-                    byte a = p[3];
-                    if (a == 0 || a == 255) continue;
-                    float k = 255f / a;
-                    p[0] = Texture2D.ToByte(MathF.Min(p[0] * k, 255f) / 255f);
-                    p[1] = Texture2D.ToByte(MathF.Min(p[1] * k, 255f) / 255f);
-                    p[2] = Texture2D.ToByte(MathF.Min(p[2] * k, 255f) / 255f);
-                }
+                byte* top = data + y * stride, bottom = data + (h - 1 - y) * stride;
+                Buffer.MemoryCopy(top, tmp, stride, stride);
+                Buffer.MemoryCopy(bottom, top, stride, stride);
+                Buffer.MemoryCopy(tmp, bottom, stride, stride);
             }
         }
-        return px;
+        if (!premultiplied) return;
+        byte* end = data + (long)stride * h;
+        for (byte* p = data; p < end; p += 4)
+        {
+            byte a = p[3];
+            if (a == 0 || a == 255) continue;
+            float k = 255f / a;
+            p[0] = Texture2D.ToByte(MathF.Min(p[0] * k, 255f) / 255f);
+            p[1] = Texture2D.ToByte(MathF.Min(p[1] * k, 255f) / 255f);
+            p[2] = Texture2D.ToByte(MathF.Min(p[2] * k, 255f) / 255f);
+        }
     }
 }

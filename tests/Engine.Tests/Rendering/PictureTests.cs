@@ -170,6 +170,54 @@ public class PictureTests : IDisposable
     }
 
     [Fact]
+    public void A_picture_lets_its_pixels_go_once_uploaded_and_reads_them_again_but_pixels_code_wrote_are_kept()
+    {
+        Write("badge.svg", Badge.Replace("WIDTH", "61", StringComparison.Ordinal));
+        string file = Path.Combine(_dir.FullName, "Pictures", "badge.svg");
+        byte[] png;
+        using (var bmp = new SkiaSharp.SKBitmap(new SkiaSharp.SKImageInfo(3, 2, SkiaSharp.SKColorType.Rgba8888, SkiaSharp.SKAlphaType.Unpremul)))
+        {
+            for (int i = 0; i < 6; i++) bmp.SetPixel(i % 3, i / 3, new SkiaSharp.SKColor((byte)(40 * i), 200, (byte)(255 - 30 * i), (byte)(100 + 25 * i)));
+            using var data = SkiaSharp.SKImage.FromBitmap(bmp).Encode(SkiaSharp.SKEncodedImageFormat.Png, 100);
+            png = data.ToArray();
+        }
+        File.WriteAllBytes(Path.Combine(_dir.FullName, "Pictures", "dots.png"), png);
+        string text = File.ReadAllText(file);
+        Func<Texture2D>[] ways =
+        {
+            () => Pictures.Load(file, 2.5f),
+            () => Pictures.LoadInBackground(file, 2.5f),
+            () => Pictures.FromSvg(text),
+            () => Pictures.FromSvgInBackground(text),
+            () => Pictures.LoadInBackground(Path.Combine(_dir.FullName, "Pictures", "dots.png")),
+            () => Pictures.FromImageBytes(png),
+        };
+        foreach (var way in ways)
+        {
+            var tex = way();
+            var before = tex.GetPixels();
+            int version = tex.Version;
+            Assert.NotNull(tex.DecodedPixelsUnsafe);
+            tex.PixelsUploaded();
+            Assert.Equal(before, tex.GetPixels());
+            Assert.Equal(version, tex.Version);
+
+            // Written by code: the written pixels are the texture's from then on.
+            tex.SetPixel(1, 1, Color.Cyan);
+            tex.Apply();
+            tex.PixelsUploaded();
+            Assert.Equal(Color.Cyan, tex.GetPixel(1, 1));
+            Assert.Equal(before[0], tex.GetPixel(0, 0));
+
+            var bulk = way();
+            bulk.PixelsUnsafe[0] = 7;
+            bulk.PixelsUploaded();
+            Assert.Equal(7, bulk.PixelsUnsafe[0]);
+        }
+        Assert.Empty(_host.Errors);
+    }
+
+    [Fact]
     public void A_damaged_picture_whose_header_reads_well_becomes_the_logged_checker_at_its_size()
     {
         Write("torn.svg", "<svg xmlns='http://www.w3.org/2000/svg' width='24' height='16'><path d='M0 0 L");
