@@ -151,15 +151,16 @@ public static class Program
     }
 
     /// <summary>
-    /// Once the first frame is on screen, a worker runs the physics code on a world of its own, so
-    /// that a level's first step does not compile it while the player watches.
+    /// Once the first frame is on screen, a worker may run the physics code on a world of its own
+    /// (when a level with bodies is coming), so that a level's first step does not compile it while
+    /// the player watches.
     /// </summary>
     private static void WarmUpAfterFirstFrame(RaylibHost window)
     {
         void Once(RaylibHost h)
         {
             h.FramePresented -= Once;
-            PhysicsWarmUp.Start();
+            PhysicsWarmUp.Allow();
         }
         window.FramePresented += Once;
     }

@@ -40,6 +40,9 @@ public sealed partial class FrameLoop
 
     internal PhysicsWorld2D? PhysicsWorld2DIfCreated => _physicsWorld2D;
 
+    /// <summary>Whether something in this loop has needed a physics world, 3D or 2D, so far.</summary>
+    public bool HasPhysics => _physicsWorld is not null || _physicsWorld2D is not null;
+
     private void DisposePhysics()
     {
         if (_physicsWorld2D is not null) RemovePhysics(_physicsWorld2D);

@@ -14,6 +14,34 @@ public static class PhysicsWarmUp
 {
     private const float Frame = 1f / 30f;
 
+    private static int s_allowed, s_wanted, s_started;
+
+    /// <summary>
+    /// Lets a <see cref="Request"/> start the warm-up; the window calls it once its first frame is on
+    /// screen, so the warm-up never competes with that frame. Headless and test runs never call it.
+    /// </summary>
+    public static void Allow()
+    {
+        Volatile.Write(ref s_allowed, 1);
+        StartIfDue();
+    }
+
+    /// <summary>
+    /// Asks for the warm-up because a level with bodies, colliders or ray casts is coming. It runs once
+    /// per process, when allowed: the physics libraries and their compiled code cost several megabytes,
+    /// which a session that plays no such level never pays.
+    /// </summary>
+    public static void Request()
+    {
+        Volatile.Write(ref s_wanted, 1);
+        StartIfDue();
+    }
+
+    private static void StartIfDue()
+    {
+        if (Volatile.Read(ref s_allowed) == 1 && Volatile.Read(ref s_wanted) == 1 && Interlocked.Exchange(ref s_started, 1) == 0) Start();
+    }
+
     /// <summary>Starts the warm-up on a background thread at low priority and returns at once.</summary>
     public static void Start()
     {

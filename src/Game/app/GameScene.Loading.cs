@@ -45,6 +45,7 @@ public partial class GameScene
     /// </summary>
     private void PrefetchStage(int stageNo)
     {
+        WarmUpPhysicsFor(stageNo);
         var level = LevelList.Current?.Get(stageNo);
         if (level is null) return;
         foreach (var path in level.Pictures)
@@ -52,4 +53,14 @@ public partial class GameScene
     }
 
     private void ReleasePrefetched() => m_prefetched.Clear();
+
+    /// <summary>
+    /// Asks for the physics warm-up when stage <paramref name="stageNo"/> has bodies or colliders, so
+    /// their code is compiled on a worker before that level's first step; a session that plays none
+    /// never loads the physics libraries.
+    /// </summary>
+    internal static void WarmUpPhysicsFor(int stageNo, LevelList? levels = null)
+    {
+        if ((levels ?? LevelList.Current)?.Get(stageNo) is { Kind: { } kind } level && kind.UsesPhysics(level)) PhysicsWarmUp.Request();
+    }
 }

@@ -9,7 +9,8 @@ public partial class GameScene
     public readonly string SaveFileName = "SaveFile.kvd";
     public readonly string SaveFileVerKey = "SaveFileVer";
     public readonly string SaveFileVer = "0.0";
-    public readonly string PogressStageNoKey = "PogressStageNo";
+    public readonly string PogressStageNoKey = SavedStageKey;
+    internal const string SavedStageKey = "PogressStageNo";
     public readonly string CoinCountKey = "CoinCount";
     public readonly string LoopKey = "GameLoop";
 

@@ -186,6 +186,7 @@ public partial class GameScene : Scene<GameScene>, IPointerEventHandler
         // The level being replaced must not be started: the new level's controller sets its own.
         OnStartGame = null;
         OnStartGameBeforeFade = null;
+        WarmUpPhysicsFor(stgNo);
         MiniGameManager.Instance?.LoadMiniGame(stgNo);
         if (m_progressBar.Alive()) m_progressBar.SetProgress(0f);
         m_started = true;

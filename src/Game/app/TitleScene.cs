@@ -35,6 +35,8 @@ public class TitleScene : Scene<TitleScene>
     {
         base.Start();
         sequence = Sequence.Logo;
+        // The saved level comes next: when it has bodies, their code gets the title's time to compile.
+        GameScene.WarmUpPhysicsFor(SaveStore.Current.TryLoadInt(GameScene.SavedStageKey, out int stage) ? stage : 1);
         StartRoutine(ToGame());
     }
 

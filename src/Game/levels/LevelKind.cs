@@ -23,6 +23,12 @@ public abstract class LevelKind
 
     /// <summary>A fresh solver for one play of the level.</summary>
     public abstract LevelSolver NewSolver(LevelFile level);
+
+    /// <summary>
+    /// Whether the level's scene has bodies, colliders or ray casts against them; the physics code is
+    /// then made ready on a worker before the level is built. False by default.
+    /// </summary>
+    public virtual bool UsesPhysics(LevelFile level) => false;
 }
 
 /// <summary>
@@ -58,6 +64,9 @@ public abstract class LevelKind<TData> : LevelKind where TData : class
     /// <summary>Assets for the level made at boot; nothing by default.</summary>
     public virtual void Register(ResourceStore store, TData data, LevelFile level) { }
 
+    /// <summary>Whether a level with this data steps bodies or casts rays against colliders; false by default.</summary>
+    public virtual bool UsesPhysics(TData data) => false;
+
     public sealed override object ReadData(LevelReader reader) => Read(reader);
 
     public sealed override void RegisterData(ResourceStore store, LevelFile level) => Register(store, DataOf(level), level);
@@ -65,6 +74,8 @@ public abstract class LevelKind<TData> : LevelKind where TData : class
     public sealed override void BuildScene(LevelFile level) => Build(DataOf(level), level);
 
     public sealed override LevelSolver NewSolver(LevelFile level) => CreateSolver(DataOf(level), level);
+
+    public sealed override bool UsesPhysics(LevelFile level) => level.Data is TData data && UsesPhysics(data);
 
     private static TData DataOf(LevelFile level)
         => level.Data as TData ?? throw new InvalidOperationException($"{level.FileName} holds no {typeof(TData).Name}");

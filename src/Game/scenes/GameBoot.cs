@@ -58,6 +58,9 @@ public static class GameBoot
 
         TitleSceneBuilder.Register(scenes);
         GameSceneBuilder.Register(scenes, maxStage, startStage);
+        // A start level given here comes after the title: when it has bodies, their code is compiled meanwhile
+        // (the title asks the same for the saved level).
+        if (startStage >= 1) GameScene.WarmUpPhysicsFor(startStage, levels);
         SampleRegistry.RegisterAll(scenes);
         return maxStage;
     }

@@ -44,5 +44,9 @@ public class LevelFileCheckTests
         Assert.True(result.Won, result.Line);
         Assert.True(driver.Finger.Presses > 0, $"{file} was won without a touch");
         Assert.Empty(game.Host.Errors);
+        // A level that needs physics without saying so compiles its code on its first watched step;
+        // one that says so without needing it loads the physics libraries for nothing.
+        Assert.True(level.Kind!.UsesPhysics(level) == game.Host.Loop.HasPhysics,
+            $"{file}: its kind says it {(level.Kind.UsesPhysics(level) ? "uses" : "does not use")} physics, but the level {(game.Host.Loop.HasPhysics ? "made" : "made no")} physics world");
     }
 }

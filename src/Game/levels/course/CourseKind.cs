@@ -149,4 +149,7 @@ public sealed class CourseKind : LevelKind<CourseLevelData>
     }
 
     public override LevelSolver CreateSolver(CourseLevelData data, LevelFile level) => new CourseSolver(data);
+
+    /// <summary>The crowd runs as bodies through trigger gates.</summary>
+    public override bool UsesPhysics(CourseLevelData data) => true;
 }

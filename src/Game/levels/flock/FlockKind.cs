@@ -57,4 +57,7 @@ public sealed class FlockKind : LevelKind<FlockLevelData>
     public override void Build(FlockLevelData data, LevelFile level) => FlockLevelBuilder.Build(data, level.Position);
 
     public override LevelSolver CreateSolver(FlockLevelData data, LevelFile level) => new FlockSolver(data);
+
+    /// <summary>The fish are 2D bodies.</summary>
+    public override bool UsesPhysics(FlockLevelData data) => true;
 }

@@ -56,4 +56,7 @@ public sealed class GridMapKind : LevelKind<GridMapData>
     }
 
     public override LevelSolver CreateSolver(GridMapData data, LevelFile level) => new GridMapSolver(data, level.FileName);
+
+    /// <summary>A lighthouse's beam is a mesh collider that each landing is cast against; a board without one has none.</summary>
+    public override bool UsesPhysics(GridMapData data) => data.Arcs.Count > 0;
 }

@@ -91,4 +91,7 @@ public sealed class ScaleKind : LevelKind<ScaleLevelData>
     public override void Build(ScaleLevelData data, LevelFile level) => ScaleLevelBuilder.Build(data, level.Position);
 
     public override LevelSolver CreateSolver(ScaleLevelData data, LevelFile level) => new ScaleSolver(data);
+
+    /// <summary>The pans and weights are bodies on boxes, picked by ray casts.</summary>
+    public override bool UsesPhysics(ScaleLevelData data) => true;
 }
