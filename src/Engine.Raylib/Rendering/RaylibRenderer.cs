@@ -77,6 +77,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraRenderer, 
         _cameras.Clear();
         _queue.Clear();
         _ui.Clear();
+        SendPicturesAhead();
         _inFrame = false;
     }
 

@@ -51,6 +51,7 @@ public sealed partial class EngineContext
     // Rendering
     internal IGraphicsBackend? GraphicsBackend;
     internal ICameraRenderer? ImmediateRenderer;
+    internal ITextureUploader? TextureUploader;
     internal Action<Camera>? CameraRendered;
     internal readonly List<BlitCall> RecordedBlits = new();
     internal Material? Skybox;
@@ -71,5 +72,6 @@ public sealed partial class EngineContext
     {
         GraphicsBackend = renderer as IGraphicsBackend;
         ImmediateRenderer = renderer as ICameraRenderer;
+        TextureUploader = renderer as ITextureUploader;
     }
 }

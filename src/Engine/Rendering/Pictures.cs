@@ -85,6 +85,8 @@ public static class Pictures
         var tex = new Texture2D(w, h, job);
         if (fromFile) tex.Name = Path.GetFileNameWithoutExtension(filePath);
         PictureWorkers.Enqueue(job);
+        // Loaded ahead of its use (the next level's pictures, the banners): its upload can go in parts too.
+        EngineContext.Current.TextureUploader?.UploadAhead(tex);
         return tex;
     }
 

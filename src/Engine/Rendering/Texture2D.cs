@@ -21,6 +21,8 @@ public class Texture2D : Texture
     private PictureJob? _source;
     private PictureJob? _pending;
     private int _version;
+    // Rows changed since the renderer last uploaded, [from, to): all of them unless only some were applied.
+    private int _changedFrom, _changedTo = int.MaxValue;
 
     public Texture2D(int width, int height)
     {
@@ -148,7 +150,32 @@ public class Texture2D : Texture
     internal static byte ToByte(float v) => v <= 0f ? (byte)0 : v >= 1f ? (byte)255 : (byte)(v * 255f + 0.5f);
 
     /// <summary>Makes pixel changes visible to the renderer.</summary>
-    public void Apply() => _version++;
+    public void Apply()
+    {
+        _version++;
+        _changedFrom = 0;
+        _changedTo = int.MaxValue;
+    }
+
+    /// <summary>
+    /// Makes changes to rows <paramref name="first"/> to <paramref name="first"/> + <paramref name="count"/> - 1
+    /// visible, when nothing else changed: the renderer then sends only those rows.
+    /// </summary>
+    internal void ApplyRows(int first, int count)
+    {
+        _version++;
+        _changedFrom = Math.Min(_changedFrom, Math.Max(0, first));
+        _changedTo = Math.Max(_changedTo, first + count);
+    }
+
+    /// <summary>The rows changed since the last call, [From, To) within the texture, and starts counting afresh.</summary>
+    internal (int From, int To) TakeChangedRows()
+    {
+        var rows = (Math.Min(_changedFrom, _height), Math.Min(_changedTo, _height));
+        _changedFrom = int.MaxValue;
+        _changedTo = 0;
+        return rows;
+    }
 
     private Texture2D Ready()
     {
@@ -197,6 +224,8 @@ public class Texture2D : Texture
             _bytes = Checker(_width, _height);
         }
         _version++;
+        _changedFrom = 0;
+        _changedTo = int.MaxValue;
         return true;
     }
 

@@ -80,7 +80,8 @@ internal sealed class GlyphAtlasPage
             int s = gy * glyph.Width;
             for (int gx = 0; gx < glyph.Width; gx++, o += 4) dst[o] = glyph.Coverage[s + gx];
         }
-        Texture.Apply();
+        // Only the glyph's rows go to the GPU again, not the whole page (a 512 px page is 1 MB).
+        Texture.ApplyRows(y + 1, glyph.Height);
     }
 
     /// <summary>Doubles the page; what it holds keeps its pixel places (texture coordinates are worked out from them at each draw).</summary>
