@@ -86,6 +86,7 @@ foreach (var (name, level) in new[] { ("still", 0), ("few", 1), ("busy", 2) })
     var blockMedians = new List<double>();
     long bytes = 0;
     int measured = 0, skipped0 = renderer?.FramesSkipped ?? 0, part0 = renderer?.FramesDrawnInPart ?? 0;
+    int builds0 = ui.Builds, reuses0 = ui.Reuses;
     const int Blocks = 5;
     for (int block = 0; block < Blocks; block++)
     {
@@ -107,7 +108,7 @@ foreach (var (name, level) in new[] { ("still", 0), ("few", 1), ("busy", 2) })
     string drawn = renderer is null ? $"{quads.Count} quads"
         : $"{renderer.FramesSkipped - skipped0} skipped, {renderer.FramesDrawnInPart - part0} drawn in part";
     Console.WriteLine($"  {name,-5}: median {blockMedians[Blocks / 2]:0.0000} ms a frame (block medians {blockMedians[0]:0.0000} to {blockMedians[^1]:0.0000}), "
-        + $"{(double)bytes / measured:0.0} bytes a frame, {drawn}");
+        + $"{(double)bytes / measured:0.0} bytes a frame, graphics built {(double)(ui.Builds - builds0) / measured:0.00} and copied {(double)(ui.Reuses - reuses0) / measured:0.00} a frame, {drawn}");
 }
 
 if (renderer is not null)
@@ -132,6 +133,12 @@ internal sealed class BenchScreen
     private readonly string[] _numbers = Enumerable.Range(0, 3600).Select(n => $"{n / 60:00}:{n % 60:00}").ToArray();
 
     public int Graphics, Labels;
+    private readonly List<Graphic> _all = new();
+
+    /// <summary>Times the graphics' quads were built, and copied as they were, so far.</summary>
+    public int Builds => _all.Sum(g => g.drawState.Builds);
+
+    public int Reuses => _all.Sum(g => g.drawState.Reuses);
 
     public static BenchScreen Build()
     {
@@ -219,6 +226,7 @@ internal sealed class BenchScreen
         var img = o.AddComponent<Image>();
         img.color = color;
         Graphics++;
+        _all.Add(img);
         return img;
     }
 
@@ -237,6 +245,7 @@ internal sealed class BenchScreen
         t.raycastTarget = false;
         Graphics++;
         Labels++;
+        _all.Add(t);
         return t;
     }
 

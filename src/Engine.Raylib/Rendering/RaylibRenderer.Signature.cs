@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace PocketRealms.Engine.Raylib;
 
@@ -171,17 +172,23 @@ public sealed unsafe partial class RaylibRenderer
         int n = quads.Count;
         h.Reserve(n);
         h.Count = n;
+        var span = CollectionsMarshal.AsSpan(quads);
         for (int i = 0; i < n; i++)
         {
-            var q = quads[i];
+            ref readonly var q = ref span[i];
             var s = FrameSignature.Start();
-            s.Add(q.p0); s.Add(q.p1); s.Add(q.p2); s.Add(q.p3);
-            s.Add(q.uvMin); s.Add(q.uvMax);
-            s.Add(q.c0); s.Add(q.c1); s.Add(q.c2); s.Add(q.c3);
+            // The toolkit digested the geometry when it placed the quad; what the texture and material hold is read now.
+            if (q.digest != 0) s.Add(q.digest);
+            else
+            {
+                s.Add(q.p0); s.Add(q.p1); s.Add(q.p2); s.Add(q.p3);
+                s.Add(q.uvMin); s.Add(q.uvMax);
+                s.Add(q.c0); s.Add(q.c1); s.Add(q.c2); s.Add(q.c3);
+                s.Add(q.clipped);
+                if (q.clipped) s.Add(q.clip);
+            }
             s.Add(q.texture);
             s.Add(q.material);
-            s.Add(q.clipped);
-            if (q.clipped) s.Add(q.clip);
             h.Hashes[i] = s.Value;
             float x0 = MathF.Min(MathF.Min(q.p0.X, q.p1.X), MathF.Min(q.p2.X, q.p3.X));
             float x1 = MathF.Max(MathF.Max(q.p0.X, q.p1.X), MathF.Max(q.p2.X, q.p3.X));

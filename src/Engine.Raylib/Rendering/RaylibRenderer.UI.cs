@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Rl = Raylib_cs;
 
 namespace PocketRealms.Engine.Raylib;
@@ -16,9 +17,10 @@ public sealed unsafe partial class RaylibRenderer
         SetOrtho(_boundWidth, _boundHeight, topDown: false);
         Rl.Rlgl.DisableDepthTest();
         var uiProgram = Shaders[BuiltinShaders.UIDefault];
-        for (int i = from; i < quads.Count; i++)
+        var span = CollectionsMarshal.AsSpan(quads);
+        for (int i = from; i < span.Length; i++)
         {
-            var q = quads[i];
+            ref readonly var q = ref span[i];
             if (_quadBoxes is not null && !InDamage(_quadBoxes[i])) continue;
             if (q.clipped != _clipping || (q.clipped && q.clip != _clip)) SetClip(q.clipped, q.clip);
             var material = q.material.Alive() ? q.material : null;

@@ -43,6 +43,9 @@ public class Canvas : Component
     /// <summary>The graphics of this canvas in drawing order, with their group alpha and clip, rebuilt by <see cref="Rebuild"/>.</summary>
     internal readonly List<CanvasEntry> entries = new();
 
+    /// <summary>The screen quads of this canvas's last draw, which still graphics copy.</summary>
+    internal readonly CanvasQuads quads = new();
+
     public bool isRootCanvas
     {
         get

@@ -32,6 +32,15 @@ internal sealed class GlyphAtlas : IDisposable
     /// <summary>Rises each time the atlas is emptied: quads built before then sample glyphs that are gone.</summary>
     public int Generation { get; private set; }
 
+    private static int s_layouts;
+
+    /// <summary>
+    /// Changes whenever quads built before could be wrong: the atlas emptied or a page grown (its
+    /// texture and texture coordinates change). Unique across atlases, so labels kept from another
+    /// loop's atlas see a change too.
+    /// </summary>
+    public int Layout { get; private set; } = Interlocked.Increment(ref s_layouts);
+
     /// <summary>Glyphs drawn since the atlas was made.</summary>
     public int GlyphsDrawn { get; private set; }
 
@@ -79,7 +88,14 @@ internal sealed class GlyphAtlas : IDisposable
 
     private GlyphAtlasPage Place(int w, int h, out int x, out int y)
     {
-        if (_pages.Count > 0 && _pages[^1].TryPlace(w, h, out x, out y)) return _pages[^1];
+        if (_pages.Count > 0)
+        {
+            var last = _pages[^1];
+            int width = last.Width;
+            bool placed = last.TryPlace(w, h, out x, out y);
+            if (last.Width != width) Layout = Interlocked.Increment(ref s_layouts);
+            if (placed) return last;
+        }
         if (_pages.Count == MaxPages) Clear();
         var page = new GlyphAtlasPage(_pages.Count, FirstPageSize);
         _pages.Add(page);
@@ -94,6 +110,7 @@ internal sealed class GlyphAtlas : IDisposable
         _pages.Clear();
         _entries.Clear();
         Generation++;
+        Layout = Interlocked.Increment(ref s_layouts);
     }
 
     public void Dispose()

@@ -43,6 +43,25 @@ public class Image : Graphic
         rt.SetSizeWithCurrentAnchors(RectTransform.Axis.Vertical, sprite.rect.height);
     }
 
+    internal override bool AddMeshState(ref DrawDigest digest, Canvas root)
+    {
+        digest.Add(color);
+        digest.Add(rectTransform.rect);
+        if (sprite is { } s)
+        {
+            digest.Add(s);
+            digest.Add(s.texture);
+            digest.Add(s.texture.Width, s.texture.Height);
+            digest.Add(s.rect);
+        }
+        else digest.Add(0);
+        digest.Add((int)type | ((int)fillMethod << 8));
+        digest.Add(fillOrigin);
+        digest.Add(preserveAspect);
+        digest.Add(_fillAmount);
+        return true;
+    }
+
     protected internal override void OnPopulateMesh(UIMesh mesh)
     {
         mesh.Clear();

@@ -33,5 +33,13 @@ public class Outline : BaseMeshEffect
         }
     }
 
+    internal override bool AddMeshState(ref DrawDigest digest)
+    {
+        digest.Add(effectColor);
+        digest.Add(effectDistance);
+        digest.Add(useGraphicAlpha);
+        return true;
+    }
+
     private Color Shade(Color c) => new(effectColor.r, effectColor.g, effectColor.b, useGraphicAlpha ? effectColor.a * c.a : effectColor.a);
 }

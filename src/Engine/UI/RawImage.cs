@@ -10,6 +10,14 @@ public class RawImage : Graphic
 
     public override Texture? mainTexture => texture;
 
+    internal override bool AddMeshState(ref DrawDigest digest, Canvas root)
+    {
+        digest.Add(color);
+        digest.Add(rectTransform.rect);
+        digest.Add(uvRect);
+        return true;
+    }
+
     protected internal override void OnPopulateMesh(UIMesh mesh)
     {
         mesh.Clear();

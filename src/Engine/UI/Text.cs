@@ -160,6 +160,38 @@ public class Text : Graphic, IDisposable
         return _gen.Chars(0, n);
     }
 
+    private string? _digestedText;
+    private ulong _textDigest;
+
+    internal override bool AddMeshState(ref DrawDigest digest, Canvas root)
+    {
+        digest.Add(color);
+        digest.Add(rectTransform.rect);
+        // Strings do not change: digest a shown text once, when it is a new one.
+        var shown = shownText;
+        if (!ReferenceEquals(shown, _digestedText))
+        {
+            var d = DrawDigest.Start();
+            // Past what a label shows, only the length counts.
+            d.Add(shown.AsSpan(0, Math.Min(shown.Length, TextGenerator.MaxCharacters + 1)));
+            d.Add(shown.Length);
+            _textDigest = d.Value;
+            _digestedText = shown;
+        }
+        digest.Add(_textDigest);
+        digest.Add(richText);
+        digest.Add(fontSize);
+        digest.Add((int)fontStyle);
+        digest.Add((int)alignment);
+        digest.Add((int)horizontalOverflow);
+        digest.Add((int)verticalOverflow);
+        digest.Add(ActiveFont);
+        digest.Add(lineSpacing);
+        digest.Add(PixelScaleStep(root));
+        digest.Add(GlyphAtlas.Current.Layout);
+        return true;
+    }
+
     protected internal override void OnPopulateMesh(UIMesh mesh)
     {
         mesh.Clear();
@@ -191,17 +223,21 @@ public class Text : Graphic, IDisposable
         }
     }
 
-    /// <summary>Pixels per UI unit where this label is drawn, as a power of two in quarter octaves (2^(k/4)).</summary>
-    private int PixelScaleStep()
+    /// <summary>
+    /// Pixels per UI unit where this label is drawn, as a power of two in quarter octaves (2^(k/4)),
+    /// under the canvas <paramref name="root"/> (null: the one it is under).
+    /// </summary>
+    private int PixelScaleStep(Canvas? root = null)
     {
         float s = ScaleOf(transform);
         if (!float.IsFinite(s) || s <= 0f) return 0;
         // Never finer than needed, never coarser than the canvas: a label shrunk, popped in or
         // pulsed below its size keeps the glyphs drawn at the canvas's resolution and is only
         // scaled on the GPU; growing past the canvas's scale samples glyphs drawn larger.
-        if (canvas is { } own)
+        root ??= canvas?.rootCanvas;
+        if (root is not null)
         {
-            float floor = ScaleOf(own.rootCanvas.transform);
+            float floor = ScaleOf(root.transform);
             if (float.IsFinite(floor) && floor > s) s = floor;
         }
         // Quarter-octave steps: a label being scaled by an animation uses a few sizes, not one a frame.
@@ -237,7 +273,6 @@ public class Text : Graphic, IDisposable
         var od = outline ? outlineComp!.effectDistance : default;
 
         var shown = shownText;
-        _gen.Parse(shown, richText, fontSize, fontStyle);
         var font = ActiveFont;
         var size = rect.size;
         var atlas = GlyphAtlas.Current;
@@ -249,6 +284,7 @@ public class Text : Graphic, IDisposable
                 && _kSpacing == lineSpacing && _kStep == step && _kRectSize == size && _kOutline == outline
                 && (!outline || _kOutlineDistance == od) && ReferenceEquals(_kAtlas, atlas) && _kGeneration == atlas.Generation;
             if (same) break;
+            _gen.Parse(shown, richText, fontSize, fontStyle);
             Build(atlas, rect, step, outline, od, font);
             _kBuilt = true;
             _kText = shown; _kRich = richText; _kSize = fontSize; _kStyle = fontStyle; _kFont = font; _kAlign = alignment;

@@ -13,6 +13,13 @@ public class UIGradient : BaseMeshEffect
         color2 = right;
     }
 
+    internal override bool AddMeshState(ref DrawDigest digest)
+    {
+        digest.Add(color1);
+        digest.Add(color2);
+        return true;
+    }
+
     public override void ModifyMesh(UIMesh mesh)
     {
         if (mesh.Count == 0) return;

@@ -5,7 +5,7 @@ namespace PocketRealms.Engine;
 /// <summary>
 /// The quads of one graphic in its local space, as built by <see cref="Graphic.OnPopulateMesh"/> and
 /// changed by mesh effects. Corners run bottom left, top left, top right, bottom right.
-/// One instance is reused for every graphic, so building allocates nothing once it has grown.
+/// Each graphic keeps its own, so building again allocates nothing once it has grown.
 /// </summary>
 public sealed class UIMesh
 {
@@ -19,7 +19,12 @@ public sealed class UIMesh
         public Texture? texture;
     }
 
-    private Quad[] _quads = new Quad[16];
+    private Quad[] _quads;
+
+    public UIMesh() : this(16) { }
+
+    /// <summary>A mesh with room for <paramref name="capacity"/> quads before it grows.</summary>
+    public UIMesh(int capacity) => _quads = new Quad[Math.Max(1, capacity)];
 
     public int Count { get; private set; }
 

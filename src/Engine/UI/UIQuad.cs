@@ -22,4 +22,10 @@ public struct UIQuad
     /// <summary>When <see cref="clipped"/>, only the part inside this screen rectangle is drawn (rectangular masks).</summary>
     public Rect clip;
     public bool clipped;
+
+    /// <summary>
+    /// The UI toolkit's digest of the quad's corners, texture coordinates, colours and clip, made
+    /// when the quad was placed (0: none), so a renderer comparing frames need not digest them again.
+    /// </summary>
+    internal ulong digest;
 }
