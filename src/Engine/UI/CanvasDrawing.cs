@@ -15,16 +15,24 @@ public static class CanvasDrawing
     {
         var sorted = s_sorted ??= new List<Canvas>();
         SortedCanvases(camera, sorted);
-        for (int c = 0; c < sorted.Count; c++)
+        LayoutPass.Begin();
+        try
         {
-            var canvas = sorted[c];
-            canvas.Rebuild();
-            var entries = canvas.entries;
-            canvas.quads.Begin(into);
-            for (int i = 0; i < entries.Count; i++) Emit(entries[i], canvas, into);
-            canvas.quads.End(into);
+            for (int c = 0; c < sorted.Count; c++)
+            {
+                var canvas = sorted[c];
+                canvas.Rebuild();
+                var entries = canvas.entries;
+                canvas.quads.Begin(into);
+                for (int i = 0; i < entries.Count; i++) Emit(entries[i], canvas, into);
+                canvas.quads.End(into);
+            }
         }
-        sorted.Clear();
+        finally
+        {
+            LayoutPass.End();
+            sorted.Clear();
+        }
     }
 
     /// <summary>Root canvases drawn with <paramref name="camera"/>, by sort order; ties keep the order they were enabled in.</summary>

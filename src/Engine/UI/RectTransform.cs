@@ -28,28 +28,32 @@ public class RectTransform : Transform
     private Rect _parentRectSeen;
     private bool _seen;
 
+    // The rectangle as worked out in the running layout pass (see LayoutPass).
+    private Rect _rect;
+    private int _rectStamp;
+
     public Vector2 anchorMin
     {
         get => _anchorMin;
-        set { var ap = anchoredPosition; _anchorMin = value; anchoredPosition = ap; }
+        set { var ap = anchoredPosition; _anchorMin = value; LayoutPass.Changed(); anchoredPosition = ap; }
     }
 
     public Vector2 anchorMax
     {
         get => _anchorMax;
-        set { var ap = anchoredPosition; _anchorMax = value; anchoredPosition = ap; }
+        set { var ap = anchoredPosition; _anchorMax = value; LayoutPass.Changed(); anchoredPosition = ap; }
     }
 
     public Vector2 pivot
     {
         get => _pivot;
-        set { var ap = anchoredPosition; _pivot = value; anchoredPosition = ap; }
+        set { var ap = anchoredPosition; _pivot = value; LayoutPass.Changed(); anchoredPosition = ap; }
     }
 
     public Vector2 sizeDelta
     {
         get => _sizeDelta;
-        set => _sizeDelta = value;
+        set { _sizeDelta = value; LayoutPass.Changed(); }
     }
 
     /// <summary>The pivot's position relative to the anchors' reference point.</summary>
@@ -81,9 +85,13 @@ public class RectTransform : Transform
     {
         get
         {
+            if (_rectStamp != 0 && _rectStamp == LayoutPass.Stamp) return _rect;
             if (parent is null) SyncCanvasRoot();
             var size = LayoutSize(ParentRect());
-            return new Rect(-_pivot.X * size.X, -_pivot.Y * size.Y, size.X, size.Y);
+            var r = new Rect(-_pivot.X * size.X, -_pivot.Y * size.Y, size.X, size.Y);
+            _rect = r;
+            _rectStamp = LayoutPass.Stamp;
+            return r;
         }
     }
 
@@ -96,6 +104,7 @@ public class RectTransform : Transform
             var offset = value - (anchoredPosition - _sizeDelta * _pivot);
             var ap = anchoredPosition;
             _sizeDelta -= offset;
+            LayoutPass.Changed();
             anchoredPosition = ap + offset * (Vector2.One - _pivot);
         }
     }
@@ -109,6 +118,7 @@ public class RectTransform : Transform
             var offset = value - (anchoredPosition + _sizeDelta * (Vector2.One - _pivot));
             var ap = anchoredPosition;
             _sizeDelta += offset;
+            LayoutPass.Changed();
             anchoredPosition = ap + offset * _pivot;
         }
     }
@@ -119,6 +129,7 @@ public class RectTransform : Transform
         var parentSize = ParentRect().size;
         if (axis == Axis.Horizontal) _sizeDelta.X = size - parentSize.X * (_anchorMax.X - _anchorMin.X);
         else _sizeDelta.Y = size - parentSize.Y * (_anchorMax.Y - _anchorMin.Y);
+        LayoutPass.Changed();
     }
 
     /// <summary>Corners in local space: bottom left, top left, top right, bottom right.</summary>
@@ -210,6 +221,7 @@ public class RectTransform : Transform
 
     internal override void OnAfterParentChange(bool worldPositionStays)
     {
+        LayoutPass.Changed();
         if (worldPositionStays)
         {
             _seen = true;
@@ -230,6 +242,8 @@ public class RectTransform : Transform
     /// <summary>Sets the layout fields without the anchored-position bookkeeping (the canvas root uses it).</summary>
     internal void SetRaw(Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 sizeDelta)
     {
+        if (_anchorMin == anchorMin && _anchorMax == anchorMax && _pivot == pivot && _sizeDelta == sizeDelta) return;
+        LayoutPass.Changed();
         _anchorMin = anchorMin;
         _anchorMax = anchorMax;
         _pivot = pivot;

@@ -172,4 +172,22 @@ public class DrawCacheTests : UiFixture
         bar.level = 0.5f;
         Assert.Equal(50f, Draw().Last().p2.X);
     }
+
+    [Fact]
+    public void A_layout_change_inside_a_layout_pass_is_read_at_once()
+    {
+        var child = _stretched.rectTransform;
+        LayoutPass.Begin();
+        try
+        {
+            Assert.Equal(580f, child.rect.width);
+            _panel.sizeDelta = new Vector2(300, 900);
+            Assert.Equal(280f, child.rect.width);
+            _panel.SetSizeWithCurrentAnchors(RectTransform.Axis.Horizontal, 200);
+            Assert.Equal(180f, child.rect.width);
+            child.SetParent(_canvas.transform, false);
+            Assert.Equal(700f, child.rect.width);
+        }
+        finally { LayoutPass.End(); }
+    }
 }

@@ -35,21 +35,27 @@ public class GraphicRaycaster : BaseRaycaster
         var own = canvas;
         if (own is null || !own.isActiveAndEnabled) return;
         var c = own.rootCanvas;
-        c.Rebuild();
         var point = eventData.position;
         var entries = c.entries;
-        _hits.Clear();
-        for (int i = entries.Count - 1; i >= 0; i--)
+        // The rectangles are read for the tree walk and again for each hit test: work each out once.
+        LayoutPass.Begin();
+        try
         {
-            var e = entries[i];
-            var g = e.Graphic;
-            if (!g.raycastTarget || !e.BlocksRaycasts || g.IsDestroyed || !ReferenceEquals(e.Canvas, own)) continue;
-            if (e.Clipped && !e.Clip.Contains(point)) continue;
-            if (!RectTransformUtility.RectangleContainsScreenPoint(g.rectTransform, point, null)) continue;
-            if (ignoreReversedGraphics && Vector3.Dot(g.transform.forward, Vector3.UnitZ) < 0f) continue;
-            if (!g.Raycast(point, eventCamera)) continue;
-            _hits.Add(i);
+            c.Rebuild();
+            _hits.Clear();
+            for (int i = entries.Count - 1; i >= 0; i--)
+            {
+                var e = entries[i];
+                var g = e.Graphic;
+                if (!g.raycastTarget || !e.BlocksRaycasts || g.IsDestroyed || !ReferenceEquals(e.Canvas, own)) continue;
+                if (e.Clipped && !e.Clip.Contains(point)) continue;
+                if (!RectTransformUtility.RectangleContainsScreenPoint(g.rectTransform, point, null)) continue;
+                if (ignoreReversedGraphics && Vector3.Dot(g.transform.forward, Vector3.UnitZ) < 0f) continue;
+                if (!g.Raycast(point, eventCamera)) continue;
+                _hits.Add(i);
+            }
         }
+        finally { LayoutPass.End(); }
         int baseIndex = resultAppendList.Count;
         for (int k = 0; k < _hits.Count; k++)
         {
