@@ -180,6 +180,29 @@ public class ScaleLevelTests
     }
 
     [Fact]
+    public void Weights_dragged_to_one_spot_over_the_pan_lie_side_by_side_on_its_floor()
+    {
+        using var play = new Play();
+        var pan = SceneObject.Find("ReceptacleL")!.transform;
+        var a = play.Weight(0);
+        var b = play.Weight(1);
+        foreach (var w in new[] { a, b })
+        {
+            play.Drag(play.At(w), play.OverLeftPan);
+            Assert.True(w.placed);
+            play.Game.Host.Step(80);
+        }
+        var pa = pan.InverseTransformPoint(a.transform.position);
+        var pb = pan.InverseTransformPoint(b.transform.position);
+        // Not one on the other, growing a pile towards the beam.
+        Assert.InRange(pa.Y, 0.2f, 0.8f);
+        Assert.InRange(pb.Y, 0.2f, 0.8f);
+        Assert.True(MathF.Abs(pa.X - pb.X) > 0.5f, $"side by side ({pa.X}, {pb.X})");
+        Assert.InRange(MathF.Abs(pb.X), 0f, 1.1f);
+        Assert.Empty(play.Game.Host.Errors);
+    }
+
+    [Fact]
     public void A_placed_weight_that_falls_off_the_pan_to_the_ground_goes_back_to_the_shelf()
     {
         using var play = new Play();

@@ -205,7 +205,7 @@ public class ScaleLevel : MiniGame
         if (m_finished) { GlideHome(w); return; }
         if (OverLeftPan(w.transform.position, out var drop))
         {
-            Place(w, drop);
+            Place(w, SpreadOnPan(w, drop));
             return;
         }
         SoundManager.Play(SoundManager.SE.Whoosh);
@@ -226,6 +226,32 @@ public class ScaleLevel : MiniGame
         var p = pan.TransformPoint(new Vector3(x, y, 0f));
         drop = new Vector3(p.X, p.Y, 0f);
         return true;
+    }
+
+    /// <summary>
+    /// Where a weight let go over the left pan falls from: into the places a tap uses, two side by
+    /// side with a third across them, taking the side with fewer weights (the finger's side when
+    /// even), so weights dropped on one spot do not pile up into the beam.
+    /// </summary>
+    private Vector3 SpreadOnPan(Weight w, Vector3 drop)
+    {
+        if (m_scale?.m_receptacleL is not { } pan) return drop;
+        var local = pan.InverseTransformPoint(drop);
+        float side = ScaleLevelBuilder.LeftSlot(1);
+        int left = 0, right = 0, middle = 0;
+        foreach (var other in m_scale.leftWeights)
+        {
+            if (ReferenceEquals(other, w) || !other.Alive()) continue;
+            float x = pan.InverseTransformPoint(other.transform.position).X;
+            if (x < -side / 2f) left++;
+            else if (x > side / 2f) right++;
+            else middle++;
+        }
+        float slot = left != right ? (left < right ? -side : side)
+            : middle < left ? 0f
+            : local.X < 0f ? -side : side;
+        var p = pan.TransformPoint(new Vector3(slot, local.Y, 0f));
+        return new Vector3(p.X, p.Y, 0f);
     }
 
     private void Place(Weight w, Vector3 from)
