@@ -1,3 +1,5 @@
+using PocketRealms.Engine;
+
 namespace PocketRealms.Game;
 
 /// <summary>
@@ -8,6 +10,11 @@ namespace PocketRealms.Game;
 /// </summary>
 public static class GestureTutorial
 {
-    /// <summary>True when stage <paramref name="stageNo"/> of the running game is the first of its kind.</summary>
-    public static bool Teaches(int stageNo) => LevelList.Current?.Get(stageNo)?.TeachesGesture ?? false;
+    /// <summary>
+    /// True when stage <paramref name="stageNo"/> of the running game is the first of its kind and
+    /// the player has not yet got past it (a later stage reached, or play come round the list).
+    /// </summary>
+    public static bool Teaches(int stageNo)
+        => (LevelList.Current?.Get(stageNo)?.TeachesGesture ?? false)
+            && !(SceneObject.FindObjectOfType<GameScene>() is { } flow && flow.reachedStageNo > stageNo);
 }

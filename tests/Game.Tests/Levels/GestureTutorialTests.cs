@@ -24,6 +24,35 @@ public class GestureTutorialTests
         Assert.Equal(new[] { false, true, false, true, false }, list.Levels.Select(l => l.TeachesGesture));
     }
 
+    [Theory]
+    [InlineData(1, 0, 0, true)]    // the first level on a first start
+    [InlineData(1, 1, 0, false)]   // come round the whole list once
+    [InlineData(5, 0, 12, false)]  // the first drag level, played again from the level select
+    [InlineData(5, 0, 5, true)]    // reached but not yet won
+    public void A_teaching_level_shows_its_hand_only_until_the_player_has_got_past_it(int stage, int loop, int reached, bool hand)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "pr-hand-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        var store = new KeyValueFileStore(dir);
+        using (store.Batch())
+        {
+            store.SaveString("SaveFileVer", "0.0");
+            store.SaveInt("PogressStageNo", stage);
+            store.SaveInt("GameLoop", loop);
+            if (reached > 0) store.SaveInt(GameScene.ReachedStageNoKey, reached);
+        }
+        using var game = new GameFixture(dataDir: dir);
+        Assert.True(LevelList.Current!.Get(stage)!.TeachesGesture);
+        game.Boot(GameSceneBuilder.Name);
+        Assert.True(game.StepUntil(() => game.Flow?.sequence == GameScene.Sequence.Main, 10f));
+        Assert.Equal(stage, game.Flow!.stageNo);
+        var handPicture = UIBuild.Picture("Pictures/UI/tutorial-hand");
+        string level = LevelList.Current!.Get(stage)!.SceneName;
+        bool shown = SceneObject.FindObjectsOfType<Image>(includeInactive: true)
+            .Any(i => ReferenceEquals(i.sprite, handPicture) && i.gameObject.Scene?.Name == level);
+        Assert.Equal(hand, shown);
+    }
+
     [Fact]
     public void Every_level_of_the_game_shows_a_hand_exactly_when_it_teaches()
     {
