@@ -88,10 +88,10 @@ int Window()
 
     var engine = new List<double>();
     var baseline = new List<double>();
-    long allocated = 0;
-    Block(60, () => renderer.Render(loop), null, ref allocated);
-    Block(60, plain.Draw, null, ref allocated);
-    long unused = 0;
+    // The first frames build the queues, upload the meshes and compile what they meet: not counted.
+    long allocated = 0, unused = 0;
+    Block(60, () => renderer.Render(loop), null, ref unused);
+    Block(60, plain.Draw, null, ref unused);
     for (int b = 0; b < 4; b++)
     {
         Block(frames / 2, () => renderer.Render(loop), engine, ref allocated);
@@ -102,7 +102,7 @@ int Window()
     Console.WriteLine($"engine render path: median {e:0.000} ms/frame");
     Console.WriteLine($"plain raylib loop:  median {p:0.000} ms/frame (the same meshes, matrices and lit shader)");
     Console.WriteLine($"ratio engine/plain: {e / p:0.00} (goal within 1.3)");
-    Console.WriteLine($"managed bytes in the render path: {allocated} over {engine.Count} frames");
+    Console.WriteLine($"managed bytes in the render path: {allocated} over {engine.Count} steady frames");
     Rl.Raylib.UnloadRenderTexture(screen);
     Rl.Raylib.CloseWindow();
     return 0;
