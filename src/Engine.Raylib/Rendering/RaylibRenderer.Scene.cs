@@ -6,7 +6,9 @@ namespace PocketRealms.Engine.Raylib;
 // The scene of a camera: clearing, lighting, meshes, sprites and particles.
 public sealed unsafe partial class RaylibRenderer
 {
-    private void Clear(Camera cam)
+    /// <param name="cam">The camera whose clear this is.</param>
+    /// <param name="skyCanWait">The sky picture may be drawn behind the opaque geometry instead (see <see cref="DrawSkyBehind"/>).</param>
+    private void Clear(Camera cam, bool skyCanWait = false)
     {
         _batch.Flush();
         switch (cam.clearFlags)
@@ -16,7 +18,11 @@ public sealed unsafe partial class RaylibRenderer
                 if (sky.Alive())
                 {
                     Rl.Raylib.ClearBackground(RaylibConversions.ToRl(sky.tint));
-                    if (sky.mainTexture is { } t && t.Alive()) FullScreenQuad(t, sky, Color.White);
+                    if (sky.mainTexture is { } t && t.Alive())
+                    {
+                        if (skyCanWait) DrawSkyLater(sky, t);
+                        else FullScreenQuad(t, sky, Color.White);
+                    }
                 }
                 else Rl.Raylib.ClearBackground(RaylibConversions.ToRl(cam.backgroundColor));
                 break;
@@ -50,6 +56,7 @@ public sealed unsafe partial class RaylibRenderer
             ref var item = ref queue[i];
             if (item.IsTransparent && !transparentPhase)
             {
+                DrawSkyBehind(cam);
                 _batch.Flush();
                 Rl.Rlgl.DisableDepthMask();
                 transparentPhase = true;
@@ -64,6 +71,7 @@ public sealed unsafe partial class RaylibRenderer
                 case ParticleSystem ps: SetFaceCulling(FaceCulling.None); DrawParticles(ps, item.Material, program, camRight, camUp); break;
             }
         }
+        DrawSkyBehind(cam);
         _batch.Flush();
         SetFaceCulling(FaceCulling.None);
         Rl.Rlgl.EnableDepthMask();

@@ -148,7 +148,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraRenderer, 
         _cameraOutput = target;
         if (drawInto is null) BindScreen(); else Bind(drawInto);
 
-        if (clear) Clear(cam);
+        if (clear) Clear(cam, SkyCanWait(queue));
         DrawScene(cam, queue);
         if ((cam.depthTextureMode & DepthTextureMode.Depth) != 0 && Depth.Begin(cam, _boundWidth, _boundHeight))
         {
