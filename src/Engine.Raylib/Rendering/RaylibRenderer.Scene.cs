@@ -64,6 +64,7 @@ public sealed unsafe partial class RaylibRenderer
             // Redrawing one box: what cannot reach into it is left out.
             if (_itemBoxes is not null && !InDamage(_itemBoxes[i])) continue;
             var program = Shaders.For(item.Material.shader);
+            if (program.Lit && program.Applied.LightVersion != _lightVersion) SetLightingOn(program);
             switch (item.Renderer)
             {
                 case MeshRenderer mr: DrawMesh(mr, item.Material, program, transparentPhase ? null : cam, item.World); break;
@@ -78,6 +79,13 @@ public sealed unsafe partial class RaylibRenderer
         Rl.Rlgl.DisableDepthTest();
     }
 
+    private Vector3 _lightDirection, _lightColor, _ambient;
+    private int _lightVersion;
+
+    /// <summary>
+    /// The scene's light for this camera. Lit programs receive it when they next draw, and only when
+    /// it changed since: a program compiled on first use gets it before its first draw.
+    /// </summary>
     private void SetLighting()
     {
         var light = Light.main;
@@ -86,15 +94,18 @@ public sealed unsafe partial class RaylibRenderer
         var lightColor = new Vector3(col.r, col.g, col.b);
         var amb = RenderSettings.ambientLight;
         var ambient = new Vector3(amb.r, amb.g, amb.b);
-        SetLightingOn(Shaders[BuiltinShaders.Standard], dir, lightColor, ambient);
-        SetLightingOn(Shaders[BuiltinShaders.Lit], dir, lightColor, ambient);
+        if (_lightVersion != 0 && dir == _lightDirection && lightColor == _lightColor && ambient == _ambient) return;
+        (_lightDirection, _lightColor, _ambient) = (dir, lightColor, ambient);
+        _lightVersion++;
     }
 
-    private static void SetLightingOn(ShaderProgram p, Vector3 dir, Vector3 color, Vector3 ambient)
+    private void SetLightingOn(ShaderProgram p)
     {
-        if (p.LightDirection >= 0) Rl.Raylib.SetShaderValue(p.Shader, p.LightDirection, dir, Rl.ShaderUniformDataType.Vec3);
-        if (p.LightColor >= 0) Rl.Raylib.SetShaderValue(p.Shader, p.LightColor, color, Rl.ShaderUniformDataType.Vec3);
-        if (p.AmbientColor >= 0) Rl.Raylib.SetShaderValue(p.Shader, p.AmbientColor, ambient, Rl.ShaderUniformDataType.Vec3);
+        _batch.Flush();
+        if (p.LightDirection >= 0) Rl.Raylib.SetShaderValue(p.Shader, p.LightDirection, _lightDirection, Rl.ShaderUniformDataType.Vec3);
+        if (p.LightColor >= 0) Rl.Raylib.SetShaderValue(p.Shader, p.LightColor, _lightColor, Rl.ShaderUniformDataType.Vec3);
+        if (p.AmbientColor >= 0) Rl.Raylib.SetShaderValue(p.Shader, p.AmbientColor, _ambient, Rl.ShaderUniformDataType.Vec3);
+        p.Applied.LightVersion = _lightVersion;
     }
 
     private void DrawMesh(MeshRenderer mr, Material material, ShaderProgram program, Camera? cullFor, in Matrix4x4 world)

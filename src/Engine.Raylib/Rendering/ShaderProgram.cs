@@ -64,5 +64,8 @@ public sealed class ShaderProgram
         public int Version;
         public Vector4 ScaleOffset;
         public bool HasScaleOffset;
+
+        /// <summary>The renderer's lighting it holds (see the renderer's light version); 0 for none yet.</summary>
+        public int LightVersion;
     }
 }

@@ -224,6 +224,35 @@ public class RendererWindowTests
     }
 
     [SkippableFact]
+    public void Each_engine_shader_compiles_when_first_drawn_with_and_not_before()
+    {
+        Skip.If(_window.SkipReason is not null, _window.SkipReason);
+        try
+        {
+            var (before, after, failed, distinct) = _window.Run(() =>
+            {
+                var library = new Engine.Raylib.ShaderLibrary();
+                var names = BuiltinShaders.All.Select(s => s.name).ToList();
+                var before = names.Where(library.IsBuilt).ToList();
+                var ids = names.Select(n => library.For(Shader.Find(n)).Shader.Id).ToList();
+                return (before, names.Where(library.IsBuilt).Count(), library.Failed.ToList(), ids.Distinct().Count());
+            });
+            // Only the plain unlit program is built at start; every other one builds on its first use.
+            Assert.Contains(BuiltinShaders.UnlitTexture, before);
+            Assert.DoesNotContain(BuiltinShaders.Lit, before);
+            Assert.DoesNotContain(BuiltinShaders.Mask, before);
+            Assert.Equal(BuiltinShaders.All.Count, after);
+            Assert.Empty(failed);
+            // Unlit, lit, mask, cross-fade and grayscale: five programs of their own.
+            Assert.Equal(5, distinct);
+        }
+        finally
+        {
+            _window.Run(() => { _window.Renderer.Shaders.Install(); return 0; });
+        }
+    }
+
+    [SkippableFact]
     public void A_missing_shader_source_is_an_error_naming_it_and_draws_with_the_fallback()
     {
         Skip.If(_window.SkipReason is not null, _window.SkipReason);
