@@ -100,6 +100,12 @@ public class HintButton : Component
     {
         if (m_state != State.Idle || !m_flow.Alive() || m_flow.sequence != GameScene.Sequence.Main || !m_levelGivesHints) return;
         m_requestScene = m_level?.SceneName;
+        // Nothing left to hint: say so now, rather than after an ad or a wait for nothing.
+        if (WorkOutHint() is null)
+        {
+            Note(NoHintNote, NoteSeconds);
+            return;
+        }
         var ads = SceneObject.FindObjectOfType<Ads>();
         if (ads.Alive() && ads.isRewardedReady)
         {
@@ -119,17 +125,31 @@ public class HintButton : Component
         Note(ThinkingNote, ThinkingSeconds);
     }
 
-    private void GiveHint()
+    /// <summary>False once the level asked about has ended or is no longer the one in play.</summary>
+    private bool StillInLevel()
     {
         var level = m_level;
-        if (level?.Kind is null || !m_flow.Alive() || m_flow.sequence != GameScene.Sequence.Main || level.SceneName != m_requestScene
-            || Scenes.ActiveScene.Name != level.SceneName)
+        return level?.Kind is not null && m_flow.Alive() && m_flow.sequence == GameScene.Sequence.Main
+            && level.SceneName == m_requestScene && Scenes.ActiveScene.Name == level.SceneName;
+    }
+
+    /// <summary>The hint for the screen as it is now, or null when there is none.</summary>
+    private LevelHint? WorkOutHint()
+    {
+        if (!StillInLevel()) return null;
+        var level = m_level!;
+        var view = new SolverView(level) { Time = m_flow!.elapsedTime };
+        return level.Kind!.NewSolver(level).Hint(view);
+    }
+
+    private void GiveHint()
+    {
+        if (!StillInLevel())
         {
             Log.Info("Hint: the level has ended; no hint is shown.");
             return;
         }
-        var view = new SolverView(level) { Time = m_flow.elapsedTime };
-        var hint = level.Kind.NewSolver(level).Hint(view);
+        var hint = WorkOutHint();
         if (hint is null)
         {
             Note(NoHintNote, NoteSeconds);
@@ -138,7 +158,7 @@ public class HintButton : Component
         if (!m_overlay.Alive())
         {
             // Made in the level's scene (the active one), so it goes with the level.
-            m_overlay = UIBuild.Canvas("HintCanvas", m_flow.m_uiCamera, OverlayOrder, raycasts: false);
+            m_overlay = UIBuild.Canvas("HintCanvas", m_flow!.m_uiCamera, OverlayOrder, raycasts: false);
         }
         hint.Show(m_overlay.transform);
         lastHint = hint;

@@ -157,6 +157,31 @@ public sealed class HintTests
     }
 
     [Fact]
+    public void With_no_hint_left_the_bulb_says_so_at_once_and_plays_no_ad_for_nothing()
+    {
+        using var game = new Game("quiz", "rewarded_ad_unit_id = r");
+        var quiz = (MainGame)MiniGame.activeGame!;
+        int wrong = quiz.buttons.Count - 1;
+        for (int i = 0; i < wrong; i++)
+        {
+            game.Sdk.RewardedReady = true;
+            game.Tap();
+            game.Sdk.WatchRewarded();
+            game.Sdk.HideRewarded();
+        }
+        Assert.Equal(wrong, game.Button.hintsGiven);
+        int ads = game.Sdk.Calls.Count(c => c == "show rewarded r");
+        Assert.Equal(wrong, ads);
+
+        game.Sdk.RewardedReady = true;
+        game.Tap();
+        Assert.Equal(ads, game.Sdk.Calls.Count(c => c == "show rewarded r"));
+        Assert.False(game.Button.busy);
+        Assert.Equal("No more hints here", game.Button.m_noteText!.text);
+        Assert.Empty(game.Fixture.Host.Errors);
+    }
+
+    [Fact]
     public void A_reward_that_comes_after_the_level_has_ended_gives_nothing()
     {
         using var game = new Game("drag", "rewarded_ad_unit_id = r");
