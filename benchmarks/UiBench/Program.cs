@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using PocketRealms.Engine;
 using PocketRealms.Engine.Raylib;
+using PocketRealms.Game;
 using Rl = Raylib_cs;
 
 // What the UI pass costs on a busy screen where most widgets stand still: 150 graphics on a
@@ -111,14 +112,66 @@ foreach (var (name, level) in new[] { ("still", 0), ("few", 1), ("busy", 2) })
         + $"{(double)bytes / measured:0.0} bytes a frame, graphics built {(double)(ui.Builds - builds0) / measured:0.00} and copied {(double)(ui.Reuses - reuses0) / measured:0.00} a frame, {drawn}");
 }
 
-if (renderer is not null)
+if (renderer is null)
+{
+    host!.Dispose();
+    GameScreens(frames);
+}
+else
 {
     renderer.Dispose();
     Rl.Raylib.UnloadRenderTexture(screen);
     Rl.Raylib.CloseWindow();
 }
-host?.Dispose();
 return 0;
+
+// The game's own screens, headless at 450 x 800: level 1 (a quiz) in play, then with the settings
+// panel open over it; the UI pass of each frame (every canvas, overlay and camera) timed while the
+// game runs.
+static void GameScreens(int frames)
+{
+    using var host = new HeadlessHost(450, 800);
+    var loop = host.Loop;
+    SaveStore.Current = new MemoryKeyValueStore();
+    GameBoot.Register(loop, startStage: 1);
+    loop.LoadFirstScene(GameSceneBuilder.Name);
+    var quads = new List<UIQuad>(4096);
+    void Step(int n) { for (int i = 0; i < n; i++) loop.Step(1f / 30f); }
+    Step(180);
+    Measure("level 1 (quiz) in play");
+    var menu = SceneObject.FindObjectOfType<SettingsMenu>();
+    menu?.Open();
+    Step(30);
+    Measure(menu is { isOpen: true } ? "settings panel open" : "settings panel (did not open)");
+
+    void Measure(string name)
+    {
+        var blockMedians = new List<double>();
+        long bytes = 0;
+        const int Blocks = 5;
+        for (int block = 0; block < Blocks; block++)
+        {
+            var times = new List<double>();
+            for (int f = 0; f < frames / Blocks; f++)
+            {
+                loop.Step(1f / 30f);
+                long a0 = GC.GetAllocatedBytesForCurrentThread();
+                long t0 = Stopwatch.GetTimestamp();
+                quads.Clear();
+                for (int c = 0; c < Camera.allCamerasCount; c++) CanvasDrawing.Collect(Camera.allCameras[c], quads);
+                CanvasDrawing.Collect(null, quads);
+                double ms = (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency;
+                bytes += GC.GetAllocatedBytesForCurrentThread() - a0;
+                times.Add(ms);
+            }
+            times.Sort();
+            blockMedians.Add(times[times.Count / 2]);
+        }
+        blockMedians.Sort();
+        Console.WriteLine($"  {name}: UI pass median {blockMedians[Blocks / 2]:0.0000} ms a frame (block medians {blockMedians[0]:0.0000} to {blockMedians[^1]:0.0000}), "
+            + $"{(double)bytes / frames:0.0} bytes a frame, {quads.Count} quads");
+    }
+}
 
 /// <summary>The widgets and what moves each frame.</summary>
 internal sealed class BenchScreen
