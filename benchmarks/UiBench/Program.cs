@@ -114,6 +114,7 @@ foreach (var (name, level) in new[] { ("still", 0), ("few", 1), ("busy", 2) })
 
 if (renderer is null)
 {
+    HoverHitTest(frames);
     host!.Dispose();
     GameScreens(frames);
 }
@@ -124,6 +125,26 @@ else
     Rl.Raylib.CloseWindow();
 }
 return 0;
+
+// What the event system pays each frame to find what the mouse is over (it asks every ray caster,
+// hovering or not): the same screen with a ray caster on its canvas, the pointer over a tile.
+void HoverHitTest(int n)
+{
+    var events = new SceneObject("EventSystem").AddComponent<EventSystem>();
+    SceneObject.FindObjectOfType<Canvas>()!.gameObject.AddComponent<GraphicRaycaster>();
+    var pointer = new PointerEventData(events) { position = new Vector2(100, 500) };
+    var results = new List<RaycastResult>();
+    var times = new List<double>();
+    for (int f = 0; f < 200 + n; f++)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        results.Clear();
+        events.RaycastAll(pointer, results);
+        if (f >= 200) times.Add((Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency);
+    }
+    times.Sort();
+    Console.WriteLine($"  hover hit test: median {times[times.Count / 2]:0.0000} ms a frame, {results.Count} graphics hit");
+}
 
 // The game's own screens, headless at 450 x 800: level 1 (a quiz) in play, then with the settings
 // panel open over it; the UI pass of each frame (every canvas, overlay and camera) timed while the

@@ -30,6 +30,26 @@ public class HitTestTests : UiFixture
     }
 
     [Fact]
+    public void Turned_scaled_and_tilted_graphics_are_hit_inside_their_shape_only()
+    {
+        var canvas = MakeCanvas();
+        var parent = MakeRect("Parent", canvas.transform, 300, 300, 10, 10);
+        parent.localScale = new Vector3(2, 2, 1);
+        // A 100 x 100 square centred 5 units into the parent, doubled to 200 x 200 and turned 45 degrees:
+        // a diamond reaching 141 px from (310, 310) along the axes.
+        var diamond = AddImage<Image>("Diamond", parent, 5, 5, 100, 100);
+        diamond.rectTransform.pivot = new Vector2(0.5f, 0.5f);
+        diamond.rectTransform.anchoredPosition = new Vector2(5, 5);
+        diamond.transform.localEulerAngles = new Vector3(0, 0, 45);
+        Assert.Same(diamond.gameObject, TopAt(new Vector2(310 + 135, 310)));
+        Assert.Null(TopAt(new Vector2(310 + 95, 310 + 95)));       // inside its screen bounds, outside the diamond
+        // Tilted 60 degrees about the vertical: half as wide on the screen.
+        diamond.transform.localEulerAngles = new Vector3(0, 60, 0);
+        Assert.Same(diamond.gameObject, TopAt(new Vector2(310 + 40, 310 + 90)));
+        Assert.Null(TopAt(new Vector2(310 + 60, 310)));
+    }
+
+    [Fact]
     public void Raycast_target_off_group_not_blocking_and_masks_hide_graphics_from_rays()
     {
         var canvas = MakeCanvas();

@@ -30,6 +30,10 @@ public class GraphicRaycaster : BaseRaycaster
     public override int renderOrderPriority
         => root is { } c && c.DrawCamera is null ? c.renderOrder : int.MinValue + 1;
 
+    /// <summary>The point is within a pixel of the box (the exact test decides the edges).</summary>
+    private static bool Near(Rect box, Vector2 p)
+        => p.X >= box.xMin - 1f && p.X <= box.xMax + 1f && p.Y >= box.yMin - 1f && p.Y <= box.yMax + 1f;
+
     public override void Raycast(PointerEventData eventData, List<RaycastResult> resultAppendList)
     {
         var own = canvas;
@@ -49,6 +53,9 @@ public class GraphicRaycaster : BaseRaycaster
                 var g = e.Graphic;
                 if (!g.raycastTarget || !e.BlocksRaycasts || g.IsDestroyed || !ReferenceEquals(e.Canvas, own)) continue;
                 if (e.Clipped && !e.Clip.Contains(point)) continue;
+                // Most graphics are nowhere near the pointer: their screen bounds say so for less than
+                // the exact test (which inverts the transform) costs.
+                if (!Near(g.rectTransform.WorldBounds(), point)) continue;
                 if (!RectTransformUtility.RectangleContainsScreenPoint(g.rectTransform, point, null)) continue;
                 if (ignoreReversedGraphics && Vector3.Dot(g.transform.forward, Vector3.UnitZ) < 0f) continue;
                 if (!g.Raycast(point, eventCamera)) continue;
