@@ -39,8 +39,12 @@ public class FlockGame : MiniGame
         ShowMisses();
     }
 
+    /// <summary>How hard the odd fish turns, each physics step, toward the way opposite the school's.</summary>
+    public const float OddTurn = 0.08f;
+
     protected override void FixedUpdate()
     {
+        var against = AgainstSchool();
         // The tank's walls turn the fish back softly, so the whole school stays in view.
         for (int i = 0; i < m_fish.Count; i++)
         {
@@ -51,8 +55,10 @@ public class FlockGame : MiniGame
             float push = 30f * Time.DeltaTime;
             if (p.X < m_tankMin.X) v.X += push; else if (p.X > m_tankMax.X) v.X -= push;
             if (p.Y < m_tankMin.Y) v.Y += push; else if (p.Y > m_tankMax.Y) v.Y -= push;
-            // The odd fish keeps its own way: it only turns at the walls and keeps its pace.
-            if (ReferenceEquals(body, m_odd) && m_data is not null && v.LengthSquared() > 1e-6f) v = Vector2.Normalize(v) * m_data.Speed;
+            // The odd fish keeps its pace and turns, as the school turns, to swim against it; so
+            // whichever way the school goes, there is one fish going the other way.
+            if (ReferenceEquals(body, m_odd) && m_data is not null && v.LengthSquared() > 1e-6f)
+                v = Vector2.Normalize(Vector2.Normalize(v) + OddTurn * against) * m_data.Speed;
             body.velocity = v;
             if (ReferenceEquals(body, m_odd) && v.LengthSquared() > 1e-6f)
             {
@@ -60,6 +66,21 @@ public class FlockGame : MiniGame
                 body.rotation = MathF.Atan2(-u.X, u.Y) * EulerMath.Rad2Deg;
             }
         }
+    }
+
+    /// <summary>The way opposite the school's mean heading (zero without a school or an odd fish).</summary>
+    private Vector2 AgainstSchool()
+    {
+        if (m_odd is null) return Vector2.Zero;
+        var sum = Vector2.Zero;
+        for (int i = 0; i < m_fish.Count; i++)
+        {
+            var body = m_fish[i];
+            if (!body.Alive() || ReferenceEquals(body, m_odd)) continue;
+            var v = body.velocity;
+            if (v.LengthSquared() > 1e-6f) sum += Vector2.Normalize(v);
+        }
+        return sum.LengthSquared() > 1e-6f ? -Vector2.Normalize(sum) : Vector2.Zero;
     }
 
     protected override void Update()

@@ -48,7 +48,11 @@ public static class FlockLevelBuilder
         var mesh = FishModel.Build(bodyColour, Palette.Coral);
         for (int i = 0; i < schoolSize; i++)
         {
-            var pos = new Vector2((float)(rng.NextDouble() * 7.0 - 3.5), (float)(rng.NextDouble() * 6.5 - 2.6));
+            // A school to count spreads over the tank; one to pick the odd fish from starts close
+            // together and keeps in sight of itself, so it swims as one school.
+            var pos = data.Mode == FlockMode.Odd
+                ? new Vector2((float)(rng.NextDouble() * 3.6 - 2.6), (float)(rng.NextDouble() * 3.0 - 0.4))
+                : new Vector2((float)(rng.NextDouble() * 7.0 - 3.5), (float)(rng.NextDouble() * 6.5 - 2.6));
             var fish = Fish(school.transform, "Fish" + (i + 1), pos, baseAngle + (float)(rng.NextDouble() * 40.0 - 20.0), mesh, data.Speed, solid: data.Mode == FlockMode.Count);
             game.m_fish.Add(fish);
         }
@@ -100,7 +104,7 @@ public static class FlockLevelBuilder
         body.freezeRotation = true;
         var boid = obj.AddComponent<Boid>();
         boid.speed = speed;
-        boid.sight = 2.6f;
+        boid.sight = solid ? 2.6f : 9f;
         boid.cohesion = 0.05f;
         boid.alignment = 0.12f;
         boid.separation = 0.09f;
