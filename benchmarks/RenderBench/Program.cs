@@ -41,7 +41,7 @@ public static class Program
         var loop = new FrameLoop(renderer);
         Screen.Set(ScreenW, ScreenH);
         var scene = BuildScene();
-        var plain = new PlainLoop(scene);
+        var plain = new PlainLoop(scene, renderer.Shaders);
 
         var engineTimes = new List<double>();
         var plainTimes = new List<double>();
@@ -199,11 +199,11 @@ public static class Program
         private readonly Rl.Color[] _spriteColors;
         private readonly int _locLightDir, _locLightColor, _locAmbient;
 
-        public PlainLoop(Scene scene)
+        public PlainLoop(Scene scene, ShaderLibrary shaders)
         {
             _scene = scene;
             // Same GLSL as the engine's lit shader, loaded straight from raylib.
-            _lit = ((ShaderProgram)Shader.Find(BuiltinShaders.Standard).Native!).Shader;
+            _lit = shaders[BuiltinShaders.Standard].Shader;
             _locLightDir = Rl.Raylib.GetShaderLocation(_lit, "lightDirection");
             _locLightColor = Rl.Raylib.GetShaderLocation(_lit, "lightColor");
             _locAmbient = Rl.Raylib.GetShaderLocation(_lit, "ambientColor");
