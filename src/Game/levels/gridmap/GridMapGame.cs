@@ -36,7 +36,9 @@ public class GridMapGame : MiniGame, IPointerEventHandler
     private bool m_over;
     private bool m_pressed;
     private Vector2 m_pressPos;
-    private Map.Point? m_queued;
+    /// <summary>Taps made while the character is on its way, played in turn as it lands.</summary>
+    private readonly List<Map.Point> m_queued = new(MaxQueued);
+    public const int MaxQueued = 4;
     private Map.Point m_moveEnd;
     private Material? m_closedWarp;
     private Material? m_refused;
@@ -87,10 +89,12 @@ public class GridMapGame : MiniGame, IPointerEventHandler
         if (!playing || m_data is null) return;
         var delta = eventData.position - m_pressPos;
         float swipe = 40f * Screen.Width / 720f;
-        var target = delta.Length() > swipe ? SwipeTarget(delta, m_busy ? m_moveEnd : m_pos) : TapTarget(eventData.position);
+        // A swipe made while the character is on its way goes on from where the moves already asked for end.
+        var from = m_queued.Count > 0 ? m_queued[^1] : m_busy ? m_moveEnd : m_pos;
+        var target = delta.Length() > swipe ? SwipeTarget(delta, from) : TapTarget(eventData.position);
         if (target is not { } t) return;
-        // A tap made while the character is still on its way is kept and played when it lands.
-        if (m_busy) m_queued = t;
+        // Taps made while the character is still on its way are kept, in order, and played as it lands.
+        if (m_busy) { if (m_queued.Count < MaxQueued) m_queued.Add(t); }
         else TryMove(t);
     }
 
@@ -145,13 +149,13 @@ public class GridMapGame : MiniGame, IPointerEventHandler
 
     public Vector3 CellTop(Map.Point p) => m_map!.CoordToWorldPosition(p) + new Vector3(0, GridModels.TopY, 0);
 
-    private void TryMove(Map.Point target)
+    private bool TryMove(Map.Point target)
     {
         var move = GridRules.MoveTo(m_data!, m_pos, target, IsPainted, remaining);
         if (move is not { } m)
         {
             Refuse(target);
-            return;
+            return false;
         }
         if (m_hand.Alive()) m_hand.SetActive(false);
         var first = m_firstMove;
@@ -163,6 +167,7 @@ public class GridMapGame : MiniGame, IPointerEventHandler
         SoundManager.Play(SoundManager.SE.Whoosh);
         m_actor!.Jump(CellTop(target), null, null);
         m_actor.Push(new CMD_Action(() => Landed(m)), true);
+        return true;
     }
 
     /// <summary>
@@ -254,10 +259,14 @@ public class GridMapGame : MiniGame, IPointerEventHandler
             Lose();
             return;
         }
-        if (m_queued is { } next)
+        while (m_queued.Count > 0)
         {
-            m_queued = null;
-            if (next != m_pos) TryMove(next);
+            var next = m_queued[0];
+            m_queued.RemoveAt(0);
+            if (next == m_pos) continue;
+            // A move that cannot be made is refused, and the taps after it, meant from there, go with it.
+            if (!TryMove(next)) m_queued.Clear();
+            break;
         }
     }
 

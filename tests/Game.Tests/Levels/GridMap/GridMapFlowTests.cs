@@ -39,4 +39,28 @@ public class GridMapFlowTests
         Assert.Null(retry.m_hand);                                           // shown once, then never again
         Assert.Empty(game.Host.Errors);
     }
+
+    [Fact]
+    public void Quick_taps_made_while_the_character_hops_are_played_in_turn()
+    {
+        var first = LevelList.Read(LevelFolder.GameLevelsFolder, LevelKinds.CreateRegistry(), Application.PackagedDataPath)
+            .Levels.First(l => l.Kind is GridMapKind);
+        using var game = new GameFixture(startStage: first.Position);
+        game.Boot(GameSceneBuilder.Name);
+        GridMapGame? level = null;
+        Assert.True(game.StepUntil(() => (level = SceneObject.FindObjectOfType<GridMapGame>()) is { playing: true }));
+
+        // Four cells along a path, tapped one right after the other, long before the first hop lands.
+        var path = new[] { (1, 0), (2, 0), (2, 1), (1, 1) };
+        foreach (var (x, z) in path)
+        {
+            var at = level!.m_mainCamera!.WorldToScreenPoint(level.CellTop(new Map.Point(x, z)));
+            game.TouchAt(new Vector2(at.X, at.Y));
+        }
+        Assert.True(game.StepUntil(() => level!.position == new Map.Point(1, 1), 10f), $"stopped at {level!.position}");
+        game.Host.Step(60);
+        Assert.Equal(new Map.Point(1, 1), level.position);
+        Assert.Equal(8 - path.Length, level.m_map!.paintRemainingCount);
+        Assert.Empty(game.Host.Errors);
+    }
 }
