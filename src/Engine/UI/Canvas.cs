@@ -85,7 +85,11 @@ public class Canvas : Component
 
     protected override void OnEnable() => UIRegistry.Canvases.Add(this);
 
-    protected override void OnDisable() => UIRegistry.Canvases.Remove(this);
+    protected override void OnDisable()
+    {
+        UIRegistry.Canvases.Remove(this);
+        quads.Forget();
+    }
 
     /// <summary>Places a root canvas over the screen at the scaler's scale.</summary>
     internal void SyncRoot()

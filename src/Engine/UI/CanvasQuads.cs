@@ -40,6 +40,14 @@ internal sealed class CanvasQuads
         _keptDraw = _draw;
     }
 
+    /// <summary>Lets go of the quads kept (and the textures they name) while the canvas is not drawn.</summary>
+    public void Forget()
+    {
+        Array.Clear(_kept, 0, _keptCount);
+        _keptCount = 0;
+        _keptDraw = -1;
+    }
+
     /// <summary>Appends <paramref name="g"/>'s quads to <paramref name="into"/> as <paramref name="entry"/> of the canvas <paramref name="root"/> draws them.</summary>
     public void Add(Graphic g, in CanvasEntry entry, Canvas root, List<UIQuad> into)
     {

@@ -5,7 +5,7 @@ namespace PocketRealms.Engine;
 /// <summary>
 /// The quads of one graphic in its local space, as built by <see cref="Graphic.OnPopulateMesh"/> and
 /// changed by mesh effects. Corners run bottom left, top left, top right, bottom right.
-/// Each graphic keeps its own, so building again allocates nothing once it has grown.
+/// One instance is reused for every graphic, so building allocates nothing once it has grown.
 /// </summary>
 public sealed class UIMesh
 {
@@ -19,12 +19,7 @@ public sealed class UIMesh
         public Texture? texture;
     }
 
-    private Quad[] _quads;
-
-    public UIMesh() : this(16) { }
-
-    /// <summary>A mesh with room for <paramref name="capacity"/> quads before it grows.</summary>
-    public UIMesh(int capacity) => _quads = new Quad[Math.Max(1, capacity)];
+    private Quad[] _quads = new Quad[16];
 
     public int Count { get; private set; }
 
