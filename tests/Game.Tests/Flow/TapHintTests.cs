@@ -27,7 +27,18 @@ public class TapHintTests
         }
         Assert.All(closest, d => Assert.InRange(d, 0f, 12f));
 
-        game.Touch(main.buttons[0].gameObject);
+        // An answer a hint has greyed out is left out of the sweep.
+        main.buttons[0].interactable = false;
+        float nearGreyed = float.MaxValue;
+        for (int i = 0; i < 200; i++)
+        {
+            game.Host.Step();
+            var tip = GameFixture.ScreenCentre(hand).Y + 0.35f * HandSize(hand);
+            nearGreyed = MathF.Min(nearGreyed, MathF.Abs(tip - rows[0]));
+        }
+        Assert.True(nearGreyed > MathF.Abs(rows[1] - rows[0]) * 0.8f, $"the hand came within {nearGreyed} of the greyed answer");
+
+        game.Touch(main.buttons[1].gameObject);
         game.Host.Step();
         Assert.False(hand.ActiveSelf);
     }

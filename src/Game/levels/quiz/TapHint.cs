@@ -26,9 +26,13 @@ public class TapHint : Component
         if (m_hand.ActiveSelf != show) m_hand.SetActive(show);
         if (!show) { m_phase = 0f; return; }
         m_phase += Time.DeltaTime;
+        // Between the first and the last answer still open: one a hint has greyed out is not pointed at.
         var buttons = m_game.buttons;
-        var first = RightEnd(buttons[0]);
-        var last = RightEnd(buttons[^1]);
+        int a = 0, b = buttons.Count - 1;
+        while (a < b && !buttons[a].interactable) a++;
+        while (b > a && !buttons[b].interactable) b--;
+        var first = RightEnd(buttons[a]);
+        var last = RightEnd(buttons[b]);
         float sweep = 0.5f - 0.5f * MathF.Cos(m_phase * MathF.Tau / MathF.Max(m_sweepTime, 0.1f));
         float tap = m_bob * MathF.Abs(MathF.Sin(m_phase * 6f));
         // The fingertip sits near the top of the hand picture: place the picture so the tip lands on the point.
