@@ -78,6 +78,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraRenderer, 
         _cameras.Clear();
         _queue.Clear();
         _ui.Clear();
+        WarmUpIfAsked();
         SendPicturesAhead();
         _inFrame = false;
     }

@@ -52,6 +52,7 @@ public sealed partial class EngineContext
     internal IGraphicsBackend? GraphicsBackend;
     internal ICameraRenderer? ImmediateRenderer;
     internal ITextureUploader? TextureUploader;
+    internal ISceneDrawWarmUp? SceneDrawWarmUp;
     internal Action<Camera>? CameraRendered;
     internal readonly List<BlitCall> RecordedBlits = new();
     internal Material? Skybox;
@@ -73,5 +74,6 @@ public sealed partial class EngineContext
         GraphicsBackend = renderer as IGraphicsBackend;
         ImmediateRenderer = renderer as ICameraRenderer;
         TextureUploader = renderer as ITextureUploader;
+        SceneDrawWarmUp = renderer as ISceneDrawWarmUp;
     }
 }

@@ -32,4 +32,10 @@ public static class Graphics
     }
 
     public static void ClearRecorded() => EngineContext.Current.RecordedBlits.Clear();
+
+    /// <summary>
+    /// Gets the running loop's renderer ready for 3D scenes ahead of the first one (for a level
+    /// with meshes that is coming); nothing where the renderer needs no warming.
+    /// </summary>
+    public static void WarmUpSceneDrawing() => EngineContext.Current.SceneDrawWarmUp?.WarmUpSceneDrawing();
 }

@@ -56,11 +56,14 @@ public partial class GameScene
 
     /// <summary>
     /// Asks for the physics warm-up when stage <paramref name="stageNo"/> has bodies or colliders, so
-    /// their code is compiled on a worker before that level's first step; a session that plays none
-    /// never loads the physics libraries.
+    /// their code is compiled on a worker before that level's first step (a session that plays none
+    /// never loads the physics libraries), and for the renderer's when it draws lit meshes.
     /// </summary>
     internal static void WarmUpPhysicsFor(int stageNo, LevelList? levels = null)
     {
-        if ((levels ?? LevelList.Current)?.Get(stageNo) is { Kind: { } kind } level && kind.UsesPhysics(level)) PhysicsWarmUp.Request();
+        if ((levels ?? LevelList.Current)?.Get(stageNo) is not { Kind: { } kind } level) return;
+        if (kind.UsesPhysics(level)) PhysicsWarmUp.Request();
+        // The software GPU compiles the lit program's states on their first draw: ahead, on a quiet frame.
+        if (kind.DrawsLitMeshes) Graphics.WarmUpSceneDrawing();
     }
 }

@@ -29,6 +29,9 @@ public abstract class LevelKind
     /// then made ready on a worker before the level is built. False by default.
     /// </summary>
     public virtual bool UsesPhysics(LevelFile level) => false;
+
+    /// <summary>Whether the kind's scenes draw lit meshes; the renderer then gets those ready before such a level is built.</summary>
+    public virtual bool DrawsLitMeshes => false;
 }
 
 /// <summary>

@@ -152,4 +152,6 @@ public sealed class CourseKind : LevelKind<CourseLevelData>
 
     /// <summary>The crowd runs as bodies through trigger gates.</summary>
     public override bool UsesPhysics(CourseLevelData data) => true;
+
+    public override bool DrawsLitMeshes => true;
 }

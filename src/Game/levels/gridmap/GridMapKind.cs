@@ -59,4 +59,6 @@ public sealed class GridMapKind : LevelKind<GridMapData>
 
     /// <summary>A lighthouse's beam is a mesh collider that each landing is cast against; a board without one has none.</summary>
     public override bool UsesPhysics(GridMapData data) => data.Arcs.Count > 0;
+
+    public override bool DrawsLitMeshes => true;
 }
