@@ -53,4 +53,29 @@ public class CoursePlayTests
         Assert.Contains(game.Host.LogLines, l => l.text == "Goal : CrowdSensor");
         Assert.Empty(game.Host.Errors);
     }
+
+    [Fact]
+    public void A_finger_held_down_while_the_course_fades_in_steers_it_once_it_plays()
+    {
+        var level = LevelList.Read(LevelFolder.GameLevelsFolder, LevelKinds.CreateRegistry(), Application.PackagedDataPath)
+            .Levels.First(l => l.Data is CourseLevelData);
+        using var game = new GameFixture(startStage: level.Position);
+        game.Boot(GameSceneBuilder.Name);
+        game.Host.Press(new Vector2(360, 300));   // down on the logo, before the course is there
+        game.Host.Step();
+        var flow = GameScene.Instance!;
+        Assert.True(game.StepUntil(() => flow.sequence == GameScene.Sequence.Main, 8f));
+        var course = SceneObject.FindObjectOfType<CourseGame>()!;
+        var crowd = SceneObject.FindObjectOfType<Crowd>()!;
+        for (int x = 360; x <= 520; x += 20)
+        {
+            game.Host.MoveTo(new Vector2(x, 300));
+            game.Host.Step();
+        }
+        game.Host.Step(30);
+        Assert.Equal(CourseGame.Phase.Running, course.phase);
+        Assert.True(crowd.transform.position.X > 0.5f, $"steered right: {crowd.transform.position.X}");
+        game.Host.Release();
+        Assert.Empty(game.Host.Errors);
+    }
 }

@@ -123,7 +123,9 @@ public class CourseGame : Component
                 break;
             case TouchPhase.Moved:
             case TouchPhase.Stationary:
-                if (m_pressed) m_targetX = m_pressTargetX + (touch.position.X - m_pressX) * scale;
+                // A finger already down when the level came (held through the fade) takes hold here.
+                if (!m_pressed) goto case TouchPhase.Began;
+                m_targetX = m_pressTargetX + (touch.position.X - m_pressX) * scale;
                 break;
             default:
                 m_pressed = false;
