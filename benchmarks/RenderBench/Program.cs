@@ -9,7 +9,9 @@ namespace PocketRealms.RenderBench;
 /// <summary>
 /// CPU time per frame of the engine's render path against a plain raylib loop drawing the same
 /// primitives (2,000 sprites, 500 lit cubes, 50 UI text labels on a canvas), in one process on
-/// one GL context, and the managed bytes the render path allocates per steady-state frame.
+/// one GL context, and the managed bytes the render path allocates per steady-state frame. With
+/// sprites alone the plain loop draws them back to front as the engine does, and the two pictures
+/// are compared pixel for pixel at the end.
 /// Run: dotnet run -c Release --project benchmarks/RenderBench [-- --frames N] [-- --sprites N: N sprites alone]
 /// Cold start instead: [-- --cold-start [RUNS]] (see <see cref="ColdStart"/>).
 /// </summary>
@@ -63,10 +65,29 @@ public static class Program
         Console.WriteLine($"ratio engine/plain: {engine / baseline:0.00}");
         Console.WriteLine($"managed allocation in the render path: {s_allocated} bytes over {measured} frames ({(double)s_allocated / measured:0.0} per frame)");
 
+        // Both paths must draw the same picture for the times to compare (sprites alone: the
+        // plain loop's cubes are lit and placed its own way).
+        if (CubeCount == 0) ComparePictures(renderer, loop, plain, screen);
+
         renderer.Dispose();
         Rl.Raylib.UnloadRenderTexture(screen);
         Rl.Raylib.CloseWindow();
         return 0;
+    }
+
+    private static void ComparePictures(RaylibRenderer renderer, FrameLoop loop, PlainLoop plain, Rl.RenderTexture2D screen)
+    {
+        var enginePixels = Frame(() => renderer.Render(loop), screen);
+        var plainPixels = Frame(plain.Draw, screen);
+        int differ = 0, worst = 0;
+        for (int i = 0; i < enginePixels.Length; i += 4)
+        {
+            int d = 0;
+            for (int c = 0; c < 4; c++) d = Math.Max(d, Math.Abs(enginePixels[i + c] - plainPixels[i + c]));
+            worst = Math.Max(worst, d);
+            if (d > 2) differ++;
+        }
+        Console.WriteLine($"same picture: {(differ == 0 ? "yes" : "NO")} ({differ} of {enginePixels.Length / 4} pixels differ by more than 2 levels; largest difference {worst})");
     }
 
     /// <summary>Times only the drawing calls; presenting (and the wait for the GPU in it) is left out.</summary>
@@ -89,6 +110,16 @@ public static class Program
             Rl.Raylib.EndDrawing();
             times?.Add((t1 - t0) * 1000.0 / Stopwatch.Frequency);
         }
+    }
+
+    private static unsafe byte[] Frame(Action draw, Rl.RenderTexture2D screen)
+    {
+        RunBlock(1, draw, null, screen);
+        var image = Rl.Raylib.LoadImageFromTexture(screen.Texture);
+        var pixels = new byte[image.Width * image.Height * 4];
+        new ReadOnlySpan<byte>(image.Data, pixels.Length).CopyTo(pixels);
+        Rl.Raylib.UnloadImage(image);
+        return pixels;
     }
 
     private static long s_allocated;
@@ -218,13 +249,21 @@ public static class Program
             _glyphTex = _glyphs.Select(q => GpuTexture.For((Texture2D)q.texture!).Texture.Id).ToArray();
             _cubeMatrices = scene.Cubes.Select(c => Matrix4x4.Transpose(c.transform.localToWorldMatrix)).ToArray();
             _cubeColors = scene.Cubes.Select(c => { var (r, g, b, a) = c.sharedMaterial!.color.ToBytes(); return new Rl.Color(r, g, b, a); }).ToArray();
-            _spritePos = scene.Sprites.Select(s => s.transform.position).ToArray();
-            _spriteColors = scene.Sprites.Select(s => { var (r, g, b, a) = s.color.ToBytes(); return new Rl.Color(r, g, b, a); }).ToArray();
+            // Back to front, as transparent sprites must be drawn (sorted once: they stand still).
+            var camPos = scene.Camera.transform.position;
+            var forward = scene.Camera.transform.forward;
+            var sprites = scene.Sprites.OrderByDescending(s => Vector3.Dot(s.transform.position - camPos, forward)).ToArray();
+            // raylib's world is right-handed, the engine's left-handed: mirror X so the picture is the same.
+            _spritePos = sprites.Select(s => s.transform.position * new Vector3(-1, 1, 1)).ToArray();
+            _spriteColors = sprites.Select(s => { var (r, g, b, a) = s.color.ToBytes(); return new Rl.Color(r, g, b, a); }).ToArray();
         }
 
         public void Draw()
         {
-            Rl.Raylib.ClearBackground(new Rl.Color(25, 25, 38, 255));
+            Rl.Raylib.ClearBackground(new Rl.Color(26, 26, 38, 255));
+            // Alpha kept as the engine keeps it when drawing into a texture (plain alpha blending squares it).
+            Rl.Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
+            Rl.Raylib.BeginBlendMode(Rl.BlendMode.CustomSeparate);
             var cam = _scene.Camera;
             var c3 = new Rl.Camera3D(cam.transform.position, cam.transform.position + Vector3.UnitZ, Vector3.UnitY, cam.fieldOfView, Rl.CameraProjection.Perspective);
             Rl.Raylib.BeginMode3D(c3);
@@ -258,6 +297,7 @@ public static class Program
                 Rl.Rlgl.End();
             }
             Rl.Rlgl.SetTexture(0);
+            Rl.Raylib.EndBlendMode();
         }
 
         private static void Quad(Rl.Texture2D tex, Vector3 p, float hw, float hh, Rl.Color c)
