@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics.X86;
 using Rl = Raylib_cs;
 
 namespace PocketRealms.Engine.Raylib;
@@ -37,6 +39,8 @@ public sealed unsafe partial class RaylibRenderer
         }
     }
 
+    private const int PrefetchDistance = 8;
+
     private void DrawScene(Camera cam, RenderQueue queue)
     {
         if (queue.Count == 0) return;
@@ -51,8 +55,18 @@ public sealed unsafe partial class RaylibRenderer
         var camRight = Vector3.Transform(Vector3.UnitX, camRot);
         var camUp = Vector3.Transform(Vector3.UnitY, camRot);
         bool transparentPhase = false;
-        for (int i = 0; i < queue.Count; i++)
+        int count = queue.Count;
+        for (int i = 0; i < count; i++)
         {
+            // Items are visited in drawing order, not in the order they lie in memory: ask for one
+            // a few places ahead so its cache lines arrive while this one is drawn.
+            if (i + PrefetchDistance < count && Sse.IsSupported)
+            {
+                byte* ahead = (byte*)Unsafe.AsPointer(ref queue[i + PrefetchDistance]);
+                Sse.Prefetch0(ahead);
+                Sse.Prefetch0(ahead + 64);
+                Sse.Prefetch0(ahead + (Unsafe.SizeOf<RenderItem>() - 1));
+            }
             ref var item = ref queue[i];
             if (item.IsTransparent && !transparentPhase)
             {
@@ -65,10 +79,16 @@ public sealed unsafe partial class RaylibRenderer
             if (_itemBoxes is not null && !InDamage(_itemBoxes[i])) continue;
             var program = Shaders.For(item.Material.shader);
             if (program.Lit && program.Applied.LightVersion != _lightVersion) SetLightingOn(program);
+            // Only sprite items carry a sprite: the renderer object itself is not visited for them.
+            if (item.Sprite is not null)
+            {
+                SetFaceCulling(FaceCulling.None);
+                DrawSprite(in item, program);
+                continue;
+            }
             switch (item.Renderer)
             {
                 case MeshRenderer mr: DrawMesh(mr, item.Material, program, transparentPhase ? null : cam, item.World); break;
-                case SpriteRenderer: SetFaceCulling(FaceCulling.None); DrawSprite(in item, program); break;
                 case ParticleSystem ps: SetFaceCulling(FaceCulling.None); DrawParticles(ps, item.Material, program, camRight, camUp); break;
             }
         }
@@ -184,7 +204,7 @@ public sealed unsafe partial class RaylibRenderer
         if (item.FlipY) (v0, v1) = (v1, v0);
         var color = item.Color * _batch.TintOf(material, program.ColorProperty);
         _batch.Begin(program, material, RaylibConversions.TextureOf(tex).Id);
-        _batch.EmitQuad(p0, p1, p2, p3, new Vector2(u0, v0), new Vector2(u1, v1), color, color, color, color);
+        _batch.EmitQuad(p0, p1, p2, p3, new Vector2(u0, v0), new Vector2(u1, v1), RenderBatch.Bytes(color));
     }
 
     private void DrawParticles(ParticleSystem ps, Material material, ShaderProgram program, Vector3 right, Vector3 up)

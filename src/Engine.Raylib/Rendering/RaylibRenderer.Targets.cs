@@ -66,8 +66,10 @@ public sealed unsafe partial class RaylibRenderer
     }
 
 
-    private static void SetOrtho(int width, int height, bool topDown)
+    private void SetOrtho(int width, int height, bool topDown)
     {
+        // Quads batched so far were placed for the matrices they were given.
+        _batch.Flush();
         Rl.Rlgl.DrawRenderBatchActive();
         Rl.Rlgl.MatrixMode(Rl.MatrixMode.Projection);
         Rl.Rlgl.LoadIdentity();

@@ -176,5 +176,6 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraRenderer, 
         foreach (var rt in _scratch) rt.Native?.Release();
         _scratch.Clear();
         Depth.Dispose();
+        _batch.Dispose();
     }
 }
