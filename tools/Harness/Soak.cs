@@ -114,9 +114,10 @@ public sealed class Soak
     /// What grew. Counts are compared at the start of the same level on later rounds of the list:
     /// each level's counts on its third and later visits against its second (the first round still
     /// fills caches as kinds are met for the first time), allowing 5 % (at least 3). A run too short
-    /// to come back to a level twice compares the thirds of the periodic samples instead. The heap is compared by the
-    /// medians of the first and last thirds of the periodic samples, which the kind of level a sample
-    /// falls in moves little. Empty when all is flat.
+    /// to come back to a level twice compares the thirds of the periodic samples instead. The heap is
+    /// compared the same way, level by level, and judged by the median of the levels' growth, which
+    /// the size of the level a sample falls in cannot move; without revisits, by the floor of the
+    /// first and last thirds of the periodic samples. Empty when all is flat.
     /// </summary>
     public List<string> Growth(double heapTolerance = 0.05)
     {
@@ -138,6 +139,16 @@ public sealed class Soak
                 int third = periodic.Count / 3;
                 CheckCounts("", periodic.Take(third).ToList(), periodic.Skip(periodic.Count - third).ToList(), found);
             }
+        }
+        if (revisited.Count > 0)
+        {
+            // What a leak raises is the heap each level starts with, on every level: the median of
+            // the levels' growth from their second visit to their last is blind to one big moment.
+            var growth = revisited.Select(v => v.ElementAt(v.Count() - 1).sample.HeapBytes / (double)v.ElementAt(1).sample.HeapBytes).Order().ToList();
+            double median = growth[growth.Count / 2];
+            if (median > 1 + heapTolerance)
+                found.Add($"managed heap at the start of a level grew {100 * (median - 1):0.0} % (median of {growth.Count} levels, second visit to last)");
+            return found;
         }
         var run = Samples.Skip(1).ToList();
         if (run.Count >= 3)

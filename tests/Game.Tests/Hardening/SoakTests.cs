@@ -43,4 +43,26 @@ public sealed class SoakTests
         }
         Assert.Equal(new[] { "level 3: components grew from at most 120 to 170" }, soak.Growth());
     }
+
+    [Theory]
+    // Every level starting 10 % heavier each round is a leak; one level holding much more on its
+    // last visit, or all of them swinging by a few per cent, is not.
+    [InlineData(0.10, false, true)]
+    [InlineData(0.00, true, false)]
+    [InlineData(0.02, false, false)]
+    public void The_heap_is_judged_by_how_every_level_starts_on_later_rounds(double perRound, bool oneLevelSpikes, bool reported)
+    {
+        var soak = new Soak();
+        foreach (var round in new[] { 0, 1, 2, 3 })
+            for (int stage = 1; stage <= 9; stage++)
+            {
+                double heap = 3_000_000 * (1 + stage / 10.0) * Math.Pow(1 + perRound, round);
+                if (oneLevelSpikes && stage == 4 && round == 3) heap *= 1.5;
+                var sample = new SoakSample(0, 0, 60, 100, 1, (long)heap, new Dictionary<string, int>());
+                if (round < 3) soak.LevelStarts.Add((stage, sample));
+                else soak.LevelStarts[soak.LevelStarts.FindLastIndex(l => l.stage == stage)] = (stage, sample);
+            }
+        var growth = soak.Growth();
+        Assert.Equal(reported, growth.Any(g => g.Contains("heap", StringComparison.Ordinal)));
+    }
 }
