@@ -7,7 +7,7 @@ namespace PocketRealms.Engine;
 /// </summary>
 public static class Pictures
 {
-    /// <summary>The library that decodes and renders pictures (SkiaSharp and Svg.Skia unless replaced at start).</summary>
+    /// <summary>The library that decodes and renders pictures (SkiaSharp with our own SVG recorder, the SVG library for documents beyond it, unless replaced at start).</summary>
     public static IPictureDecoder Decoder { get; set; } = new SkiaPictureDecoder();
 
     /// <summary>Largest side of a texture made from an SVG, in pixels.</summary>

@@ -1,10 +1,9 @@
 using SkiaSharp;
-using Svg.Skia;
 
 namespace PocketRealms.Engine;
 
 /// <summary>
-/// Pictures decoded by SkiaSharp and SVG rendered through Svg.Skia. The static pixel methods touch
+/// Pictures decoded by SkiaSharp; SVG recorded by our own code, or by the SVG library for documents beyond it. The static pixel methods touch
 /// no engine state and draw into surfaces of their own, so they run on any thread.
 /// </summary>
 internal sealed class SkiaPictureDecoder : IPictureDecoder
@@ -19,7 +18,7 @@ internal sealed class SkiaPictureDecoder : IPictureDecoder
     {
         var file = System.Text.Encoding.UTF8.GetBytes(svgText);
         using var svg = ParseSvg(file);
-        var (w, h) = SvgPixelSize(svg.Picture!.CullRect, scale, maxSize);
+        var (w, h) = SvgPixelSize(svg.Picture.CullRect, scale, maxSize);
         var pixels = Draw(svg.Picture, w, h);
         return Wrap(pixels, w, h, new PictureJob("an SVG", file, b => SvgPixels(b, w, h), pixels));
     }
@@ -29,7 +28,7 @@ internal sealed class SkiaPictureDecoder : IPictureDecoder
         using var svg = ParseSvg("<svg xmlns='http://www.w3.org/2000/svg' width='8' height='8'>"
                 + "<path d='M0 0 L8 8 Q4 0 0 8 Z' fill='#f80' stroke='#000'/><circle cx='4' cy='4' r='2' fill='url(#g)'/>"
                 + "<defs><linearGradient id='g'><stop offset='0' stop-color='#fff'/><stop offset='1' stop-color='#00f'/></linearGradient></defs></svg>");
-        Draw(svg.Picture!, 8, 8).Dispose();
+        Draw(svg.Picture, 8, 8).Dispose();
     }
 
     /// <summary>The texture size an SVG of these bounds gets at <paramref name="scale"/>.</summary>
@@ -46,7 +45,7 @@ internal sealed class SkiaPictureDecoder : IPictureDecoder
     internal static PixelBuffer SvgPixels(byte[] svgFile, int width, int height)
     {
         using var svg = ParseSvg(svgFile);
-        return Draw(svg.Picture!, width, height);
+        return Draw(svg.Picture, width, height);
     }
 
     /// <summary>PNG, JPEG, ... bytes decoded to texture bytes. Any thread.</summary>
@@ -72,40 +71,34 @@ internal sealed class SkiaPictureDecoder : IPictureDecoder
         }
     }
 
-    private static SKSvg ParseSvg(string svgText) => ParseSvg(System.Text.Encoding.UTF8.GetBytes(svgText));
+    private static ParsedSvg ParseSvg(string svgText) => ParseSvg(System.Text.Encoding.UTF8.GetBytes(svgText));
 
-    /// <summary>The parsed document; its <see cref="SKSvg.Picture"/> lives as long as it does.</summary>
-    private static SKSvg ParseSvg(byte[] svgFile)
+    /// <summary>
+    /// The document as a picture: recorded by our own code when it holds only what that draws, else
+    /// by the SVG library (which also gives the errors for damaged files).
+    /// </summary>
+    private static ParsedSvg ParseSvg(byte[] svgFile)
     {
-        var svg = new SKSvg();
-        try
+        var parsed = SvgPictureRecorder.TryRecord(svgFile) is { } ours ? new ParsedSvg(ours, ours) : LibraryParse(svgFile);
+        var bounds = parsed.Picture.CullRect;
+        if (bounds.Width <= 0 || bounds.Height <= 0)
         {
-            Parse(svg, svgFile);
-            return svg;
+            parsed.Dispose();
+            throw new InvalidDataException("SVG has no size");
         }
-        catch
-        {
-            svg.Dispose();
-            throw;
-        }
+        return parsed;
     }
 
-    private static void Parse(SKSvg svg, byte[] svgFile)
+    private static ParsedSvg LibraryParse(byte[] svgFile)
     {
-        using var stream = new MemoryStream(svgFile, writable: false);
-        SKPicture? picture;
-        try
-        {
-            picture = svg.Load(stream);
-        }
-        catch (Exception e) when (e is NullReferenceException or ArgumentException or InvalidCastException or IndexOutOfRangeException or FormatException or OverflowException)
-        {
-            // The SVG library trips over some damaged documents instead of refusing them.
-            throw new InvalidDataException("not a valid SVG picture: the drawing library could not make sense of its content", e);
-        }
-        if (picture is null) throw new InvalidDataException("not a drawable SVG");
-        var bounds = picture.CullRect;
-        if (bounds.Width <= 0 || bounds.Height <= 0) throw new InvalidDataException("SVG has no size");
+        var (picture, owner) = SvgLibraryFallback.Load(svgFile);
+        return new ParsedSvg(picture, owner);
+    }
+
+    /// <summary>A parsed picture and whatever keeps it alive.</summary>
+    private readonly record struct ParsedSvg(SKPicture Picture, IDisposable Owner) : IDisposable
+    {
+        public void Dispose() => Owner.Dispose();
     }
 
     /// <summary>The picture rasterised straight into the pixels the texture keeps, then put the texture's way up.</summary>
