@@ -259,9 +259,6 @@ public sealed partial class RaylibHost : Host
     private Vector2 _shownShake;
     private int _framesShownAgain;
 
-    /// <summary>The window's back buffer holds the screen texture as it was before this frame drew.</summary>
-    private bool _backBufferCurrent;
-
     /// <summary>Unchanged frames in a row left on the window before it is drawn again anyway (in case the window system lost its picture).</summary>
     private const int MostFramesShownAgain = 30;
 
@@ -272,7 +269,6 @@ public sealed partial class RaylibHost : Host
         if (same) _framesShownAgain++;
         else
         {
-            bool sameView = _layout == _shownLayout && shake == _shownShake;
             _framesShownAgain = 0;
             _shownLayout = _layout;
             _shownShake = shake;
@@ -280,14 +276,10 @@ public sealed partial class RaylibHost : Host
             var tex = _screen.Target.Texture;
             if (shake == Vector2.Zero && ScreenCopy.FillsWindow(_layout, tex))
             {
-                // Only what changed, when the window still holds the rest of it.
-                bool inPart = _backBufferCurrent && sameView && ScreenCopy.BackBufferKept;
-                ScreenCopy.ToWindow(_screen.Target, inPart ? _screen.DrawnInPart : null);
-                _backBufferCurrent = true;
+                ScreenCopy.ToWindow(_screen.Target);
             }
             else
             {
-                _backBufferCurrent = false;
                 Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Black);
                 // Render textures are stored upside down: draw with a negative source height.
                 var src = new Rectangle(0, 0, tex.Width, -tex.Height);

@@ -13,9 +13,6 @@ internal sealed class ScreenTargetRenderer : IRenderer
     /// <summary>The last frame drew nothing new: the screen texture holds what was presented before.</summary>
     public bool Unchanged => Inner is RaylibRenderer { LastFrameUnchanged: true };
 
-    /// <summary>The renderer when its last frame was drawn again only in boxes.</summary>
-    public RaylibRenderer? DrawnInPart => Inner is RaylibRenderer { BoxesDrawn: > 0 } r ? r : null;
-
     public void Render(FrameLoop loop)
     {
         if (!HasTarget) { Inner?.Render(loop); return; }

@@ -61,16 +61,6 @@ public sealed unsafe partial class RaylibRenderer
     /// <summary>Screen pixels drawn again by those frames, so far.</summary>
     public long PixelsDrawnInPart { get; private set; }
 
-    /// <summary>Boxes the last frame was drawn again in; 0 when it was drawn whole or not at all.</summary>
-    public int BoxesDrawn { get; private set; }
-
-    /// <summary>The <paramref name="index"/>th box the last frame was drawn again in, in pixels from the bottom left.</summary>
-    public void BoxDrawn(int index, out int x, out int y, out int width, out int height)
-    {
-        var b = _boxes[index];
-        (x, y, width, height) = (b.X0, b.Y0, b.X1 - b.X0, b.Y1 - b.Y0);
-    }
-
     /// <summary>Camera passes left out because a later camera covered them, so far.</summary>
     public int PassesHidden { get; private set; }
 
@@ -131,7 +121,6 @@ public sealed unsafe partial class RaylibRenderer
         if (!_damaged) DrawPasses(count);
         else
         {
-            BoxesDrawn = _boxes.Count;
             // Each box is drawn from scratch on its own; they do not overlap, so no pixel is drawn twice.
             for (int b = 0; b < _boxes.Count; b++)
             {

@@ -44,7 +44,6 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraRenderer, 
     {
         FramesRendered++;
         LastFrameUnchanged = false;
-        BoxesDrawn = 0;
         UIQuadsDrawn = UIRunsDrawn = 0;
         _inFrame = true;
         _cameras.Clear();

@@ -23,56 +23,19 @@ public static class ScreenCopy
             && texture.Width == layout.ScreenWidth && texture.Height == layout.ScreenHeight
             && texture.Width == Rl.Raylib.GetRenderWidth() && texture.Height == Rl.Raylib.GetRenderHeight();
 
-    private const uint GlRenderer = 0x1F01;
-
-    [DllImport("libGL.so.1", EntryPoint = "glGetString")]
-    private static extern nint GetString(uint name);
-
-    private static bool? s_backBufferKept;
-
     /// <summary>
-    /// The window's back buffer still holds the last frame after a swap. Mesa's software
-    /// rasterisers put their one back buffer into the window at a swap and keep it; a GPU's swap
-    /// may hand back any earlier buffer, so there every frame is copied whole.
+    /// Copies the whole of <paramref name="screen"/> into the window's back buffer (both keep row 0
+    /// at the bottom). Always the whole: after a swap the back buffer may hold any earlier frame
+    /// (Mesa's software rasteriser under an X server hands back older ones too), so a copy of only
+    /// what changed left stale pictures in the window.
     /// </summary>
-    public static bool BackBufferKept => s_backBufferKept ??= SoftwareRasteriser();
-
-    private static bool SoftwareRasteriser()
-    {
-        if (!OperatingSystem.IsLinux()) return false;
-        try
-        {
-            string name = Marshal.PtrToStringAnsi(GetString(GlRenderer)) ?? "";
-            return name.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) || name.Contains("softpipe", StringComparison.OrdinalIgnoreCase);
-        }
-        catch (DllNotFoundException) { return false; }
-        catch (EntryPointNotFoundException) { return false; }
-    }
-
-    /// <summary>
-    /// Copies <paramref name="screen"/> into the window's back buffer (both keep row 0 at the
-    /// bottom): only the part round the boxes <paramref name="part"/> drew again when it did and the back buffer
-    /// holds the frame before, else the whole of it.
-    /// </summary>
-    public static void ToWindow(Rl.RenderTexture2D screen, RaylibRenderer? part = null)
+    public static void ToWindow(Rl.RenderTexture2D screen)
     {
         Rl.Rlgl.DrawRenderBatchActive();
         int w = screen.Texture.Width, h = screen.Texture.Height;
         Rl.Rlgl.BindFramebuffer(GlReadFramebuffer, screen.Id);
         Rl.Rlgl.BindFramebuffer(GlDrawFramebuffer, 0);
-        if (part is { BoxesDrawn: > 0 })
-        {
-            // One copy of the box round them all: each copy costs a software GPU a wait for its threads.
-            int x0 = int.MaxValue, y0 = int.MaxValue, x1 = int.MinValue, y1 = int.MinValue;
-            for (int i = 0; i < part.BoxesDrawn; i++)
-            {
-                part.BoxDrawn(i, out int x, out int y, out int bw, out int bh);
-                x0 = Math.Min(x0, x); y0 = Math.Min(y0, y);
-                x1 = Math.Max(x1, x + bw); y1 = Math.Max(y1, y + bh);
-            }
-            BlitFramebuffer(x0, y0, x1 - x0, y1 - y0, x0, y0, x1 - x0, y1 - y0, GlColorBufferBit);
-        }
-        else BlitFramebuffer(0, 0, w, h, 0, 0, w, h, GlColorBufferBit);
+        BlitFramebuffer(0, 0, w, h, 0, 0, w, h, GlColorBufferBit);
         Rl.Rlgl.BindFramebuffer(GlFramebuffer, 0);
     }
 }
