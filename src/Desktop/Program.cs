@@ -151,9 +151,9 @@ public static class Program
     }
 
     /// <summary>
-    /// Once the first frame is on screen, workers run the text code (every screen has text) and may
-    /// run the physics code (when a level with bodies is coming) on loops of their own, so that the
-    /// first screens and a level's first step do not compile it while the player watches.
+    /// Once the first frame is on screen, workers run the text and collection code every screen
+    /// meets, and may run the physics code (when a level with bodies is coming), on loops of their
+    /// own, so that the first screens and a level's first step do not compile it while the player watches.
     /// </summary>
     private static void WarmUpAfterFirstFrame(RaylibHost window)
     {
@@ -161,7 +161,7 @@ public static class Program
         {
             h.FramePresented -= Once;
             PhysicsWarmUp.Allow();
-            TextWarmUp.Start();
+            CodeWarmUp.Start();
         }
         window.FramePresented += Once;
     }

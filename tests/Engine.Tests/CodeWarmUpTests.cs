@@ -1,9 +1,9 @@
 using PocketRealms.Engine;
 using Xunit;
 
-namespace PocketRealms.Engine.Tests.UI;
+namespace PocketRealms.Engine.Tests;
 
-public class TextWarmUpTests
+public class CodeWarmUpTests
 {
     [Fact]
     public void The_warm_up_lays_out_and_draws_text_in_a_loop_of_its_own_and_leaves_the_running_loop_as_it_was()
@@ -14,11 +14,11 @@ public class TextWarmUpTests
         int glyphs = atlas.GlyphsDrawn, pages = atlas.Pages.Count, objects = host.Loop.LiveObjectCount;
 
         bool ran = false;
-        var worker = new Thread(() => ran = TextWarmUp.Run());
+        var worker = new Thread(() => ran = CodeWarmUp.Run());
         worker.UnsafeStart();
         worker.Join();
 
-        Assert.True(ran, "the warm-up should have laid text out over lines and drawn glyphs");
+        Assert.True(ran, "the warm-up should have laid text out over lines, drawn glyphs and filled its collections");
         Assert.Same(host.Loop, FrameLoop.Current);
         Assert.Same(atlas, GlyphAtlas.Current);
         Assert.Equal(glyphs, atlas.GlyphsDrawn);
@@ -29,7 +29,7 @@ public class TextWarmUpTests
         Assert.True(Font.Default.HasCharacter('Q'));
 
         // On a thread that runs a loop it does nothing: a loop of its own would replace that one.
-        Assert.False(TextWarmUp.Run());
+        Assert.False(CodeWarmUp.Run());
         Assert.Same(host.Loop, FrameLoop.Current);
     }
 }

@@ -1,0 +1,131 @@
+using System.Numerics;
+
+namespace PocketRealms.Engine;
+
+/// <summary>
+/// Runs code the first screens meet once on a throwaway loop, on a thread of its own, so the frame
+/// thread does not compile it: rich text parsed and laid out, glyphs drawn into that loop's own
+/// atlas, render keys sorted, and the framework's collections over value types that materials,
+/// routines and level code keep. The ahead-of-time image cannot hold those generic instantiations;
+/// the "Game" scene's first frames compiled about 110 of them, a level's start about 20. No canvas
+/// or material is made (materials find their shaders in a table the frame thread writes), and
+/// nothing of the running game's loop is touched.
+/// </summary>
+public static class CodeWarmUp
+{
+    /// <summary>Starts the warm-up on a background thread at low priority and returns at once.</summary>
+    public static void Start()
+    {
+        // UnsafeStart: the thread carries no execution context, so the caller's loop does not follow it.
+        new Thread(() => Run()) { IsBackground = true, Name = "Code warm-up", Priority = ThreadPriority.BelowNormal }.UnsafeStart();
+    }
+
+    /// <summary>
+    /// The warm-up itself, on the calling thread, which must run no loop (a new loop would replace
+    /// it). True when text was laid out over lines, glyphs were drawn and the collections filled.
+    /// </summary>
+    public static bool Run()
+    {
+        if (FrameLoop.Current is not null) return false;
+        try
+        {
+            using var loop = new FrameLoop();
+            bool laidOut = LayOutAndDraw();
+            SortKeys();
+            return laidOut && Collections() > 0;
+        }
+        catch (Exception e)
+        {
+            // Only a head start: the real screens report their own faults.
+            System.Diagnostics.Debug.WriteLine($"code warm-up failed: {e.Message}");
+            return false;
+        }
+    }
+
+    private static bool LayOutAndDraw()
+    {
+        var font = Font.Default;
+        using var text = new TextGenerator();
+        text.Parse("<color=#e04030>Level</color> 12: <b>Tap</b> the right answer, then the next one!", rich: true, fontSize: 40, FontStyle.Normal);
+        text.Layout(font, 300f, wrap: true, lineSpacing: 1f);
+        var atlas = GlyphAtlas.Current;
+        foreach (char c in "Aa1")
+        {
+            var plain = new GlyphRequest(font, 40f, false, false, c, 1, Vector2.Zero);
+            _ = atlas.Find(plain);
+            _ = atlas.Get(plain);
+            _ = atlas.Get(new GlyphRequest(font, 40f, true, false, c, 2, new Vector2(1.5f, 1.5f)));
+        }
+        return text.Lines.Count > 1 && atlas.GlyphsDrawn > 0;
+    }
+
+    private static void SortKeys()
+    {
+        var keys = new RenderSortKey[24];
+        for (int i = 0; i < keys.Length; i++)
+        {
+            var item = new RenderItem { Queue = i % 3 == 0 ? BuiltinShaders.TransparentQueue : 2000, Depth = (i * 7919) % 31, MaterialId = i % 5 };
+            keys[i] = RenderSortKey.For(in item, i);
+        }
+        new Span<RenderSortKey>(keys).Sort();
+    }
+
+    /// <summary>
+    /// The collections over value types a material's properties, the routines' timers, the picture
+    /// workers' queue and level code use, each filled, read, walked and emptied once (code for
+    /// reference-type elements is shared, so strings stand in for any class).
+    /// </summary>
+    private static int Collections()
+    {
+        int n = 0;
+        n += Fill(new Dictionary<string, Color>(StringComparer.Ordinal), Color.White);
+        n += Fill(new Dictionary<string, float>(StringComparer.Ordinal), 1f);
+        n += Fill(new Dictionary<string, Vector4>(StringComparer.Ordinal), Vector4.One);
+        n += Fill(new Dictionary<string, int>(StringComparer.Ordinal), 1);
+        n += Fill(new List<Vector2>(), Vector2.One);
+        n += Fill(new List<Vector3>(), Vector3.One);
+        n += Fill(new List<float>(), 1f);
+        n += Fill(new List<Color>(), Color.White);
+        n += Fill(new List<(double, string)>(), (1.0, "a"));
+        n += Fill(new List<(bool, Vector2)>(), (true, Vector2.One));
+        n += Fill(new List<(string, int, string)>(), ("a", 1, "b"));
+        n += Fill(new HashSet<int>(), 1);
+        n += Fill(new HashSet<ulong>(), 1UL);
+        var queue = new System.Collections.Concurrent.ConcurrentQueue<(int, string)>();
+        queue.Enqueue((1, "a"));
+        n += queue.Count;
+        while (queue.TryDequeue(out _)) { }
+        return n;
+    }
+
+    private static int Fill<TKey, TValue>(Dictionary<TKey, TValue> map, TValue value) where TKey : notnull
+    {
+        var key = (TKey)(object)(typeof(TKey) == typeof(string) ? "a" : 1);
+        map[key] = value;
+        _ = map.TryGetValue(key, out _);
+        _ = map.ContainsKey(key);
+        int n = 0;
+        foreach (var pair in map) n += pair.Value is null ? 0 : 1;
+        foreach (var v in map.Values) n += v is null ? 0 : 1;
+        map.Remove(key);
+        map.Clear();
+        return n;
+    }
+
+    private static int Fill<T>(ICollection<T> items, T value)
+    {
+        for (int i = 0; i < 20; i++) items.Add(value);
+        int n = 0;
+        foreach (var item in items) n++;
+        if (items is List<T> list)
+        {
+            list[0] = list[^1];
+            list.RemoveAt(0);
+            _ = list.ToArray();
+            list.Sort((a, b) => 0);
+        }
+        _ = items.Contains(value);
+        items.Clear();
+        return n;
+    }
+}
