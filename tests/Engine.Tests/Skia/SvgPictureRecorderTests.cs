@@ -104,6 +104,7 @@ public class SvgPictureRecorderTests(ITestOutputHelper output)
 
     // Forms the shipped art does not use but that are plainly within what the recorder claims to draw.
     [Theory]
+    [InlineData("<g transform='skewX(15) translate(4 2)' stroke='#a52' stroke-width='5' fill='none'><path d='M6 50 L30 8 L54 50' stroke-miterlimit='2' stroke-dasharray='9 4 2' stroke-dashoffset='5'/><line x1='2' y1='56' x2='70' y2='56' stroke='#0af' stroke-opacity='0.6'/></g>")]
     [InlineData("<rect x='4' y='4' width='60' height='40' rx='12' fill='#0a0' stroke='#f00' stroke-width='3'/>")]
     [InlineData("<g fill='#36c' stroke='#000' opacity='0.5'><circle cx='30' cy='30' r='20'/><rect x='30' y='10' width='40' height='40' stroke-dasharray='5'/></g>")]
     [InlineData("<polyline points='5,55 40,5 75,55' fill='none' stroke='#c60' stroke-width='6' stroke-linejoin='bevel' stroke-linecap='square'/>")]
