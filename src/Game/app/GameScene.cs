@@ -164,6 +164,18 @@ public partial class GameScene : Scene<GameScene>, IPointerEventHandler
     }
 
 
+    /// <summary>
+    /// The logo shows once per visit to this scene (returning from the title builds a new one), so
+    /// once hidden it is destroyed and the next release of unused assets frees its pictures.
+    /// </summary>
+    private void ReleaseLogo()
+    {
+        m_logo!.SetActive(false);
+        SceneObject.Destroy(m_logo);
+        m_logo = null;
+        Resources.UnloadUnusedAssetsSoon();
+    }
+
     private void HideUI()
     {
         if (m_progressBar.Alive()) m_progressBar.gameObject.SetActive(false);
@@ -197,7 +209,7 @@ public partial class GameScene : Scene<GameScene>, IPointerEventHandler
     {
         if (sequence == Sequence.Init) yield return new WaitForSeconds(LogoSecondsLeft());
         ShowUI();
-        if (m_logo.Alive() && m_logo.ActiveSelf) m_logo.SetActive(false);
+        if (m_logo.Alive()) ReleaseLogo();
         float wait;
         if (sequence == Sequence.Init)
         {

@@ -52,6 +52,33 @@ public class LevelFlowTests
         Assert.False(SceneObject.Find("UICanvasHi/InvalidPanel") is { } p && p.ActiveSelf);
     }
 
+    private static Texture LogoPicture(string name)
+        => SceneObject.Find("UICanvasHi/LogoBase/" + name)!.GetComponent<Image>()!.sprite!.texture;
+
+    // Its own frame, so no local of the test keeps the pictures reachable.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference<Texture>[] WatchLogoPictures()
+        => [new(LogoPicture("Emblem")), new(LogoPicture("Logo"))];
+
+    [Fact]
+    public void The_logo_pictures_are_freed_once_it_has_hidden_and_a_new_visit_shows_them_again()
+    {
+        using var game = new GameFixture();
+        BootGame(game);
+        var pictures = WatchLogoPictures();
+        game.Host.Step(100); // past the logo's 1.5 s
+        Assert.False(SceneObject.Find("UICanvasHi/LogoBase").Alive());
+        Resources.UnloadUnusedAssets();
+        GC.Collect();
+        Assert.All(pictures, p => Assert.False(p.TryGetTarget(out var t) && !t.IsDestroyed, "the hidden logo still holds its pictures"));
+
+        // Coming back to the scene (as from the title) builds the logo again with live pictures.
+        game.Host.Loop.SceneManager.Load(GameSceneBuilder.Name);
+        game.Host.Step(2);
+        Assert.True(SceneObject.Find("UICanvasHi/LogoBase")!.ActiveSelf);
+        Assert.All(new[] { "Emblem", "Logo" }, n => Assert.False(LogoPicture(n).IsDestroyed));
+    }
+
     [Fact]
     public void Progress_is_saved_before_the_first_confetti_and_the_banner_follows_half_a_second_later()
     {
