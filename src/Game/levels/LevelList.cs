@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.RegularExpressions;
 using System.Xml;
 using System.Xml.Linq;
 using PocketRealms.Engine;
@@ -32,8 +31,19 @@ public sealed partial class LevelList : DataAsset
         Name = ResourcePathName;
     }
 
-    [GeneratedRegex(@"^Level(\d{3,})\.xml$", RegexOptions.CultureInvariant)]
-    private static partial Regex FilePattern();
+    /// <summary>
+    /// The number of a file named LevelNNN.xml (three digits or more); null for any other name.
+    /// Read by hand: the pattern engine's assembly would be in the process for this alone.
+    /// </summary>
+    private static int? FileNumber(string name)
+    {
+        const string prefix = "Level", suffix = ".xml";
+        if (name.Length < prefix.Length + 3 + suffix.Length || !name.StartsWith(prefix, StringComparison.Ordinal) || !name.EndsWith(suffix, StringComparison.Ordinal)) return null;
+        var digits = name.AsSpan(prefix.Length, name.Length - prefix.Length - suffix.Length);
+        foreach (char c in digits)
+            if (c is < '0' or > '9') return null;
+        return int.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out int n) ? n : null;
+    }
 
     public IReadOnlyList<LevelFile> Levels => _levels;
 
@@ -56,8 +66,7 @@ public sealed partial class LevelList : DataAsset
             foreach (var path in Directory.EnumerateFiles(folder))
             {
                 var name = Path.GetFileName(path);
-                var m = FilePattern().Match(name);
-                if (m.Success && int.TryParse(m.Groups[1].Value, NumberStyles.None, CultureInfo.InvariantCulture, out int n))
+                if (FileNumber(name) is { } n)
                     files.Add((n, path));
                 else if (name.EndsWith(".xml", StringComparison.OrdinalIgnoreCase))
                     Log.Warning($"Level folder: {name} is not played; level files are named LevelNNN.xml (Level001.xml, ...).");
