@@ -27,4 +27,10 @@ public sealed class Sprite : Asset
     public Vector2 pivot { get; }
 
     public float pixelsPerUnit { get; }
+
+    /// <summary>
+    /// Pixels kept at their size when a sliced image stretches the sprite: left, bottom, right, top,
+    /// measured in from the edges of <see cref="rect"/> (bottom from its lower y, as the image maps it).
+    /// </summary>
+    public Vector4 border { get; init; }
 }

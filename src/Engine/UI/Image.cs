@@ -12,7 +12,7 @@ public class Image : Graphic
     public Sprite? sprite;
     public bool preserveAspect;
 
-    /// <summary>Sliced and tiled draw as simple.</summary>
+    /// <summary>Sliced keeps the sprite's border at its pixel size and stretches the middle; tiled draws as simple.</summary>
     public Type type = Type.Simple;
     public FillMethod fillMethod = FillMethod.Horizontal;
 
@@ -53,6 +53,8 @@ public class Image : Graphic
             digest.Add(s.texture);
             digest.Add(s.texture.Width, s.texture.Height);
             digest.Add(s.rect);
+            digest.Add(s.border.X, s.border.Y);
+            digest.Add(s.border.Z, s.border.W);
         }
         else digest.Add(0);
         digest.Add((int)type | ((int)fillMethod << 8));
@@ -78,6 +80,12 @@ public class Image : Graphic
                 r = FitAspect(r, sr.width / sr.height, rectTransform.pivot);
         }
 
+        if (type == Type.Sliced && sprite is { border: var b } && b != Vector4.Zero)
+        {
+            AddSliced(mesh, r, uvMin, uvMax, sprite.rect, b);
+            return;
+        }
+
         if (type == Type.Filled)
         {
             float f = _fillAmount;
@@ -96,6 +104,32 @@ public class Image : Graphic
             }
         }
         mesh.AddRect(r, uvMin, uvMax, color);
+    }
+
+    /// <summary>
+    /// Nine quads: the corners at the border's size, the edges stretched along their length and the
+    /// middle both ways. A rectangle smaller than the two borders shrinks them in proportion.
+    /// </summary>
+    private void AddSliced(UIMesh mesh, Rect r, Vector2 uvMin, Vector2 uvMax, Rect sr, Vector4 b)
+    {
+        float left = b.X, bottom = b.Y, right = b.Z, top = b.W;
+        if (left + right > r.width && left + right > 0) { float k = r.width / (left + right); left *= k; right *= k; }
+        if (bottom + top > r.height && bottom + top > 0) { float k = r.height / (bottom + top); bottom *= k; top *= k; }
+        float du = (uvMax.X - uvMin.X) / Math.Max(1f, sr.width), dv = (uvMax.Y - uvMin.Y) / Math.Max(1f, sr.height);
+        Span<float> xs = [r.xMin, r.xMin + left, r.xMax - right, r.xMax];
+        Span<float> ys = [r.yMin, r.yMin + bottom, r.yMax - top, r.yMax];
+        Span<float> us = [uvMin.X, uvMin.X + b.X * du, uvMax.X - b.Z * du, uvMax.X];
+        Span<float> vs = [uvMin.Y, uvMin.Y + b.Y * dv, uvMax.Y - b.W * dv, uvMax.Y];
+        for (int j = 0; j < 3; j++)
+        {
+            if (ys[j + 1] <= ys[j]) continue;
+            for (int i = 0; i < 3; i++)
+            {
+                if (xs[i + 1] <= xs[i]) continue;
+                mesh.AddRect(new Rect(xs[i], ys[j], xs[i + 1] - xs[i], ys[j + 1] - ys[j]),
+                    new Vector2(us[i], vs[j]), new Vector2(us[i + 1], vs[j + 1]), color);
+            }
+        }
     }
 
     /// <summary>Shrinks <paramref name="r"/> along one axis to the aspect, placed by the pivot as the layout does.</summary>

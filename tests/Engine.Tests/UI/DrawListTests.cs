@@ -66,6 +66,36 @@ public class DrawListTests : UiFixture
     }
 
     [Fact]
+    public void Sliced_images_keep_the_border_at_pixel_size_and_shrink_it_when_the_rect_is_too_small()
+    {
+        var canvas = MakeCanvas();
+        var tex = new Texture2D(40, 40);
+        var img = AddImage<Image>("Img", canvas.transform, 0, 0, 300, 200);
+        img.sprite = new Sprite(tex, new Rect(0, 0, 40, 40), new Vector2(0.5f, 0.5f)) { border = new Vector4(10, 5, 10, 15) };
+        img.type = Image.Type.Sliced;
+        var quads = Draw();
+        Assert.Equal(9, quads.Count);
+        // Bottom left corner, the middle and the top right corner, with their parts of the texture.
+        Assert.Equal((new Vector2(0, 0), new Vector2(10, 5)), (quads[0].p0, quads[0].p2));
+        Assert.Equal((Vector2.Zero, new Vector2(0.25f, 0.125f)), (quads[0].uvMin, quads[0].uvMax));
+        Assert.Equal((new Vector2(10, 5), new Vector2(290, 185)), (quads[4].p0, quads[4].p2));
+        Assert.Equal((new Vector2(0.25f, 0.125f), new Vector2(0.75f, 0.625f)), (quads[4].uvMin, quads[4].uvMax));
+        Assert.Equal((new Vector2(290, 185), new Vector2(300, 200)), (quads[8].p0, quads[8].p2));
+        Assert.Equal(new Vector2(1, 1), quads[8].uvMax);
+
+        // Narrower than both side borders: they share the width and the empty middle column goes.
+        ((RectTransform)img.transform).sizeDelta = new Vector2(10, 200);
+        quads = Draw();
+        Assert.Equal(6, quads.Count);
+        Assert.Equal(5f, quads[0].p2.X);
+        Assert.Equal(0.25f, quads[0].uvMax.X);
+
+        // A sprite without a border draws whole, as a simple image.
+        img.sprite = new Sprite(tex, new Rect(0, 0, 40, 40), new Vector2(0.5f, 0.5f));
+        Assert.Single(Draw());
+    }
+
+    [Fact]
     public void Filled_images_sprite_uvs_aspect_and_outline_copies()
     {
         var canvas = MakeCanvas();
