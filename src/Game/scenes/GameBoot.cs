@@ -32,6 +32,7 @@ public static class GameBoot
 
         store.RegisterAsset(UIBuild.RoundedSpritePath, UIBuild.MakeRoundedSprite);
         store.RegisterAsset(UIBuild.CardSpritePath, UIBuild.MakeCardSprite);
+        store.RegisterAsset(UIBuild.SlicedCardSpritePath, UIBuild.MakeSlicedCardSprite);
         store.RegisterAsset(UIBuild.SkySpritePath, UIBuild.MakeSkySprite);
         TransitionTemplates.Register(store);
         WidgetTemplates.RegisterAll(store);

@@ -14,6 +14,7 @@ public static class UIBuild
     public const string BoldFontPath = "Fonts/Quicksand-Bold";
     public const string RoundedSpritePath = "Pictures/UI/Rounded";
     public const string CardSpritePath = "Pictures/UI/Card";
+    public const string SlicedCardSpritePath = "Pictures/UI/SlicedCard";
     public const string SkySpritePath = "Pictures/UI/Sky";
     public const int UILayer = 5;
     public const string EffectLayerName = "Effect";
@@ -175,6 +176,21 @@ public static class UIBuild
             + "<rect x=\"2\" y=\"2\" width=\"636\" height=\"616\" rx=\"36\" ry=\"36\" fill=\"#FFFFFF\"/></svg>";
         var sprite = Sprite.Create(Pictures.FromSvgInBackground(svg));
         sprite.Name = "Card";
+        return sprite;
+    }
+
+    /// <summary>
+    /// The card's corners and edges on a small picture, for a sliced image: drawn at any size it
+    /// matches <see cref="MakeCardSprite"/> drawn at its own size, without a full-size texture.
+    /// </summary>
+    public static Sprite MakeSlicedCardSprite()
+    {
+        // The same 2 px margin and 36 px radius as the full card; the border covers both with room to spare.
+        const string svg = "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"96\" height=\"96\" viewBox=\"0 0 96 96\">"
+            + "<rect x=\"2\" y=\"2\" width=\"92\" height=\"92\" rx=\"36\" ry=\"36\" fill=\"#FFFFFF\"/></svg>";
+        var texture = Pictures.FromSvgInBackground(svg);
+        var sprite = new Sprite(texture, new Rect(0, 0, texture.Width, texture.Height), new Vector2(0.5f, 0.5f)) { border = new Vector4(40f) };
+        sprite.Name = "SlicedCard";
         return sprite;
     }
 

@@ -51,7 +51,7 @@ public static class QuizLevelBuilder
         var top = new Vector2(0.5f, 1f);
         var card = UIBuild.Rect("QuestionBase", canvas, top, new Vector2(0, -475), new Vector2(640, 620));
         card.gameObject.AddComponent<CanvasGroup>();
-        UIBuild.Image(card, Resources.Load<Sprite>(UIBuild.CardSpritePath), Color.White);
+        UIBuild.Image(card, Resources.Load<Sprite>(UIBuild.SlicedCardSpritePath), Color.White).type = Image.Type.Sliced;
         UIBuild.ScaleIn(card, new Vector3(0.9f, 0.9f, 1f), 0.3f, Tweener.Method.EaseOut, playAutomatically: false);
         var cardFade = card.gameObject.AddComponent<GOTweenAlpha>();
         cardFade.from = 0f;
