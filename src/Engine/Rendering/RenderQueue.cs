@@ -1,4 +1,7 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics.X86;
 
 namespace PocketRealms.Engine;
 
@@ -25,9 +28,13 @@ public sealed class RenderQueue
         get
         {
             for (int i = 0; i < Count; i++) _sorted[i] = _items[_lastOrder[i]];
+            _sortedCount = Math.Max(_sortedCount, Count);
             return new(_sorted, 0, Count);
         }
     }
+
+    // How much of the copy above holds references (only readers other than the renderer fill it).
+    private int _sortedCount;
 
     /// <summary>The material sprites draw with when they have none.</summary>
     public static Material DefaultSpriteMaterial
@@ -40,10 +47,15 @@ public sealed class RenderQueue
         }
     }
 
-    // The last frame's visible renderers in collection order and the order they were drawn in, so
-    // a frame whose keys still run in that order is not sorted again.
+    // This frame's and the last frame's visible renderers and sort keys in collection order, the
+    // order they were drawn in and each one's place in it, so a frame whose keys still run in that
+    // order is not sorted again, and one whose order changed is sorted from the last one.
+    private int[] _visible = new int[256];
     private int[] _lastVisible = new int[256];
+    private RenderSortKey[] _lastKeys = new RenderSortKey[256];
+    private RenderSortKey[] _sortBuffer = new RenderSortKey[256];
     private int[] _lastOrder = new int[256];
+    private int[] _place = new int[256];
     private int _lastCount = -1;
     private int _lastCamera;
 
@@ -57,13 +69,17 @@ public sealed class RenderQueue
     {
         Count = 0;
         Culled = 0;
-        var all = Renderer.allRenderers;
+        var all = CollectionsMarshal.AsSpan(EngineContext.Current.Renderers);
         var camPos = camera.transform.position;
         var forward = camera.transform.forward;
         var frustum = Frustum.Of(camera.worldToCameraMatrix * camera.projectionMatrix);
         Material? spriteDefault = null;
-        for (int i = 0; i < all.Count; i++)
+        // Most sprites share a few sprite assets: their rectangle is worked out once per asset in a run.
+        Sprite? lastSprite = null;
+        Bounds lastSpriteBounds = default;
+        for (int i = 0; i < all.Length; i++)
         {
+            if (Sse.IsSupported) PrefetchAhead(all, i);
             var r = all[i];
             if (!r.visible || !r.isActiveAndEnabled || !camera.DrawsLayer(r.gameObject.Layer)) continue;
             Material? material = r.FirstShared;
@@ -78,7 +94,8 @@ public sealed class RenderQueue
                 case SpriteRenderer sr:
                     if (sr.sprite is not { } sprite || sprite.IsDestroyed) continue;
                     world = r.transform.localToWorldMatrix;
-                    if (!frustum.Sees(SpriteBounds(sprite), world)) { Culled++; continue; }
+                    if (!ReferenceEquals(sprite, lastSprite)) { lastSpriteBounds = SpriteBounds(sprite); lastSprite = sprite; }
+                    if (!frustum.Sees(lastSpriteBounds, world)) { Culled++; continue; }
                     material ??= spriteDefault ??= DefaultSpriteMaterial;
                     break;
                 case ParticleSystem ps:
@@ -108,9 +125,30 @@ public sealed class RenderQueue
             item.Depth = Vector3.Dot(world.Translation - camPos, forward);
             item.MaterialId = material.InstanceId;
             item.Sequence = Count;
+            // Taken while the item and its renderer are in the cache, so sorting need not visit them.
+            _keys[Count] = RenderSortKey.For(in item, Count);
+            _visible[Count] = r.InstanceId;
             Count++;
         }
         Sort(camera);
+    }
+
+    /// <summary>
+    /// Each renderer takes its object and transform, three objects that lie apart, each found through
+    /// the one before: with many renderers they are not in the cache. Asking for them a few renderers
+    /// ahead, a step of the chain at a time, lets the loop work while they arrive.
+    /// </summary>
+    private static unsafe void PrefetchAhead(ReadOnlySpan<Renderer> all, int i)
+    {
+        if (i + 12 < all.Length) Prefetch(all[i + 12], 2);
+        if (i + 6 < all.Length && all[i + 6].Owner is { } owner) Prefetch(owner, 2);
+        if (i + 3 < all.Length && all[i + 3].Owner is { } near) Prefetch(near.transform, 3);
+    }
+
+    private static unsafe void Prefetch(object o, int lines)
+    {
+        byte* p = *(byte**)Unsafe.AsPointer(ref o);
+        for (int l = 0; l < lines; l++) Sse.Prefetch0(p + l * 64);
     }
 
     /// <summary>The sprite's rectangle in its object's space, as the renderer draws it.</summary>
@@ -124,30 +162,74 @@ public sealed class RenderQueue
     /// <summary>
     /// Puts the items in <see cref="RenderItemOrder"/>'s order. When the same renderers are visible
     /// as last frame and their keys still run in last frame's order, that order is kept without
-    /// sorting. Otherwise small keys that compare inline are sorted, which costs a fraction of sorting
-    /// the items with a comparison delegate; the order is the same. Items are not moved.
+    /// sorting: only the places of the keys that changed are checked against their neighbours.
+    /// Otherwise small keys that compare inline are sorted (a fraction of sorting the items with a
+    /// comparison delegate; the order is the same), starting from last frame's order when the same
+    /// renderers are visible, which a few moves put right. Items are not moved.
     /// </summary>
     private void Sort(Camera camera)
     {
-        for (int i = 0; i < Count; i++) _keys[i] = RenderSortKey.For(in _items[i], i);
-        if (!KeepsLastOrder(camera))
+        bool sameSet = camera.InstanceId == _lastCamera && Count == _lastCount
+            && new ReadOnlySpan<int>(_visible, 0, Count).SequenceEqual(new ReadOnlySpan<int>(_lastVisible, 0, Count));
+        if (!sameSet || !StillInOrder())
         {
             Sorts++;
-            new Span<RenderSortKey>(_keys, 0, Count).Sort();
-            for (int i = 0; i < Count; i++) _lastOrder[i] = _keys[i].Index;
+            var keys = new Span<RenderSortKey>(_sortBuffer, 0, Count);
+            if (sameSet)
+            {
+                for (int p = 0; p < Count; p++) keys[p] = _keys[_lastOrder[p]];
+                if (!InsertionSort(keys, budget: 8 * Count + 64)) keys.Sort();
+            }
+            else
+            {
+                new ReadOnlySpan<RenderSortKey>(_keys, 0, Count).CopyTo(keys);
+                keys.Sort();
+            }
+            for (int p = 0; p < Count; p++)
+            {
+                int index = keys[p].Index;
+                _lastOrder[p] = index;
+                _place[index] = p;
+            }
         }
-        for (int i = 0; i < Count; i++) _lastVisible[i] = _items[i].Renderer.InstanceId;
+        (_keys, _lastKeys) = (_lastKeys, _keys);
+        (_visible, _lastVisible) = (_lastVisible, _visible);
         _lastCount = Count;
         _lastCamera = camera.InstanceId;
     }
 
-    private bool KeepsLastOrder(Camera camera)
+    /// <summary>
+    /// Last frame's order was sorted, so two neighbours whose keys did not change are still in
+    /// order: only pairs with a changed key need comparing.
+    /// </summary>
+    private bool StillInOrder()
     {
-        if (camera.InstanceId != _lastCamera || Count != _lastCount) return false;
         for (int i = 0; i < Count; i++)
-            if (_items[i].Renderer.InstanceId != _lastVisible[i]) return false;
-        for (int i = 1; i < Count; i++)
-            if (_keys[_lastOrder[i - 1]].CompareTo(_keys[_lastOrder[i]]) > 0) return false;
+        {
+            ref readonly var key = ref _keys[i];
+            if (key.SameAs(in _lastKeys[i])) continue;
+            int p = _place[i];
+            if (p > 0 && _keys[_lastOrder[p - 1]].CompareTo(key) > 0) return false;
+            if (p + 1 < Count && key.CompareTo(_keys[_lastOrder[p + 1]]) > 0) return false;
+        }
+        return true;
+    }
+
+    /// <summary>Sorts keys that are nearly in order; false (part sorted) once more than <paramref name="budget"/> moves were needed.</summary>
+    private static bool InsertionSort(Span<RenderSortKey> keys, int budget)
+    {
+        for (int i = 1; i < keys.Length; i++)
+        {
+            var key = keys[i];
+            int j = i - 1;
+            while (j >= 0 && keys[j].CompareTo(key) > 0)
+            {
+                keys[j + 1] = keys[j];
+                j--;
+                if (--budget < 0) { keys[j + 1] = key; return false; }
+            }
+            keys[j + 1] = key;
+        }
         return true;
     }
 
@@ -156,16 +238,21 @@ public sealed class RenderQueue
         int size = _items.Length * 2;
         Array.Resize(ref _items, size);
         _sorted = new RenderItem[size];
-        _keys = new RenderSortKey[size];
+        Array.Resize(ref _keys, size);
+        Array.Resize(ref _lastKeys, size);
+        _sortBuffer = new RenderSortKey[size];
+        Array.Resize(ref _visible, size);
         Array.Resize(ref _lastVisible, size);
         Array.Resize(ref _lastOrder, size);
+        Array.Resize(ref _place, size);
     }
 
     /// <summary>Drops references so destroyed objects are not kept alive between frames.</summary>
     public void Clear()
     {
         Array.Clear(_items, 0, Count);
-        Array.Clear(_sorted, 0, Count);
+        Array.Clear(_sorted, 0, _sortedCount);
+        _sortedCount = 0;
         Count = 0;
     }
 }

@@ -33,6 +33,8 @@ internal readonly struct RenderSortKey : IComparable<RenderSortKey>
         return (bits & 0x8000_0000u) != 0 ? ~bits : bits | 0x8000_0000u;
     }
 
+    public bool SameAs(in RenderSortKey other) => _first == other._first && _second == other._second && Index == other.Index;
+
     public int CompareTo(RenderSortKey other)
     {
         if (_first != other._first) return _first < other._first ? -1 : 1;

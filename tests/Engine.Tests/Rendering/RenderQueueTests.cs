@@ -66,4 +66,39 @@ public class RenderQueueTests : IDisposable
         queue.Collect(cam);
         Assert.Equal(new[] { "sprite", "b" }, Names(queue));
     }
+
+    [Theory]
+    [InlineData(0, 0f)]      // nothing moves: the order is kept, never sorted again
+    [InlineData(3, 0.05f)]   // a few small moves: neighbours swap
+    [InlineData(20, 1f)]     // many moves across the scene
+    [InlineData(300, 30f)]   // everything shuffled: more moves than putting the last order right allows
+    public void The_order_kept_or_mended_from_last_frame_is_the_order_a_full_sort_gives(int movesPerFrame, float reach)
+    {
+        var camObj = new SceneObject("cam");
+        var cam = camObj.AddComponent<Camera>();
+        camObj.transform.position = new Vector3(0, 0, -40);
+        var rng = new Random(11);
+        var glasses = new List<SceneObject>();
+        for (int i = 0; i < 300; i++)
+            glasses.Add(Glass($"g{i}", new Vector3(rng.NextSingle() * 10 - 5, rng.NextSingle() * 10 - 5, rng.NextSingle() * 30)));
+        var queue = new RenderQueue();
+        queue.Collect(cam);
+        int sorts = queue.Sorts;
+        for (int frame = 0; frame < 30; frame++)
+        {
+            for (int m = 0; m < movesPerFrame; m++)
+            {
+                var t = glasses[rng.Next(glasses.Count)].transform;
+                var p = t.position;
+                t.position = p with { Z = Math.Clamp(p.Z + (rng.NextSingle() * 2 - 1) * reach, 0f, 30f) };
+            }
+            queue.Collect(cam);
+            var drawn = queue.Items.ToArray();
+            var expected = drawn.ToArray();
+            Array.Sort(expected, RenderItemOrder.Instance);
+            Assert.Equal(expected.Select(e => e.Sequence), drawn.Select(d => d.Sequence));
+            Assert.Equal(Enumerable.Range(0, glasses.Count), drawn.Select(d => d.Sequence).Order());
+        }
+        if (movesPerFrame == 0) Assert.Equal(sorts, queue.Sorts);
+    }
 }
