@@ -153,7 +153,9 @@ public sealed unsafe partial class RaylibRenderer
         var e = local.extents;
         if (e == Vector3.Zero) return whole;
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
-        for (int c = 0; c < 8; c++)
+        // A flat box (a sprite's) has four corners, not eight.
+        int corners = e.Z == 0f ? 4 : 8;
+        for (int c = 0; c < corners; c++)
         {
             var corner = local.center + new Vector3((c & 1) != 0 ? e.X : -e.X, (c & 2) != 0 ? e.Y : -e.Y, (c & 4) != 0 ? e.Z : -e.Z);
             var clip = Vector4.Transform(new Vector4(corner, 1f), toClip);
