@@ -64,12 +64,12 @@ public sealed unsafe partial class RaylibRenderer
         animated = false;
         intoTextures = false;
         var g = FrameSignature.Start();
-        g.Add(ScreenTarget.Id);
-        g.Add(Screen.Width);
-        g.Add(Screen.Height);
+        g.Digest.Add(ScreenTarget.Id);
+        g.Digest.Add(Screen.Width);
+        g.Digest.Add(Screen.Height);
         var light = Light.main;
-        if (light is not null) { g.Add(light.direction); g.Add(light.color * light.intensity); }
-        g.Add(RenderSettings.ambientLight);
+        if (light is not null) { g.Digest.Add(light.direction); g.Digest.Add(light.color * light.intensity); }
+        g.Digest.Add(RenderSettings.ambientLight);
         _global = g.Value;
         bool same = _global == _lastGlobal && count == _lastPassCount;
         for (int i = 0; i < count; i++)
@@ -77,21 +77,21 @@ public sealed unsafe partial class RaylibRenderer
             var pass = _passes[i];
             var cam = pass.Camera;
             var s = FrameSignature.Start();
-            s.Add(cam.InstanceId);
-            s.Add(pass.Hidden);
+            s.Digest.Add(cam.InstanceId);
+            s.Digest.Add(pass.Hidden);
             if (!pass.Hidden)
             {
                 intoTextures |= pass.Target is not null;
-                s.Add((int)cam.clearFlags | (pass.SkipClear ? 0x100 : 0));
-                s.Add(cam.backgroundColor);
+                s.Digest.Add((int)cam.clearFlags | (pass.SkipClear ? 0x100 : 0));
+                s.Digest.Add(cam.backgroundColor);
                 s.Add(pass.Target);
                 if (cam.clearFlags == CameraClearFlags.Skybox && RenderSettings.skybox is { } sky && sky.Alive())
                 {
                     s.Add(sky);
-                    s.Add(sky.tint);
+                    s.Digest.Add(sky.tint);
                 }
-                s.Add(cam.projectionMatrix);
-                s.Add(cam.worldToCameraMatrix);
+                s.Digest.Add(cam.projectionMatrix);
+                s.Digest.Add(cam.worldToCameraMatrix);
             }
             pass.Scene = s.Value;
             same &= pass.Scene == pass.LastScene;
@@ -115,7 +115,7 @@ public sealed unsafe partial class RaylibRenderer
         {
             ref var item = ref queue[i];
             var s = FrameSignature.Start();
-            s.Add(item.Renderer.InstanceId);
+            s.Digest.Add(item.Renderer.InstanceId);
             s.Add(item.Material);
             Bounds local = default;
             var world = item.World;
@@ -123,22 +123,22 @@ public sealed unsafe partial class RaylibRenderer
             {
                 case MeshRenderer mr:
                     var mesh = mr.Filter!.sharedMesh!;
-                    s.Add(mesh.InstanceId);
-                    s.Add(mesh.Version);
+                    s.Digest.Add(mesh.InstanceId);
+                    s.Digest.Add(mesh.Version);
                     local = mesh.bounds;
                     break;
                 case SpriteRenderer:
-                    s.Add(item.Sprite!.InstanceId);
+                    s.Digest.Add(item.Sprite!.InstanceId);
                     s.Add(item.Sprite.texture);
-                    s.Add(item.Color);
-                    s.Add((item.FlipX ? 1 : 0) | (item.FlipY ? 2 : 0));
+                    s.Digest.Add(item.Color);
+                    s.Digest.Add((item.FlipX ? 1 : 0) | (item.FlipY ? 2 : 0));
                     local = RenderQueue.SpriteBounds(item.Sprite);
                     break;
                 case ParticleSystem:
                     animated = true;
                     break;
             }
-            s.Add(world);
+            s.Digest.Add(world);
             h.Hashes[i] = s.Value;
             h.Boxes[i] = ScreenBox(local, world * viewProjection);
         }
@@ -180,14 +180,14 @@ public sealed unsafe partial class RaylibRenderer
             ref readonly var q = ref span[i];
             var s = FrameSignature.Start();
             // The toolkit digested the geometry when it placed the quad; what the texture and material hold is read now.
-            if (q.digest != 0) s.Add(q.digest);
+            if (q.digest != 0) s.Digest.Add(q.digest);
             else
             {
-                s.Add(q.p0); s.Add(q.p1); s.Add(q.p2); s.Add(q.p3);
-                s.Add(q.uvMin); s.Add(q.uvMax);
-                s.Add(q.c0); s.Add(q.c1); s.Add(q.c2); s.Add(q.c3);
-                s.Add(q.clipped);
-                if (q.clipped) s.Add(q.clip);
+                s.Digest.Add(q.p0); s.Digest.Add(q.p1); s.Digest.Add(q.p2); s.Digest.Add(q.p3);
+                s.Digest.Add(q.uvMin); s.Digest.Add(q.uvMax);
+                s.Digest.Add(q.c0); s.Digest.Add(q.c1); s.Digest.Add(q.c2); s.Digest.Add(q.c3);
+                s.Digest.Add(q.clipped);
+                if (q.clipped) s.Digest.Add(q.clip);
             }
             s.Add(q.texture);
             s.Add(q.material);

@@ -38,6 +38,16 @@ internal struct DrawDigest
 
     public void Add(Vector2 v) => Add(v.X, v.Y);
 
+    public void Add(Vector3 v) { Add(v.X, v.Y); Add(v.Z); }
+
+    public void Add(in Matrix4x4 m)
+    {
+        Add(m.M11, m.M12); Add(m.M13, m.M14);
+        Add(m.M21, m.M22); Add(m.M23, m.M24);
+        Add(m.M31, m.M32); Add(m.M33, m.M34);
+        Add(m.M41, m.M42); Add(m.M43, m.M44);
+    }
+
     public void Add(Color c) { Add(c.r, c.g); Add(c.b, c.a); }
 
     public void Add(Rect r) { Add(r.x, r.y); Add(r.width, r.height); }
