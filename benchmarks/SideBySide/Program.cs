@@ -97,6 +97,14 @@ public static partial class Program
                 Console.WriteLine($"title -> Game -> level {n} ({kind}) -> next: frames over 50 ms {f.Groups[4].Value}, max {f.Groups[3].Value} ms, p99 {f.Groups[2].Value} ms");
             }
 
+            // Retries: the bot gives the level up once, taps the failure banner and plays the fresh copy.
+            foreach (var (n, kind) in levels)
+            {
+                var run = Run(game, $"--size {Size} --autoplay --levels 1 --start-level {n} --retry --stats", data, allowFailure: true);
+                var f = FrameLine().Match(run);
+                Console.WriteLine($"title -> Game -> level {n} ({kind}), given up, retried -> next: frames over 50 ms {f.Groups[4].Value}, max {f.Groups[3].Value} ms, p99 {f.Groups[2].Value} ms");
+            }
+
             // The window losing focus: the game slows down (the player's setting allows it by default).
             var (front, back) = BackgroundCpu(game, data);
             Console.WriteLine($"level 1, window in front then not focused: cpu {front:0} % then {back:0.0} %");

@@ -72,7 +72,7 @@ public static class Program
             if (maxStage < 0) return 2;
             if (host is HeadlessHost && maxStage == 0) { Console.Error.WriteLine("PocketRealms: there are no levels to play"); return 1; }
             // Without a window the bot needs an end: every level once unless told otherwise.
-            bot = new Game.AutoplayDriver(options.Levels ?? (host is HeadlessHost ? maxStage : null));
+            bot = new Game.AutoplayDriver(options.Levels ?? (host is HeadlessHost ? maxStage : null), retryOnce: options.Retry);
             bot.LevelPlayed += r => Console.WriteLine(r.Line);
             if (options.Stats && host is RaylibHost) bot.LevelPlayed += _ => Console.WriteLine("  " + NativeCensus.Line());
             Game.AutoplayInput.Install(host.Loop, bot, showPointer: host is RaylibHost);

@@ -8,7 +8,7 @@ public sealed class ProgramOptions
     public const string Usage =
         "usage: PocketRealms [--size WxH] [--scene NAME] [--screenshot FILE [--after SECONDS]] [--frames N] [--stats]\n" +
         "       PocketRealms --headless [--frames N] [--scene NAME]\n" +
-        "       PocketRealms [--headless] --autoplay [--levels N] [--start-level N]\n" +
+        "       PocketRealms [--headless] --autoplay [--levels N] [--start-level N] [--retry]\n" +
         "       PocketRealms --demo [--size WxH]\n" +
         "  --size WxH           window size in pixels (e.g. 720x1280)\n" +
         "  --scene NAME         open a registered scene instead of the default one\n" +
@@ -21,6 +21,7 @@ public sealed class ProgramOptions
         "  --levels N           with --autoplay: stop after N levels; prints a line per level and exits\n" +
         "                       non-zero when any was not won (headless default: every level once)\n" +
         "  --start-level N      with --autoplay: begin at level N instead of level 1\n" +
+        "  --retry              with --autoplay: the bot gives each level up once and taps to try again\n" +
         "  --demo               play the pointer replay over the game, again at each level\n" +
         "  --contact-sheet FILE write the opening frame of every level into one PNG grid and exit\n" +
         "  --help               show this text";
@@ -38,6 +39,7 @@ public sealed class ProgramOptions
     public string? ContactSheetPath { get; private set; }
     public int? StartLevel { get; private set; }
     public bool Demo { get; private set; }
+    public bool Retry { get; private set; }
 
     public static ProgramOptions Parse(IReadOnlyList<string> args)
     {
@@ -65,6 +67,7 @@ public sealed class ProgramOptions
                     o.StartLevel = start;
                     break;
                 case "--demo": o.Demo = true; break;
+                case "--retry": o.Retry = true; break;
                 case "--levels":
                     var l = Value();
                     if (!int.TryParse(l, NumberStyles.None, CultureInfo.InvariantCulture, out var levels) || levels < 1 || levels > 100000)
@@ -102,6 +105,7 @@ public sealed class ProgramOptions
         if (o.Demo && o.Autoplay) throw new UsageException("--demo and --autoplay cannot go together: both move the pointer");
         if (o.Levels is not null && !o.Autoplay) throw new UsageException("--levels only goes with --autoplay");
         if (o.StartLevel is not null && !o.Autoplay) throw new UsageException("--start-level only goes with --autoplay");
+        if (o.Retry && !o.Autoplay) throw new UsageException("--retry only goes with --autoplay");
         if (afterGiven && o.ScreenshotPath is null) throw new UsageException("--after only goes with --screenshot");
         if (o.Headless && o.ScreenshotPath is not null) throw new UsageException("--screenshot needs a window; it cannot go with --headless");
         if (o.Headless && o.Stats) throw new UsageException("--stats measures the window's frames; it cannot go with --headless");

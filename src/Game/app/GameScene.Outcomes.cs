@@ -7,9 +7,23 @@ namespace PocketRealms.Game;
 /// <summary>How a level ends in the level flow: completion, failure, restart and skipping a damaged level.</summary>
 public partial class GameScene
 {
-    public void Complete() => StartRoutine(PlayCompletedAnimation());
+    /// <summary>
+    /// The level was won. Heard only while it is being played: a level already failed (its banner
+    /// up, a retry on its way) or already won is not won again by something that settles late, such
+    /// as a scale coming to rest.
+    /// </summary>
+    public void Complete()
+    {
+        if (sequence != Sequence.Main) { Log.Info($"Level {m_stageNo}: a win reported while {sequence} is not counted."); return; }
+        StartRoutine(PlayCompletedAnimation());
+    }
 
-    public void Failed() => StartRoutine(PlayFailedAnimation());
+    /// <summary>The level was lost; heard only while it is being played, like <see cref="Complete"/>.</summary>
+    public void Failed()
+    {
+        if (sequence != Sequence.Main) { Log.Info($"Level {m_stageNo}: a loss reported while {sequence} is not counted."); return; }
+        StartRoutine(PlayFailedAnimation());
+    }
 
     public void Revert() => StartRoutine(RevertCoroutine());
 

@@ -26,13 +26,24 @@ public sealed class AutoplayDriver
     private float _elapsed;
     private float _total;
     private bool _skipWanted;
+    private int _retriedStage = -1;
+    private bool _givingUp;
+    private float _bannerSeen;
+
+    /// <summary>With <see cref="RetryOnce"/>: seconds of play before the bot gives a level up.</summary>
+    public const float GiveUpAfter = 1.5f;
+
+    /// <summary>With <see cref="RetryOnce"/>: seconds the failure banner is left up before the bot taps it.</summary>
+    public const float RetryTapAfter = 0.8f;
 
     /// <param name="levels">Stop after this many levels; null plays on for ever.</param>
     /// <param name="levelTimeout">Seconds a level may take before it counts as not won.</param>
-    public AutoplayDriver(int? levels = null, float levelTimeout = DefaultLevelTimeout)
+    /// <param name="retryOnce">Give each level up once and try it again (see <see cref="RetryOnce"/>).</param>
+    public AutoplayDriver(int? levels = null, float levelTimeout = DefaultLevelTimeout, bool retryOnce = false)
     {
         LevelLimit = levels;
         LevelTimeout = levelTimeout;
+        RetryOnce = retryOnce;
         Finger = new Finger(new Vector2(Engine.Screen.Width * 0.8f, Engine.Screen.Height * 0.1f));
     }
 
@@ -41,6 +52,16 @@ public sealed class AutoplayDriver
     public int? LevelLimit { get; }
 
     public float LevelTimeout { get; }
+
+    /// <summary>
+    /// On each level the bot gives up once, <see cref="GiveUpAfter"/> seconds in: the level is failed
+    /// as a lost one is, the bot taps the failure banner to try again and then plays the fresh copy
+    /// to its end. The retry counts towards nothing; it walks the path a player who lost takes.
+    /// </summary>
+    public bool RetryOnce { get; }
+
+    /// <summary>Levels given up and tried again so far.</summary>
+    public int Retries { get; private set; }
 
     public IReadOnlyList<AutoplayResult> Results => _results;
 
@@ -156,6 +177,7 @@ public sealed class AutoplayDriver
     {
         var level = _level!;
         _elapsed += dt;
+        if (RetryOnce && GiveUpAndRetry(flow, level, dt)) return;
         switch (flow.sequence)
         {
             case GameScene.Sequence.Complete or GameScene.Sequence.Result:
@@ -196,6 +218,43 @@ public sealed class AutoplayDriver
             Log.Error($"The {level.KindName} solver of {level.FileName} threw {e.GetType().Name}: {e.Message}");
             End(AutoplayOutcome.NoSolver, skip: true, "the solver threw: " + e.Message);
         }
+    }
+
+    /// <summary>The give-up-once walk; true while it has the frame (the solver is not stepped).</summary>
+    private bool GiveUpAndRetry(GameScene flow, LevelFile level, float dt)
+    {
+        if (_givingUp)
+        {
+            switch (flow.sequence)
+            {
+                case GameScene.Sequence.Wait:
+                    return true;
+                case GameScene.Sequence.Failed:
+                    // Tapped again after as long should a tap go unheard (one begun before the banner was up).
+                    _bannerSeen += dt;
+                    if (_bannerSeen >= RetryTapAfter && !Finger.Busy)
+                    {
+                        _bannerSeen = 0f;
+                        Finger.Tap(new Vector2(Engine.Screen.Width * 0.5f, Engine.Screen.Height * 0.5f));
+                    }
+                    return true;
+                default:
+                    // The tap loaded the level again: the fresh copy gets a fresh solver.
+                    _givingUp = false;
+                    Retries++;
+                    _solver = null;
+                    _phase = Phase.AfterOutcome;
+                    return true;
+            }
+        }
+        if (_retriedStage == level.Position || level.IsDamaged || _elapsed < GiveUpAfter || flow.sequence != GameScene.Sequence.Main)
+            return false;
+        _retriedStage = level.Position;
+        _givingUp = true;
+        _bannerSeen = 0f;
+        Finger.Cancel();
+        flow.Failed();
+        return true;
     }
 
     private void End(AutoplayOutcome outcome, bool skip, string? detail = null)

@@ -84,6 +84,7 @@ public sealed class GameProgramTests : IDisposable
     [InlineData("--autoplay --levels 0", "--levels wants a whole number from 1 to 100000, not '0'")]
     [InlineData("--headless --autoplay --start-level 100000", "--start-level 100000 is past the last level")]
     [InlineData("--start-level 2", "--start-level only goes with --autoplay")]
+    [InlineData("--retry", "--retry only goes with --autoplay")]
     [InlineData("--headless --autoplay --scene Level002", "--autoplay plays the game from the title or from 'Game', not from 'Level002'")]
     public async Task Autoplay_options_are_checked(string args, string message)
     {

@@ -9,9 +9,9 @@ namespace PocketRealms.Game.Tests.Autoplay;
 [Collection(FlowCollection.Name)]
 public class AutoplayRunTests
 {
-    private static AutoplayDriver Play(GameFixture game, int levels, string scene = GameSceneBuilder.Name)
+    private static AutoplayDriver Play(GameFixture game, int levels, string scene = GameSceneBuilder.Name, bool retryOnce = false)
     {
-        var bot = new AutoplayDriver(levels);
+        var bot = new AutoplayDriver(levels, retryOnce: retryOnce);
         AutoplayInput.Install(game.Host.Loop, bot);
         game.Boot(scene);
         bot.RunHeadless(game.Host.Loop);
@@ -55,5 +55,16 @@ public class AutoplayRunTests
         Assert.Contains("Level002.xml line 5: correct must be from 1 to 3, not 9", bot.Results[1].Line);
         // Only the two wins saved: the skips moved on without writing.
         Assert.Equal(("0.0", 1, 0, 1), game.ReadSave()!.Value);
+    }
+
+    [Fact]
+    public void Giving_each_level_up_once_the_bot_retries_through_the_failure_banner_and_then_wins_it()
+    {
+        using var game = new GameFixture();
+        var bot = Play(game, game.MaxStage, retryOnce: true);
+        Assert.True(bot.AllWon, string.Join("\n", bot.Results.Select(r => r.Line)));
+        Assert.True(Enumerable.Range(1, game.MaxStage).SequenceEqual(bot.Results.Select(r => r.StageNo)), string.Join("\n", bot.Results.Select(r => r.Line)));
+        Assert.Equal(game.MaxStage, bot.Retries);
+        Assert.Empty(game.Host.Errors);
     }
 }
