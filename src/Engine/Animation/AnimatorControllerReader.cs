@@ -1,6 +1,4 @@
 using System.Globalization;
-using System.Xml;
-using System.Xml.Linq;
 
 namespace PocketRealms.Engine;
 
@@ -28,25 +26,24 @@ public static class AnimatorControllerReader
 {
     public static AnimatorController Read(string xml, string sourceName)
     {
-        XDocument doc;
-        try { doc = XDocument.Parse(xml, LoadOptions.SetLineInfo); }
-        catch (XmlException e) { throw new FormatException($"{sourceName}: not readable XML ({e.Message})", e); }
-        var root = doc.Root!;
-        if (root.Name.LocalName != "AnimatorController") Fail(sourceName, root, $"the root element must be AnimatorController, not {root.Name.LocalName}");
+        XmlTreeElement root;
+        try { root = XmlTree.Parse(xml); }
+        catch (XmlTreeException e) { throw new FormatException($"{sourceName}: not readable XML ({e.Message})", e); }
+        if (root.Name != "AnimatorController") Fail(sourceName, root, $"the root element must be AnimatorController, not {root.Name}");
 
         var controller = new AnimatorController(Attr(root, "name") ?? Path.GetFileNameWithoutExtension(sourceName));
         var clips = new Dictionary<string, AnimationClip>(StringComparer.Ordinal);
 
         // Parameters, clips and states first, so transitions may name states defined further down.
-        foreach (var e in root.Elements())
+        foreach (var e in root.Children)
         {
-            switch (e.Name.LocalName)
+            switch (e.Name)
             {
                 case "Trigger":
                 case "Bool":
                     var pname = Required(sourceName, e, "name");
                     if (controller.ParameterIndex(pname) >= 0) Fail(sourceName, e, $"parameter \"{pname}\" is defined twice");
-                    if (e.Name.LocalName == "Trigger") controller.AddTrigger(pname);
+                    if (e.Name == "Trigger") controller.AddTrigger(pname);
                     else controller.AddBool(pname, Bool(sourceName, e, "value", false));
                     break;
                 case "Clip":
@@ -65,20 +62,20 @@ public static class AnimatorControllerReader
                 case "AnyState":
                     break;
                 default:
-                    Fail(sourceName, e, $"unknown element {e.Name.LocalName}");
+                    Fail(sourceName, e, $"unknown element {e.Name}");
                     break;
             }
         }
 
-        foreach (var e in root.Elements())
+        foreach (var e in root.Children)
         {
-            if (e.Name.LocalName == "State")
+            if (e.Name == "State")
             {
                 var state = controller.FindState(Attr(e, "name")!)!;
                 foreach (var t in Children(sourceName, e, "Transition"))
                     ReadConditions(sourceName, t, controller, state.AddTransition(Destination(sourceName, t, controller)));
             }
-            else if (e.Name.LocalName == "AnyState")
+            else if (e.Name == "AnyState")
             {
                 foreach (var t in Children(sourceName, e, "Transition"))
                 {
@@ -95,7 +92,7 @@ public static class AnimatorControllerReader
         return controller;
     }
 
-    private static AnimationClip ReadClip(string src, XElement e)
+    private static AnimationClip ReadClip(string src, XmlTreeElement e)
     {
         var clip = new AnimationClip(Required(src, e, "name"));
         clip.wrapMode = (Attr(e, "wrap") ?? "Once") switch
@@ -142,20 +139,20 @@ public static class AnimatorControllerReader
         }
     }
 
-    private static AnimatorState Destination(string src, XElement t, AnimatorController controller)
+    private static AnimatorState Destination(string src, XmlTreeElement t, AnimatorController controller)
     {
         var to = Required(src, t, "to");
         return controller.FindState(to) ?? Fail<AnimatorState>(src, t, $"transition to unknown state \"{to}\"");
     }
 
-    private static void ReadConditions(string src, XElement t, AnimatorController controller, AnimatorStateTransition tr)
+    private static void ReadConditions(string src, XmlTreeElement t, AnimatorController controller, AnimatorStateTransition tr)
     {
         tr.duration = Float(src, t, "duration", 0f);
         if (tr.duration < 0f) Fail(src, t, "a blend duration cannot be negative");
         if (Attr(t, "exitTime") is not null) tr.AfterExitTime(Float(src, t, "exitTime"));
-        foreach (var c in t.Elements())
+        foreach (var c in t.Children)
         {
-            var mode = c.Name.LocalName switch
+            var mode = c.Name switch
             {
                 "If" => AnimatorConditionMode.If,
                 "IfNot" => AnimatorConditionMode.IfNot,
@@ -171,34 +168,34 @@ public static class AnimatorControllerReader
         if (tr.conditions.Count == 0 && !tr.hasExitTime) Fail(src, t, "a transition without conditions needs an exitTime, or it never fires");
     }
 
-    private static IEnumerable<XElement> Children(string src, XElement parent, string name)
+    private static IEnumerable<XmlTreeElement> Children(string src, XmlTreeElement parent, string name)
     {
-        foreach (var c in parent.Elements())
+        foreach (var c in parent.Children)
         {
-            if (c.Name.LocalName != name) Fail(src, c, $"unknown element {c.Name.LocalName} inside {parent.Name.LocalName}");
+            if (c.Name != name) Fail(src, c, $"unknown element {c.Name} inside {parent.Name}");
             yield return c;
         }
     }
 
-    private static string? Attr(XElement e, string name) => e.Attribute(name)?.Value;
+    private static string? Attr(XmlTreeElement e, string name) => e.Attribute(name)?.Value;
 
-    private static string Required(string src, XElement e, string name)
+    private static string Required(string src, XmlTreeElement e, string name)
     {
         var v = Attr(e, name);
-        if (string.IsNullOrWhiteSpace(v)) Fail(src, e, $"{e.Name.LocalName} needs a {name}");
+        if (string.IsNullOrWhiteSpace(v)) Fail(src, e, $"{e.Name} needs a {name}");
         return v!;
     }
 
-    private static float Float(string src, XElement e, string name, float? fallback = null)
+    private static float Float(string src, XmlTreeElement e, string name, float? fallback = null)
     {
         var v = Attr(e, name);
-        if (v is null) return fallback ?? Fail<float>(src, e, $"{e.Name.LocalName} needs a {name}");
+        if (v is null) return fallback ?? Fail<float>(src, e, $"{e.Name} needs a {name}");
         if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) || !float.IsFinite(f))
             Fail(src, e, $"{name}=\"{v}\" is not a number");
         return f;
     }
 
-    private static bool Bool(string src, XElement e, string name, bool fallback)
+    private static bool Bool(string src, XmlTreeElement e, string name, bool fallback)
     {
         var v = Attr(e, name);
         if (v is null) return fallback;
@@ -207,11 +204,10 @@ public static class AnimatorControllerReader
         return Fail<bool>(src, e, $"{name}=\"{v}\" must be true or false");
     }
 
-    private static void Fail(string src, XElement e, string message) => Fail<int>(src, e, message);
+    private static void Fail(string src, XmlTreeElement e, string message) => Fail<int>(src, e, message);
 
-    private static T Fail<T>(string src, XElement e, string message)
+    private static T Fail<T>(string src, XmlTreeElement e, string message)
     {
-        int line = ((IXmlLineInfo)e).LineNumber;
-        throw new FormatException($"{src} line {line}: {message}");
+        throw new FormatException($"{src} line {e.Line}: {message}");
     }
 }

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Xml;
 
 namespace PocketRealms.Engine;
 
@@ -14,21 +13,16 @@ internal static class PictureHeader
     {
         try
         {
-            using var stream = new MemoryStream(file, writable: false);
-            using var reader = XmlReader.Create(stream, new XmlReaderSettings { DtdProcessing = DtdProcessing.Ignore, XmlResolver = null, IgnoreComments = true });
-            while (reader.Read())
-            {
-                if (reader.NodeType != XmlNodeType.Element) continue;
-                if (reader.LocalName != "svg") return null;
-                int? w = Length(reader.GetAttribute("width")), h = Length(reader.GetAttribute("height"));
-                return w is > 0 and < 1_000_000 && h is > 0 and < 1_000_000 ? (w.Value, h.Value) : null;
-            }
+            var root = XmlTree.ParseRootTag(file);
+            if (root.Name != "svg") return null;
+            int? w = Length(root.Attribute("width")?.Value), h = Length(root.Attribute("height")?.Value);
+            return w is > 0 and < 1_000_000 && h is > 0 and < 1_000_000 ? (w.Value, h.Value) : null;
         }
-        catch (XmlException)
+        catch (XmlTreeException)
         {
-            // Damaged: the whole decode reports it the usual way.
+            // Damaged, or a document type declared: the whole decode reports it the usual way.
+            return null;
         }
-        return null;
     }
 
     private static int? Length(string? value)

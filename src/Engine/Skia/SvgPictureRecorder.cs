@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Xml;
 using SkiaSharp;
 
 namespace PocketRealms.Engine;
@@ -13,7 +12,6 @@ namespace PocketRealms.Engine;
 internal static partial class SvgPictureRecorder
 {
     private const string SvgNamespace = "http://www.w3.org/2000/svg";
-    private const string XmlnsNamespace = "http://www.w3.org/2000/xmlns/";
 
     private static readonly HashSet<string> s_paintAttributes =
     [
@@ -86,49 +84,41 @@ internal static partial class SvgPictureRecorder
             new Painter(ids).DrawChildren(canvas, root, Style.Initial.With(root));
             return recorder.EndRecording();
         }
-        catch (Exception e) when (e is OutsideSubsetException or XmlException or FormatException or OverflowException or KeyNotFoundException)
+        catch (Exception e) when (e is OutsideSubsetException or FormatException or OverflowException or KeyNotFoundException)
         {
             return null;
         }
     }
 
+    // A damaged document throws the reader's error, which is a FormatException.
     private static Node Read(byte[] file)
     {
-        using var stream = new MemoryStream(file, writable: false);
-        var settings = new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null, IgnoreComments = true, IgnoreProcessingInstructions = true };
-        using var reader = XmlReader.Create(stream, settings);
-        var open = new Stack<Node>();
-        Node? root = null;
-        while (reader.Read())
+        var root = XmlTree.Parse(file);
+        if (root.Name != "svg") throw new OutsideSubsetException();
+        return ToNode(root, null);
+    }
+
+    /// <summary>The element as a node; anything outside the SVG namespace, or text, is outside the subset. The reader bounds the depth.</summary>
+    private static Node ToNode(XmlTreeElement e, string? inheritedNamespace)
+    {
+        var ns = e.Attribute("xmlns")?.Value ?? inheritedNamespace;
+        if (ns != SvgNamespace || e.Name.Contains(':') || !IsXmlSpace(e.Text)) throw new OutsideSubsetException();
+        var node = new Node(e.Name);
+        foreach (var a in e.Attributes)
         {
-            switch (reader.NodeType)
-            {
-                case XmlNodeType.Element:
-                    if (reader.NamespaceURI != SvgNamespace) throw new OutsideSubsetException();
-                    var node = new Node(reader.LocalName);
-                    bool empty = reader.IsEmptyElement;
-                    for (bool more = reader.MoveToFirstAttribute(); more; more = reader.MoveToNextAttribute())
-                    {
-                        if (reader.NamespaceURI == XmlnsNamespace) continue;
-                        if (reader.NamespaceURI.Length != 0) throw new OutsideSubsetException();
-                        node.Attributes[reader.LocalName] = reader.Value;
-                    }
-                    reader.MoveToElement();
-                    if (open.Count > 0) open.Peek().Children.Add(node);
-                    else if (root is null && node.Name == "svg") root = node;
-                    else throw new OutsideSubsetException();
-                    if (!empty) open.Push(node);
-                    break;
-                case XmlNodeType.EndElement:
-                    open.Pop();
-                    break;
-                case XmlNodeType.Whitespace or XmlNodeType.SignificantWhitespace or XmlNodeType.XmlDeclaration:
-                    break;
-                default:
-                    throw new OutsideSubsetException();
-            }
+            if (a.Name == "xmlns" || a.Name.StartsWith("xmlns:", StringComparison.Ordinal)) continue;
+            if (a.Name.Contains(':')) throw new OutsideSubsetException();
+            node.Attributes[a.Name] = a.Value;
         }
-        return root ?? throw new OutsideSubsetException();
+        foreach (var child in e.Children) node.Children.Add(ToNode(child, ns));
+        return node;
+    }
+
+    private static bool IsXmlSpace(string text)
+    {
+        foreach (char c in text)
+            if (c is not (' ' or '\t' or '\n' or '\r')) return false;
+        return true;
     }
 
     /// <summary>Every element and attribute known, every id once; gradients and clips go into <paramref name="ids"/>.</summary>

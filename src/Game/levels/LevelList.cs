@@ -1,6 +1,4 @@
 using System.Globalization;
-using System.Xml;
-using System.Xml.Linq;
 using PocketRealms.Engine;
 
 namespace PocketRealms.Game;
@@ -97,21 +95,19 @@ public sealed partial class LevelList : DataAsset
             var size = new FileInfo(level.Path).Length;
             if (size > MaxFileBytes)
                 throw new LevelFileException(file, 0, $"the file is {size / 1024} KB; a level file is at most {MaxFileBytes / 1024} KB");
-            XDocument doc;
+            XmlTreeElement root;
             try
             {
-                // No DTD: a level file has no use for one, and its entities could expand a small file
-                // into megabytes or reach for other files.
-                using var xml = XmlReader.Create(level.Path, new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null });
-                doc = XDocument.Load(xml, LoadOptions.SetLineInfo);
+                // The reader refuses a DTD: a level file has no use for one, and its entities could
+                // expand a small file into megabytes or reach for other files.
+                root = XmlTree.Parse(File.ReadAllBytes(level.Path));
             }
-            catch (XmlException e)
+            catch (XmlTreeException e)
             {
-                throw new LevelFileException(file, e.LineNumber > 0 ? e.LineNumber : DoctypeLine(level.Path), "not well-formed XML: " + TrimPosition(e.Message), e);
+                throw new LevelFileException(file, e.Line, "not well-formed XML: " + e.Reason, e);
             }
-            var root = doc.Root!;
-            if (root.Name.LocalName != RootElement)
-                throw new LevelFileException(file, LevelReader.LineOf(root), $"the outer element is <{root.Name.LocalName}>; a level file is <{RootElement} {KindAttribute}=\"...\">");
+            if (root.Name != RootElement)
+                throw new LevelFileException(file, LevelReader.LineOf(root), $"the outer element is <{root.Name}>; a level file is <{RootElement} {KindAttribute}=\"...\">");
             var reader = new LevelReader(file, root, contentRoot);
             var kindName = reader.Attribute(root, KindAttribute);
             level.KindName = kindName;
@@ -134,24 +130,5 @@ public sealed partial class LevelList : DataAsset
             // A kind's reader that fails in a way of its own still must not stop the game.
             level.MarkDamaged(new LevelFileException(file, 0, $"the {level.KindName} reader failed: {e.Message}", e));
         }
-    }
-
-    // The refusal of a DTD carries no line: it is the line of the document type declaration.
-    private static int DoctypeLine(string path)
-    {
-        int n = 0;
-        foreach (var line in File.ReadLines(path))
-        {
-            n++;
-            if (line.Contains("<!DOCTYPE", StringComparison.Ordinal)) return n;
-        }
-        return 0;
-    }
-
-    // XmlException messages end with "Line 3, position 7."; the line is reported on its own.
-    private static string TrimPosition(string message)
-    {
-        int i = message.LastIndexOf(" Line ", StringComparison.Ordinal);
-        return i > 0 ? message[..i].TrimEnd() : message;
     }
 }

@@ -1,6 +1,5 @@
 using System.Globalization;
-using System.Xml;
-using System.Xml.Linq;
+using PocketRealms.Engine;
 
 namespace PocketRealms.Game;
 
@@ -14,7 +13,7 @@ public sealed class LevelReader
 {
     private static readonly string[] s_pictureExtensions = { ".svg", ".png", ".jpg", ".jpeg" };
 
-    public LevelReader(string fileName, XElement root, string contentRoot)
+    public LevelReader(string fileName, XmlTreeElement root, string contentRoot)
     {
         FileName = fileName;
         Root = root;
@@ -25,34 +24,34 @@ public sealed class LevelReader
     public string FileName { get; }
 
     /// <summary>The file's &lt;Level&gt; element.</summary>
-    public XElement Root { get; }
+    public XmlTreeElement Root { get; }
 
     /// <summary>The folder resource paths are looked up in.</summary>
     public string ContentRoot { get; }
 
     /// <summary>An error at <paramref name="at"/>'s line, ready to throw.</summary>
-    public LevelFileException Fail(XObject? at, string problem) => new(FileName, LineOf(at), problem);
+    public LevelFileException Fail(XmlTreeNode? at, string problem) => new(FileName, LineOf(at), problem);
 
-    public static int LineOf(XObject? at) => at is IXmlLineInfo info && info.HasLineInfo() ? info.LineNumber : 0;
+    public static int LineOf(XmlTreeNode? at) => at?.Line ?? 0;
 
     // ---- elements ---------------------------------------------------------------------------
 
     /// <summary>The child element <paramref name="name"/> of <paramref name="parent"/> (the root when null); it must be there.</summary>
-    public XElement Element(string name, XElement? parent = null)
+    public XmlTreeElement Element(string name, XmlTreeElement? parent = null)
     {
         var p = parent ?? Root;
-        return p.Element(name) ?? throw Fail(p, $"<{p.Name.LocalName}> needs a <{name}> element");
+        return p.Element(name) ?? throw Fail(p, $"<{p.Name}> needs a <{name}> element");
     }
 
-    public XElement? OptionalElement(string name, XElement? parent = null) => (parent ?? Root).Element(name);
+    public XmlTreeElement? OptionalElement(string name, XmlTreeElement? parent = null) => (parent ?? Root).Element(name);
 
     /// <summary>Every child element <paramref name="name"/>, at least <paramref name="min"/> of them.</summary>
-    public IReadOnlyList<XElement> Elements(string name, XElement? parent = null, int min = 0, int max = int.MaxValue)
+    public IReadOnlyList<XmlTreeElement> Elements(string name, XmlTreeElement? parent = null, int min = 0, int max = int.MaxValue)
     {
         var p = parent ?? Root;
         var list = p.Elements(name).ToList();
-        if (list.Count < min) throw Fail(p, $"<{p.Name.LocalName}> needs at least {min} <{name}>, it has {list.Count}");
-        if (list.Count > max) throw Fail(list[max], $"<{p.Name.LocalName}> takes at most {max} <{name}>, it has {list.Count}");
+        if (list.Count < min) throw Fail(p, $"<{p.Name}> needs at least {min} <{name}>, it has {list.Count}");
+        if (list.Count > max) throw Fail(list[max], $"<{p.Name}> takes at most {max} <{name}>, it has {list.Count}");
         return list;
     }
 
@@ -65,7 +64,7 @@ public sealed class LevelReader
     public const int MaxTextLines = 6;
 
     /// <summary>The trimmed text of child <paramref name="name"/>; it must be there, not empty, and within the text limits.</summary>
-    public string String(string name, XElement? parent = null)
+    public string String(string name, XmlTreeElement? parent = null)
     {
         var e = Element(name, parent);
         var text = e.Value.Trim();
@@ -74,14 +73,14 @@ public sealed class LevelReader
     }
 
     /// <summary>The trimmed text of child <paramref name="name"/>, or <paramref name="fallback"/> when it is absent.</summary>
-    public string OptionalString(string name, string fallback = "", XElement? parent = null)
+    public string OptionalString(string name, string fallback = "", XmlTreeElement? parent = null)
         => OptionalElement(name, parent) is { } e ? Limited(e, name, e.Value.Trim()) : fallback;
 
     /// <summary>
     /// Text a player reads is kept to what a screen shows: a huge text would take seconds to lay
     /// out and could never be read anyway.
     /// </summary>
-    private string Limited(XElement e, string name, string text)
+    private string Limited(XmlTreeElement e, string name, string text)
     {
         if (text.Length > MaxTextLength)
             throw Fail(e, $"<{name}> is {text.Length} characters long; level texts are at most {MaxTextLength}");
@@ -92,59 +91,59 @@ public sealed class LevelReader
         return text;
     }
 
-    public int Int(string name, int min = int.MinValue, int max = int.MaxValue, XElement? parent = null)
+    public int Int(string name, int min = int.MinValue, int max = int.MaxValue, XmlTreeElement? parent = null)
         => IntOf(Element(name, parent), min, max);
 
-    public int OptionalInt(string name, int fallback, int min = int.MinValue, int max = int.MaxValue, XElement? parent = null)
+    public int OptionalInt(string name, int fallback, int min = int.MinValue, int max = int.MaxValue, XmlTreeElement? parent = null)
         => OptionalElement(name, parent) is { } e ? IntOf(e, min, max) : fallback;
 
-    public float Float(string name, float min = float.MinValue, float max = float.MaxValue, XElement? parent = null)
+    public float Float(string name, float min = float.MinValue, float max = float.MaxValue, XmlTreeElement? parent = null)
         => FloatOf(Element(name, parent), min, max);
 
-    public float OptionalFloat(string name, float fallback, float min = float.MinValue, float max = float.MaxValue, XElement? parent = null)
+    public float OptionalFloat(string name, float fallback, float min = float.MinValue, float max = float.MaxValue, XmlTreeElement? parent = null)
         => OptionalElement(name, parent) is { } e ? FloatOf(e, min, max) : fallback;
 
-    public bool Bool(string name, XElement? parent = null) => BoolOf(Element(name, parent));
+    public bool Bool(string name, XmlTreeElement? parent = null) => BoolOf(Element(name, parent));
 
     /// <summary>The element's text as a whole number from <paramref name="min"/> to <paramref name="max"/>.</summary>
-    public int IntOf(XElement e, int min = int.MinValue, int max = int.MaxValue) => ParseInt(e, e.Name.LocalName, e.Value, min, max);
+    public int IntOf(XmlTreeElement e, int min = int.MinValue, int max = int.MaxValue) => ParseInt(e, e.Name, e.Value, min, max);
 
-    public float FloatOf(XElement e, float min = float.MinValue, float max = float.MaxValue) => ParseFloat(e, e.Name.LocalName, e.Value, min, max);
+    public float FloatOf(XmlTreeElement e, float min = float.MinValue, float max = float.MaxValue) => ParseFloat(e, e.Name, e.Value, min, max);
 
-    public bool BoolOf(XElement e) => ParseBool(e, e.Name.LocalName, e.Value);
+    public bool BoolOf(XmlTreeElement e) => ParseBool(e, e.Name, e.Value);
 
     // ---- attributes -------------------------------------------------------------------------
 
     /// <summary>The attribute's trimmed text; it must be there and not empty.</summary>
-    public string Attribute(XElement e, string name)
+    public string Attribute(XmlTreeElement e, string name)
     {
-        var a = e.Attribute(name) ?? throw Fail(e, $"<{e.Name.LocalName}> needs a {name}=\"...\" attribute");
+        var a = e.Attribute(name) ?? throw Fail(e, $"<{e.Name}> needs a {name}=\"...\" attribute");
         var text = a.Value.Trim();
-        if (text.Length == 0) throw Fail(a, $"{name}=\"\" on <{e.Name.LocalName}> is empty");
+        if (text.Length == 0) throw Fail(a, $"{name}=\"\" on <{e.Name}> is empty");
         return text;
     }
 
-    public string OptionalAttribute(XElement e, string name, string fallback = "") => e.Attribute(name)?.Value.Trim() ?? fallback;
+    public string OptionalAttribute(XmlTreeElement e, string name, string fallback = "") => e.Attribute(name)?.Value.Trim() ?? fallback;
 
-    public int IntAttribute(XElement e, string name, int min = int.MinValue, int max = int.MaxValue)
-        => ParseInt(e.Attribute(name) ?? (XObject)e, name, Attribute(e, name), min, max);
+    public int IntAttribute(XmlTreeElement e, string name, int min = int.MinValue, int max = int.MaxValue)
+        => ParseInt(e.Attribute(name) ?? (XmlTreeNode)e, name, Attribute(e, name), min, max);
 
-    public int OptionalIntAttribute(XElement e, string name, int fallback, int min = int.MinValue, int max = int.MaxValue)
+    public int OptionalIntAttribute(XmlTreeElement e, string name, int fallback, int min = int.MinValue, int max = int.MaxValue)
         => e.Attribute(name) is { } a ? ParseInt(a, name, a.Value, min, max) : fallback;
 
-    public float FloatAttribute(XElement e, string name, float min = float.MinValue, float max = float.MaxValue)
-        => ParseFloat(e.Attribute(name) ?? (XObject)e, name, Attribute(e, name), min, max);
+    public float FloatAttribute(XmlTreeElement e, string name, float min = float.MinValue, float max = float.MaxValue)
+        => ParseFloat(e.Attribute(name) ?? (XmlTreeNode)e, name, Attribute(e, name), min, max);
 
-    public float OptionalFloatAttribute(XElement e, string name, float fallback, float min = float.MinValue, float max = float.MaxValue)
+    public float OptionalFloatAttribute(XmlTreeElement e, string name, float fallback, float min = float.MinValue, float max = float.MaxValue)
         => e.Attribute(name) is { } a ? ParseFloat(a, name, a.Value, min, max) : fallback;
 
-    public bool OptionalBoolAttribute(XElement e, string name, bool fallback)
+    public bool OptionalBoolAttribute(XmlTreeElement e, string name, bool fallback)
         => e.Attribute(name) is { } a ? ParseBool(a, name, a.Value) : fallback;
 
     // ---- lists and assets -------------------------------------------------------------------
 
     /// <summary>The texts of the <paramref name="item"/> children of <paramref name="name"/>, each non-empty.</summary>
-    public string[] Strings(string name, string item = "string", int min = 0, int max = int.MaxValue, XElement? parent = null)
+    public string[] Strings(string name, string item = "string", int min = 0, int max = int.MaxValue, XmlTreeElement? parent = null)
     {
         var list = Element(name, parent);
         var items = Elements(item, list, min, max);
@@ -163,7 +162,7 @@ public sealed class LevelReader
     /// content folder must hold it as .svg, .png or .jpg. Null when the element is absent and not
     /// <paramref name="required"/>.
     /// </summary>
-    public string? Picture(string name, bool required = true, XElement? parent = null)
+    public string? Picture(string name, bool required = true, XmlTreeElement? parent = null)
     {
         var e = required ? Element(name, parent) : OptionalElement(name, parent);
         if (e is null) return null;
@@ -178,7 +177,7 @@ public sealed class LevelReader
     }
 
     /// <summary>Checks that the content folder holds <paramref name="resourcePath"/> with one of <paramref name="extensions"/>.</summary>
-    public void RequireFile(XObject at, string resourcePath, IReadOnlyList<string> extensions)
+    public void RequireFile(XmlTreeNode at, string resourcePath, IReadOnlyList<string> extensions)
     {
         if (!ContentFileExists(ContentRoot, resourcePath, extensions))
             throw Fail(at, $"'{resourcePath}' is not in the content folder (looked for {string.Join(", ", extensions)})");
@@ -204,7 +203,7 @@ public sealed class LevelReader
 
     // ---- parsing ----------------------------------------------------------------------------
 
-    private int ParseInt(XObject at, string what, string text, int min, int max)
+    private int ParseInt(XmlTreeNode at, string what, string text, int min, int max)
     {
         var t = text.Trim();
         if (!int.TryParse(t, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v))
@@ -213,7 +212,7 @@ public sealed class LevelReader
         return v;
     }
 
-    private float ParseFloat(XObject at, string what, string text, float min, float max)
+    private float ParseFloat(XmlTreeNode at, string what, string text, float min, float max)
     {
         var t = text.Trim();
         if (!float.TryParse(t, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) || !float.IsFinite(v))
@@ -222,7 +221,7 @@ public sealed class LevelReader
         return v;
     }
 
-    private bool ParseBool(XObject at, string what, string text)
+    private bool ParseBool(XmlTreeNode at, string what, string text)
     {
         switch (text.Trim().ToLowerInvariant())
         {

@@ -1,4 +1,3 @@
-using System.Xml.Linq;
 using PocketRealms.Engine;
 using Xunit;
 
@@ -94,7 +93,7 @@ public class CourseRulesTests
     [InlineData("""<crowd look="arrow" start="5"/><goal value="9"/><gates at="30"><gate op="+" value="1"/></gates><gates at="20"><gate op="+" value="1"/></gates>""", "further on")]
     public void Bad_course_files_are_refused_with_the_file_and_the_problem(string body, string problem)
     {
-        var root = XElement.Parse(Course(body), LoadOptions.SetLineInfo);
+        var root = XmlTree.Parse(Course(body));
         var reader = new LevelReader("Level099.xml", root, Application.PackagedDataPath);
         var e = Assert.Throws<LevelFileException>(() => new CourseKind().Read(reader));
         Assert.Contains("Level099.xml", e.Message);
@@ -104,11 +103,11 @@ public class CourseRulesTests
     [Fact]
     public void A_good_file_reads_into_rows_traps_and_the_goal()
     {
-        var root = XElement.Parse(Course("""
+        var root = XmlTree.Parse(Course("""
             <crowd look="star" start="4"/><goal value="28"/>
             <gates at="20" divided="true"><gate op="x" value="2"/><gate op="+" value="6"/></gates>
             <trap at="30" x="1.5" size="1.2" spin="-90"/>
-            """), LoadOptions.SetLineInfo);
+            """));
         var data = new CourseKind().Read(new LevelReader("Level050.xml", root, Application.PackagedDataPath));
         Assert.Equal(CrowdLook.Shuriken, data.Look);
         Assert.Equal((4, 28), (data.Start, data.GoalValue));

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Xml.Linq;
 using PocketRealms.Engine;
 using Xunit;
 
@@ -67,7 +66,7 @@ public class FlockTests : IDisposable
     [InlineData("<mode>odd</mode><question>?</question><fish>99</fish>", "fish")]
     public void Bad_flock_files_are_refused_with_the_file_and_the_problem(string body, string problem)
     {
-        var root = XElement.Parse($"<Level kind=\"flock\">{body}</Level>", LoadOptions.SetLineInfo);
+        var root = XmlTree.Parse($"<Level kind=\"flock\">{body}</Level>");
         var e = Assert.Throws<LevelFileException>(() => new FlockKind().Read(new LevelReader("Level098.xml", root, Application.PackagedDataPath)));
         Assert.Contains("Level098.xml", e.Message);
         Assert.Contains(problem, e.Message);

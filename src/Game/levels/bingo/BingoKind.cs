@@ -1,5 +1,5 @@
 using System.Globalization;
-using System.Xml.Linq;
+using PocketRealms.Engine;
 
 namespace PocketRealms.Game;
 
@@ -51,7 +51,7 @@ public sealed class BingoKind : LevelKind<BingoLevelData>
         return data;
     }
 
-    private static int[,] ReadCard(LevelReader reader, XElement e)
+    private static int[,] ReadCard(LevelReader reader, XmlTreeElement e)
     {
         var deal = reader.OptionalAttribute(e, "deal", "numbers").ToLowerInvariant();
         int[,] card;
@@ -74,7 +74,7 @@ public sealed class BingoKind : LevelKind<BingoLevelData>
         return card;
     }
 
-    private static int[,] ReadNumbers(LevelReader reader, XElement e)
+    private static int[,] ReadNumbers(LevelReader reader, XmlTreeElement e)
     {
         var words = Words(e.Value);
         if (words.Length != BingoRules.Size * BingoRules.Size)
@@ -92,7 +92,7 @@ public sealed class BingoKind : LevelKind<BingoLevelData>
         return card;
     }
 
-    private static int[] ReadCalls(LevelReader reader, XElement e)
+    private static int[] ReadCalls(LevelReader reader, XmlTreeElement e)
     {
         if (e.Attribute("seed") is not null)
         {
@@ -110,7 +110,7 @@ public sealed class BingoKind : LevelKind<BingoLevelData>
         return calls;
     }
 
-    private static BingoPatterns ReadPatterns(LevelReader reader, XElement e)
+    private static BingoPatterns ReadPatterns(LevelReader reader, XmlTreeElement e)
     {
         var result = BingoPatterns.None;
         foreach (var w in Words(e.Value))

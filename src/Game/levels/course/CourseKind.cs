@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Xml.Linq;
 using PocketRealms.Engine;
 
 namespace PocketRealms.Game;
@@ -41,7 +40,7 @@ public sealed class CourseKind : LevelKind<CourseLevelData>
         var look = ParseLook(lookText) ?? throw reader.Fail(crowd, $"crowd look=\"{lookText}\" is not a crowd model: use arrow, star, plane01 or plane02");
         var startAttr = crowd.Attribute("start");
         int start = reader.IntAttribute(crowd, "start", int.MinValue, CrowdMath.MaxCrowd);
-        if (start < 1) throw reader.Fail(startAttr ?? (XObject)crowd, $"crowd start=\"{start}\" would make a crowd of no units or fewer: it must be 1 or more");
+        if (start < 1) throw reader.Fail(startAttr ?? (XmlTreeNode)crowd, $"crowd start=\"{start}\" would make a crowd of no units or fewer: it must be 1 or more");
 
         var goalElement = reader.OptionalElement("goal") ?? throw reader.Fail(reader.Root, "the course has no <goal value=\"...\"/>: a course needs a boss to beat");
         int goal = reader.IntAttribute(goalElement, "value", 1, CrowdMath.MaxCrowd);
@@ -92,14 +91,14 @@ public sealed class CourseKind : LevelKind<CourseLevelData>
         };
     }
 
-    private static GateData ReadGate(LevelReader reader, XElement e)
+    private static GateData ReadGate(LevelReader reader, XmlTreeElement e)
     {
         var op = reader.Attribute(e, "op");
         var type = ParseOp(op) ?? throw reader.Fail(e, $"gate op=\"{op}\" is not an operation: use x, +, - or div");
         var valueAttr = e.Attribute("value");
         int value = reader.IntAttribute(e, "value", int.MinValue, CrowdMath.MaxCrowd);
-        if (type == GateType.Div && value == 0) throw reader.Fail(valueAttr ?? (XObject)e, "gate div value=\"0\" would divide by zero");
-        if (value < 1) throw reader.Fail(valueAttr ?? (XObject)e, $"gate value=\"{value}\" must be 1 or more (a crowd is never made negative by a gate's number)");
+        if (type == GateType.Div && value == 0) throw reader.Fail(valueAttr ?? (XmlTreeNode)e, "gate div value=\"0\" would divide by zero");
+        if (value < 1) throw reader.Fail(valueAttr ?? (XmlTreeNode)e, $"gate value=\"{value}\" must be 1 or more (a crowd is never made negative by a gate's number)");
         return new GateData(type, value);
     }
 
@@ -121,13 +120,13 @@ public sealed class CourseKind : LevelKind<CourseLevelData>
         _ => null,
     };
 
-    private static Color ColorAttribute(LevelReader reader, XElement e, string name, Color fallback)
+    private static Color ColorAttribute(LevelReader reader, XmlTreeElement e, string name, Color fallback)
     {
         var text = reader.OptionalAttribute(e, name);
         if (text.Length == 0) return fallback;
         var t = text.TrimStart('#');
         if (t.Length != 6 || !int.TryParse(t, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out _))
-            throw reader.Fail(e.Attribute(name), $"{name}=\"{text}\" on <{e.Name.LocalName}> is not a colour such as CFE3F7");
+            throw reader.Fail(e.Attribute(name), $"{name}=\"{text}\" on <{e.Name}> is not a colour such as CFE3F7");
         return Helper.ParseColorCode(t);
     }
 

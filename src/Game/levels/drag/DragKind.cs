@@ -1,5 +1,5 @@
 using System.Numerics;
-using System.Xml.Linq;
+using PocketRealms.Engine;
 
 namespace PocketRealms.Game;
 
@@ -91,7 +91,7 @@ public sealed class DragKind : LevelKind<DragLevelData>
         return data;
     }
 
-    private static DragItemData Item(LevelReader reader, XElement e)
+    private static DragItemData Item(LevelReader reader, XmlTreeElement e)
     {
         var picture = reader.Attribute(e, "picture");
         reader.RequireFile(e.Attribute("picture")!, picture, s_pictureExtensions);
@@ -105,7 +105,7 @@ public sealed class DragKind : LevelKind<DragLevelData>
         return item;
     }
 
-    private static void OnScreen(LevelReader reader, XElement e, Vector2 at, Vector2 size, string what)
+    private static void OnScreen(LevelReader reader, XmlTreeElement e, Vector2 at, Vector2 size, string what)
     {
         var half = UIBuild.Reference / 2f;
         if (MathF.Abs(at.X) + size.X / 2f > half.X || MathF.Abs(at.Y) + size.Y / 2f > half.Y)

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Xml.Linq;
 using PocketRealms.Engine;
 
 namespace PocketRealms.Game;
@@ -118,7 +117,7 @@ public static class GridMapReader
         => p.x >= 0 && p.z >= 0 && p.x < cells.GetLength(0) && p.z < cells.GetLength(1)
            && cells[p.x, p.z] is GridCell.Cell or GridCell.Start or GridCell.Goal or GridCell.Warp;
 
-    private static Map.Point Cell(LevelReader r, XElement e, string name)
+    private static Map.Point Cell(LevelReader r, XmlTreeElement e, string name)
     {
         var text = r.Attribute(e, name);
         var parts = text.Split(',');
@@ -147,7 +146,7 @@ public static class GridMapReader
     }
 
     // Every cell must be reachable from the start over steps and warps, or the level cannot be won.
-    private static void CheckReachable(LevelReader r, IReadOnlyList<XElement> rows, GridMapData data)
+    private static void CheckReachable(LevelReader r, IReadOnlyList<XmlTreeElement> rows, GridMapData data)
     {
         var seen = new HashSet<Map.Point> { data.Start };
         var queue = new Queue<Map.Point>();

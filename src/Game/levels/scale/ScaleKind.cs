@@ -1,4 +1,4 @@
-using System.Xml.Linq;
+using PocketRealms.Engine;
 
 namespace PocketRealms.Game;
 
@@ -46,7 +46,7 @@ public sealed class ScaleKind : LevelKind<ScaleLevelData>
         return data;
     }
 
-    private static ScaleWeightData Weight(LevelReader reader, XElement e)
+    private static ScaleWeightData Weight(LevelReader reader, XmlTreeElement e)
     {
         var w = new ScaleWeightData { value = reader.IntAttribute(e, "value", 1, MaxValue) };
         w.picture = reader.OptionalAttribute(e, "picture");
@@ -71,7 +71,7 @@ public sealed class ScaleKind : LevelKind<ScaleLevelData>
         return values;
     }
 
-    private static ScaleHintData Hint(LevelReader reader, XElement e, Dictionary<string, int> values)
+    private static ScaleHintData Hint(LevelReader reader, XmlTreeElement e, Dictionary<string, int> values)
     {
         var sides = e.Value.Split('=');
         if (sides.Length != 2) throw reader.Fail(e, $"a hint is pictures, '=' and pictures, such as 'apple apple = melon', not '{e.Value.Trim()}'");

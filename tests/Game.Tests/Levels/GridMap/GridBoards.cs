@@ -1,4 +1,3 @@
-using System.Xml.Linq;
 using PocketRealms.Engine;
 
 namespace PocketRealms.Game.Tests.Levels.GridMap;
@@ -10,7 +9,7 @@ internal static class GridBoards
         => "<Level kind=\"gridmap\">\n  <grid>\n" + string.Concat(rows.Select(r => $"    <row>{r}</row>\n")) + "  </grid>\n" + extra + "</Level>";
 
     public static GridMapData Read(string xml, string name = "Board.xml")
-        => GridMapReader.Read(new LevelReader(name, XDocument.Parse(xml, LoadOptions.SetLineInfo).Root!, Application.PackagedDataPath));
+        => GridMapReader.Read(new LevelReader(name, XmlTree.Parse(xml), Application.PackagedDataPath));
 
     public static GridMapData Rows(params string[] rows) => Read(File("", rows));
 }
