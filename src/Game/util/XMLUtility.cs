@@ -4,6 +4,10 @@ using System.Xml.Serialization;
 
 namespace PocketRealms.Game;
 
+// Object serialisation is the framework's: this is for data objects of the loaders, which no level
+// reads, so its XML assemblies load only when a caller uses them.
+#pragma warning disable RS0030
+
 /// <summary>
 /// File-level XML serialisation. Reading refuses document type declarations and resolves nothing
 /// external, so a hostile file cannot pull in other files or expand entities. Writing goes to a

@@ -105,6 +105,17 @@ public class AnimatorControllerReaderTests : IDisposable
         Assert.StartsWith("Bad.xml line 1:", e.Message);
     }
 
+    [Theory]
+    [InlineData("<AnimatorController>\n  <State name=\"Idle\">\n</AnimatorController>", "(line 3, column 3)", "</AnimatorController> does not close <State>")]
+    [InlineData("<!DOCTYPE AnimatorController [<!ENTITY a \"aaaa\">]>\n<AnimatorController/>", "(line 1, column 1)", "DTD is prohibited")]
+    public void Files_that_are_not_XML_or_declare_a_DTD_are_refused_with_the_place(string xml, string place, string reason)
+    {
+        var e = Assert.Throws<FormatException>(() => AnimatorControllerReader.Read(xml, "Bad.xml"));
+        Assert.StartsWith("Bad.xml: not readable XML (", e.Message);
+        Assert.Contains(reason, e.Message);
+        Assert.Contains(place, e.Message);
+    }
+
     [Fact]
     public void The_resource_store_loads_controller_files_and_logs_a_broken_one()
     {
