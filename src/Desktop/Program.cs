@@ -62,13 +62,22 @@ public static class Program
     /// <summary>Opens the host the options ask for, boots the game (or the bot) in it and runs it to the end.</summary>
     private static int Run(ProgramOptions options, Game.BootPreparation? prepared)
     {
-        using var host = OpenHost(options);
+        // The game is registered (and the title built) in the new loop while the window opens; the
+        // first scene built: the number of levels for the bot, 0 otherwise, -1 when it could not start.
+        bool buildEarly = options.Scene is null || options.Scene == Game.GameBoot.FirstScene;
+        int Boot(FrameLoop loop) => options.Autoplay ? StartAutoplay(loop, options, prepared, buildEarly)
+            : OpenFirstScene(loop, options.Scene, prepared, buildEarly) ? 0 : -1;
+        using var host = OpenHost(options, options.ContactSheetPath is null ? Boot : null, out var booted);
         if (host is null) return 1;
         if (options.ContactSheetPath is { } sheet) return host is RaylibHost sheetHost ? ContactSheetRun.Run(sheetHost, sheet) : 1;
+        // A failure while booting (missing content, say) is reported here, once the window is up.
+        int boot = booted.GetAwaiter().GetResult();
+        // Any other first scene may size itself by the screen, which is known once the window is open.
+        if (boot >= 0 && !buildEarly && !LoadScene(host.Loop, options.Scene)) boot = -1;
         Game.AutoplayDriver? bot = null;
         if (options.Autoplay)
         {
-            int maxStage = StartAutoplay(host.Loop, options, prepared);
+            int maxStage = boot;
             if (maxStage < 0) return 2;
             if (host is HeadlessHost && maxStage == 0) { Console.Error.WriteLine("PocketRealms: there are no levels to play"); return 1; }
             // Without a window the bot needs an end: every level once unless told otherwise.
@@ -77,7 +86,7 @@ public static class Program
             if (options.Stats && host is RaylibHost) bot.LevelPlayed += _ => Console.WriteLine("  " + NativeCensus.Line());
             Game.AutoplayInput.Install(host.Loop, bot, showPointer: host is RaylibHost);
         }
-        else if (!OpenFirstScene(host.Loop, options.Scene, prepared)) return 2;
+        else if (boot < 0) return 2;
         // The first scene is built: whatever it did not use goes.
         prepared?.Drop();
         if (options.Demo) Game.DemoReplay.Install(host.Loop.SceneManager);
@@ -105,10 +114,20 @@ public static class Program
         return host is RaylibHost { ScreenshotWritten: false } ? 1 : 0;
     }
 
-    /// <summary>The headless host, or the window with the GPU renderer; null (after saying why) when the window cannot open.</summary>
-    private static Host? OpenHost(ProgramOptions options)
+    /// <summary>
+    /// The headless host, or the window with the GPU renderer; null (after saying why) when the
+    /// window cannot open. <paramref name="boot"/> runs in the host's loop, for the window while it
+    /// opens; <paramref name="booted"/> is its outcome.
+    /// </summary>
+    private static Host? OpenHost(ProgramOptions options, Func<FrameLoop, int>? boot, out Task<int> booted)
     {
-        if (options.Headless) return new HeadlessHost();
+        booted = Task.FromResult(0);
+        if (options.Headless)
+        {
+            var headless = new HeadlessHost();
+            if (boot is not null) booted = Task.FromResult(boot(headless.Loop));
+            return headless;
+        }
         var host = new RaylibHost(new RaylibHostOptions
         {
             // A contact sheet's frames are small by default: the sheet holds every level.
@@ -118,7 +137,7 @@ public static class Program
         });
         try
         {
-            host.Open();
+            booted = host.Open(boot);
         }
         catch (InvalidOperationException e)
         {
@@ -166,8 +185,11 @@ public static class Program
         window.FramePresented += Once;
     }
 
-    /// <summary>Registers the game to start at level 1 on a save kept in memory; the number of levels, or -1.</summary>
-    private static int StartAutoplay(FrameLoop loop, ProgramOptions options, Game.BootPreparation? prepared)
+    /// <summary>
+    /// Registers the game to start at level 1 on a save kept in memory, and opens the first scene
+    /// when <paramref name="build"/>; the number of levels, or -1.
+    /// </summary>
+    private static int StartAutoplay(FrameLoop loop, ProgramOptions options, Game.BootPreparation? prepared, bool build)
     {
         // The bot follows the level flow: a level scene opened alone has none to follow.
         if (options.Scene is { } scene && scene != Game.GameBoot.FirstScene && scene != Game.GameSceneBuilder.Name)
@@ -182,14 +204,14 @@ public static class Program
             Console.Error.WriteLine($"PocketRealms: --start-level {start} is past the last level ({maxStage})");
             return -1;
         }
-        return LoadScene(loop, options.Scene) ? maxStage : -1;
+        return !build || LoadScene(loop, options.Scene) ? maxStage : -1;
     }
 
-    /// <summary>Registers the scenes and asks for the first one; false (after saying why) when the name is unknown.</summary>
-    private static bool OpenFirstScene(FrameLoop loop, string? requested, Game.BootPreparation? prepared)
+    /// <summary>Registers the scenes and, when <paramref name="build"/>, opens the first one; false (after saying why) when the name is unknown.</summary>
+    private static bool OpenFirstScene(FrameLoop loop, string? requested, Game.BootPreparation? prepared, bool build)
     {
         Game.GameBoot.Register(loop, prepared: prepared);
-        return LoadScene(loop, requested);
+        return !build || LoadScene(loop, requested);
     }
 
     private static bool LoadScene(FrameLoop loop, string? requested)

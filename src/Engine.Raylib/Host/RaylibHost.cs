@@ -60,13 +60,51 @@ public sealed partial class RaylibHost : Host
     public bool IsFullScreen => _open && Raylib_cs.Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
     /// <summary>Opens the window and the sound device and makes a fresh engine loop.</summary>
-    public void Open()
+    public void Open() => Open<bool>(null).GetAwaiter().GetResult();
+
+    /// <summary>
+    /// Makes a fresh engine loop, then opens the window and the sound device. <paramref name="meanwhile"/>,
+    /// when given, runs on a worker in the new loop's flow while the window opens (registering and
+    /// building the first scene, say: the window's opening is mostly the X server and the GL
+    /// driver, which leave the cores free); it must not touch the window or the GPU. Returns once
+    /// the window is open and that work is done, with the work's outcome (its result or what it
+    /// threw). Throws when the window cannot be opened, after the work has ended.
+    /// </summary>
+    public Task<T?> Open<T>(Func<FrameLoop, T>? meanwhile)
     {
         if (_open) throw new InvalidOperationException("the window is already open");
         if (!X11RawButtons.DisplayReachable(out var why)) throw new InvalidOperationException($"the window cannot be opened: {why}; use --headless to run without one");
+        Loop = new FrameLoop(_screen, Input) { HostReleasesUnusedAssets = true };
+        var loop = Loop;
+        // Task.Run carries the flow, and with it the loop just made.
+        Task<T?> work = meanwhile is null ? Task.FromResult<T?>(default) : Task.Run<T?>(() => meanwhile(loop));
+        try
+        {
+            OpenWindow();
+        }
+        catch (InvalidOperationException)
+        {
+            // The work must not go on into a loop whose host is being taken down.
+            try { work.Wait(); }
+            catch (AggregateException) { /* the window's failure is the one reported */ }
+            throw;
+        }
+        // Its failure is the caller's to report: the window itself is fine.
+        try { work.Wait(); }
+        catch (AggregateException) { }
+        _clock.Restart();
+        _lastFrame = 0;
+        // The first frame is due at once: the schedule adds a period before each frame.
+        _nextFrame = -1.0 / Math.Max(1, Application.TargetFrameRate > 0 ? Application.TargetFrameRate : 60);
+        return work;
+    }
+
+    private void OpenWindow()
+    {
         // Before the driver and the picture library allocate their large blocks.
         NativeHeap.FixMmapThreshold();
         KeepGlLoaded();
+        X11ComposeTable.Skip();
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Flags only take effect before the window exists. No vsync: a swap that waits for the
         // display would stall the input polling between frames. No MSAA: the game draws into a
@@ -92,13 +130,8 @@ public sealed partial class RaylibHost : Host
 
         ListenForTerminalClose();
         Input.UseRawButtons(X11RawButtons.Open());
-        Loop = new FrameLoop(_screen, Input) { HostReleasesUnusedAssets = true };
         AudioOutput.Backend = audio.GetAwaiter().GetResult();
         UpdateLayout(force: true);
-        _clock.Restart();
-        _lastFrame = 0;
-        // The first frame is due at once: the schedule adds a period before each frame.
-        _nextFrame = -1.0 / Math.Max(1, Application.TargetFrameRate > 0 ? Application.TargetFrameRate : 60);
     }
 
     private static bool s_glPinned;
