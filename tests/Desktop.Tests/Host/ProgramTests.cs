@@ -97,6 +97,41 @@ public sealed class ProgramTests : IDisposable
     }
 
     [SkippableFact]
+    public void The_first_presented_frame_already_shows_the_title()
+    {
+        Skip.IfNot(_x.Available, _x.Reason);
+        // --after 0 writes the very first frame presented: the title is built while the window opens, not after.
+        var shot = Path.Combine(_dir, "first.png");
+        var (code, log) = Run("--size", "270x480", "--screenshot", shot, "--after", "0");
+        Assert.True(code == 0, log);
+        Assert.Contains("First frame presented", log);
+        var image = Raylib_cs.Raylib.LoadImage(shot);
+        try
+        {
+            int w = image.Width, h = image.Height;
+            int Count(Func<Raylib_cs.Color, bool> match, int y0, int y1)
+            {
+                int n = 0;
+                for (int y = y0; y < y1; y++)
+                    for (int x = 0; x < w; x++)
+                        if (match(Raylib_cs.Raylib.GetImageColor(image, x, y))) n++;
+                return n;
+            }
+            static bool Near(Raylib_cs.Color c, int r, int g, int b, int tolerance) => Math.Abs(c.R - r) + Math.Abs(c.G - g) + Math.Abs(c.B - b) < tolerance;
+            // Row 0 is the top. The warm sky in the corners, the emblem's pink ring and blue pocket above the middle, the name's ink below it.
+            var corner = Raylib_cs.Raylib.GetImageColor(image, 3, 3);
+            Assert.True(Near(corner, 0xFF, 0xD9, 0xA0, 60), $"top corner is {corner.R},{corner.G},{corner.B}");
+            int pink = Count(c => Near(c, 0xED, 0xA2, 0xDD, 60), 0, h / 2);
+            int blue = Count(c => Near(c, 0x57, 0x75, 0xF2, 60), 0, h / 2);
+            int ink = Count(c => Near(c, 0x3B, 0x2A, 0x7A, 60), h / 2, h);
+            // About 4,700, 3,200 and 3,800 of them at this size.
+            Assert.True(pink > 1000 && blue > 600, $"emblem pixels: {pink} pink, {blue} blue");
+            Assert.True(ink > 500, $"logo ink pixels: {ink}");
+        }
+        finally { Raylib_cs.Raylib.UnloadImage(image); }
+    }
+
+    [SkippableFact]
     public void A_click_in_the_real_window_presses_the_showcase_button()
     {
         Skip.IfNot(_x.Available, _x.Reason);
