@@ -5,11 +5,15 @@ using PocketRealms.Engine;
 
 // Reading every shipped level file (and, separately, every SVG picture) into a tree: the engine's
 // reader against the framework's reader as the level list used it (no DTD, line info). The files
-// are read into memory first, so only parsing is timed. The first pass of each reader in the
-// process is reported apart (its code is compiled then); the rest are medians of alternating rounds.
+// are read into memory first, so only parsing is timed. Tiered compilation is off (project file):
+// in the shipped build both readers are compiled ahead of time, while here the framework's would
+// start optimised and ours unoptimised. The first pass of each reader is reported apart (here it
+// includes compiling the engine reader); the rest are medians over alternating rounds of ten
+// passes of each reader, given per pass.
 //   dotnet run -c Release --project benchmarks/XmlBench [-- --short]
 bool quick = args.Contains("--short");
-int rounds = quick ? 20 : 200;
+int rounds = quick ? 10 : 60;
+const int Passes = 10;
 
 #if DEBUG
 Console.WriteLine("warning: Debug build; figures are only meaningful with -c Release");
@@ -25,12 +29,14 @@ foreach (var (name, files) in new[] { ("level files", levels), ("SVG pictures", 
 {
     long bytes = files.Sum(f => (long)f.Length);
     double oursCold = Time(() => Ours(files)), frameworkCold = Time(() => Framework(files));
+    // Warm up past tiered compilation before the timed rounds.
+    for (int i = 0; i < 50; i++) { Ours(files); Framework(files); }
     var ours = new List<double>();
     var framework = new List<double>();
     for (int r = 0; r < rounds; r++)
     {
-        ours.Add(Time(() => Ours(files)));
-        framework.Add(Time(() => Framework(files)));
+        ours.Add(Time(() => { for (int i = 0; i < Passes; i++) Ours(files); }) / Passes);
+        framework.Add(Time(() => { for (int i = 0; i < Passes; i++) Framework(files); }) / Passes);
     }
     long before = GC.GetAllocatedBytesForCurrentThread();
     Ours(files);

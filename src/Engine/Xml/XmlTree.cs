@@ -35,17 +35,24 @@ public static class XmlTree
     {
         if (bytes.Length >= 2 && bytes[0] == 0xFF && bytes[1] == 0xFE) return "\uFEFF" + Encoding.Unicode.GetString(bytes[2..]);
         if (bytes.Length >= 2 && bytes[0] == 0xFE && bytes[1] == 0xFF) return "\uFEFF" + Encoding.BigEndianUnicode.GetString(bytes[2..]);
-        var chars = new char[bytes.Length];
-        var status = Utf8.ToUtf16(bytes, chars, out int read, out int written, replaceInvalidSequences: false);
-        if (status != OperationStatus.Done)
+        var chars = ArrayPool<char>.Shared.Rent(Math.Max(bytes.Length, 1));
+        try
         {
-            // Report where the bad bytes start, counted over the text before them.
-            var before = chars.AsSpan(0, written);
-            int line = 1, lineStart = 0;
-            for (int i = 0; i < before.Length; i++)
-                if (before[i] == '\n') { line++; lineStart = i + 1; }
-            throw new XmlTreeException($"the bytes at offset {read} are not UTF-8 text", line, before.Length - lineStart + 1);
+            var status = Utf8.ToUtf16(bytes, chars, out int read, out int written, replaceInvalidSequences: false);
+            if (status != OperationStatus.Done)
+            {
+                // Report where the bad bytes start, counted over the text before them.
+                var before = chars.AsSpan(0, written);
+                int line = 1, lineStart = 0;
+                for (int i = 0; i < before.Length; i++)
+                    if (before[i] == '\n') { line++; lineStart = i + 1; }
+                throw new XmlTreeException($"the bytes at offset {read} are not UTF-8 text", line, before.Length - lineStart + 1);
+            }
+            return new string(chars, 0, written);
         }
-        return new string(chars, 0, written);
+        finally
+        {
+            ArrayPool<char>.Shared.Return(chars);
+        }
     }
 }

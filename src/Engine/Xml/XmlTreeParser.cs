@@ -9,13 +9,21 @@ namespace PocketRealms.Engine;
 /// </summary>
 internal sealed class XmlTreeParser
 {
-    private sealed class Open(XmlTreeElement element, int scopeMark)
+    private sealed class Open
     {
-        public readonly XmlTreeElement Element = element;
-        public readonly int ScopeMark = scopeMark;
+        public XmlTreeElement Element = null!;
+        public int ScopeMark;
         public readonly StringBuilder Text = new();
         public readonly List<XmlTreeElement> Children = [];
         public readonly List<int> Offsets = [];
+
+        public void Close()
+        {
+            Element.SetContent(Text.Length == 0 ? "" : Text.ToString(), Children.Count == 0 ? [] : Children.ToArray(), Offsets.Count == 0 ? [] : Offsets.ToArray());
+            Text.Clear();
+            Children.Clear();
+            Offsets.Clear();
+        }
     }
 
     private readonly string _s;
@@ -28,14 +36,23 @@ internal sealed class XmlTreeParser
     // Namespace prefixes declared by the open elements, innermost last.
     private readonly List<string> _prefixes = [];
 
+    // A file repeats a few names many times: each is made into a string once.
+    private readonly Dictionary<string, string> _names = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string>.AlternateLookup<ReadOnlySpan<char>> _nameLookup;
+
+    // Open elements' builders, kept by depth and reused.
+    private readonly List<Open> _frames = [];
+
     private readonly List<XmlTreeAttribute> _attributes = [];
-    private readonly HashSet<string> _attributeNames = new(StringComparer.Ordinal);
+    // Names are interned (see Name), so a repeat is the same string; many attributes are checked through a set.
+    private HashSet<string>? _attributeNames;
 
     public XmlTreeParser(string text, bool checkEncoding)
     {
         // Line ends are read as one line feed whatever the file wrote.
         _s = text.Contains('\r') ? text.Replace("\r\n", "\n").Replace('\r', '\n') : text;
         _checkEncoding = checkEncoding;
+        _nameLookup = _names.GetAlternateLookup<ReadOnlySpan<char>>();
     }
 
     public XmlTreeElement ParseDocument()
@@ -151,7 +168,7 @@ internal sealed class XmlTreeParser
     {
         int mark = _prefixes.Count;
         _attributes.Clear();
-        _attributeNames.Clear();
+        _attributeNames?.Clear();
         bool empty;
         while (true)
         {
@@ -173,7 +190,7 @@ internal sealed class XmlTreeParser
             _pos++;
             SkipSpace();
             var value = AttributeValue();
-            if (!_attributeNames.Add(name)) throw Error($"the attribute {name} appears twice in <{element.Name}>", at);
+            if (IsRepeat(name)) throw Error($"the attribute {name} appears twice in <{element.Name}>", at);
             var (line, column) = Position(at);
             _attributes.Add(new XmlTreeAttribute(name, value, line, column));
             if (name.StartsWith("xmlns:", StringComparison.Ordinal)) _prefixes.Add(name[6..]);
@@ -187,8 +204,28 @@ internal sealed class XmlTreeParser
             return true;
         }
         if (open.Count >= XmlTree.MaxDepth) throw Error($"elements are nested deeper than {XmlTree.MaxDepth}", element);
-        open.Add(new Open(element, mark));
+        if (_frames.Count == open.Count) _frames.Add(new Open());
+        var frame = _frames[open.Count];
+        frame.Element = element;
+        frame.ScopeMark = mark;
+        open.Add(frame);
         return false;
+    }
+
+    private bool IsRepeat(string name)
+    {
+        if (_attributes.Count < 8)
+        {
+            foreach (var a in _attributes)
+                if ((object)a.Name == name) return true;
+            return false;
+        }
+        if (_attributeNames is null || _attributeNames.Count == 0)
+        {
+            _attributeNames ??= new HashSet<string>(StringComparer.Ordinal);
+            foreach (var a in _attributes) _attributeNames.Add(a.Name);
+        }
+        return !_attributeNames.Add(name);
     }
 
     private void Content(List<Open> open)
@@ -205,7 +242,7 @@ internal sealed class XmlTreeParser
                     EndTag(top);
                     open.RemoveAt(open.Count - 1);
                     _prefixes.RemoveRange(top.ScopeMark, _prefixes.Count - top.ScopeMark);
-                    top.Element.SetContent(top.Text.ToString(), top.Children.ToArray(), top.Offsets.ToArray());
+                    top.Close();
                 }
                 else if (At("<!--")) Comment();
                 else if (At("<![CDATA[")) CData(top.Text);
@@ -232,26 +269,24 @@ internal sealed class XmlTreeParser
         int at = _pos + 2;
         _pos = at;
         if (_pos >= _s.Length || !IsNameStart(_s[_pos])) throw Error("an end tag needs a name", at);
-        var name = Name();
-        if (name != top.Element.Name)
+        var name = NameSpan();
+        if (!name.SequenceEqual(top.Element.Name))
             throw Error($"</{name}> does not close <{top.Element.Name}> (line {top.Element.Line}, column {top.Element.Column})", at);
         SkipSpace();
-        if (_pos >= _s.Length || _s[_pos] != '>') throw Error($"the end tag </{name}> is not closed with >", at);
+        if (_pos >= _s.Length || _s[_pos] != '>') throw Error($"the end tag </{top.Element.Name}> is not closed with >", at);
         _pos++;
     }
 
     private void CharacterData(StringBuilder text)
     {
         int start = _pos;
-        while (_pos < _s.Length)
-        {
-            char c = _s[_pos];
-            if (c is '<' or '&') break;
-            if (c == '>' && _pos >= 2 && _s[_pos - 1] == ']' && _s[_pos - 2] == ']' && _pos - 2 >= start)
-                throw Error("']]>' is not allowed in text", _pos - 2);
-            CheckChar(ref _pos);
-        }
-        text.Append(_s, start, _pos - start);
+        int end = _s.AsSpan(start).IndexOfAny('<', '&');
+        end = end < 0 ? _s.Length : start + end;
+        CheckChars(start, end);
+        int bad = _s.AsSpan(start, end - start).IndexOf("]]>", StringComparison.Ordinal);
+        if (bad >= 0) throw Error("']]>' is not allowed in text", start + bad);
+        text.Append(_s, start, end - start);
+        _pos = end;
     }
 
     private void CData(StringBuilder text)
@@ -303,6 +338,11 @@ internal sealed class XmlTreeParser
             char c = _s[_pos];
             if (c == q) break;
             if (c == '<') throw Error("'<' is not allowed in an attribute value; write &lt;", _pos);
+            if (c >= 0x20 && c < 0xD800 && c != '&')
+            {
+                _pos++;
+                continue;
+            }
             if (c is '&' or '\n' or '\t')
             {
                 sb ??= new StringBuilder();
@@ -360,11 +400,20 @@ internal sealed class XmlTreeParser
 
     private string Name()
     {
+        var span = NameSpan();
+        if (_nameLookup.TryGetValue(span, out var name)) return name;
+        name = span.ToString();
+        _names.Add(name, name);
+        return name;
+    }
+
+    private ReadOnlySpan<char> NameSpan()
+    {
         int start = _pos;
         if (_pos >= _s.Length || !IsNameStart(_s[_pos])) throw Error("a name is expected", _pos);
         _pos++;
         while (_pos < _s.Length && IsNameChar(_s[_pos])) _pos++;
-        return _s[start.._pos];
+        return _s.AsSpan(start, _pos - start);
     }
 
     private void CheckPrefix(XmlTreeNode node, string name, bool isElement)
@@ -421,7 +470,12 @@ internal sealed class XmlTreeParser
 
     private void CheckChars(int from, int to)
     {
-        int p = from;
+        // Most text is tabs, line feeds and the plain range (line ends are all line feeds by now):
+        // look for anything else in two vectorised passes, and step through only what they find.
+        var span = _s.AsSpan(from, to - from);
+        int low = span.IndexOfAnyInRange('\u000B', '\u001F'), other = span.IndexOfAnyExceptInRange('\t', '\uD7FF');
+        if (low < 0 && other < 0) return;
+        int p = from + (low < 0 ? other : other < 0 ? low : Math.Min(low, other));
         while (p < to) CheckChar(ref p);
     }
 
@@ -432,8 +486,14 @@ internal sealed class XmlTreeParser
     private (int line, int column) Position(int pos)
     {
         if (pos < _linePos) { _linePos = 0; _line = 1; _lineStart = 0; }
-        for (; _linePos < pos && _linePos < _s.Length; _linePos++)
-            if (_s[_linePos] == '\n') { _line++; _lineStart = _linePos + 1; }
+        var passed = _s.AsSpan(_linePos, pos - _linePos);
+        int last = passed.LastIndexOf('\n');
+        if (last >= 0)
+        {
+            _line += passed.Count('\n');
+            _lineStart = _linePos + last + 1;
+        }
+        _linePos = pos;
         return (_line, pos - _lineStart + 1);
     }
 
