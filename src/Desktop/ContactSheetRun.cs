@@ -38,8 +38,7 @@ public static class ContactSheetRun
                 var shot = Path.Combine(folder.FullName, level.SceneName + ".png");
                 sheet.Add(Game.ContactSheet.Caption(level), host.SaveScreenshot(shot) ? shot : null);
             }
-            var texture = host.ScreenTarget.Texture;
-            sheet.Write(path, texture.Width, texture.Height);
+            sheet.Write(path, host.Layout.TargetWidth, host.Layout.TargetHeight);
             Console.WriteLine($"Contact sheet of {sheet.Count} levels written to {Path.GetFullPath(path)}");
             return 0;
         }

@@ -149,7 +149,7 @@ public static class Program
         // The player's "mute in background" also lets the game slow down there.
         host.SlowInBackground = () => Game.PlayerSettings.Current.muteWhenUnfocused;
         var renderer = new RaylibRenderer { SkipUnchangedFrames = true };
-        host.SetRenderer(renderer, target => renderer.ScreenTarget = target);
+        host.SetRenderer(renderer);
         return host;
     }
 

@@ -29,7 +29,13 @@ public sealed class FrameStats
     private TimeSpan _cpuAtFirst;
     private readonly int[] _collectionsAtFirst = new int[3];
 
-    public void Attach(RaylibHost host) => host.FramePresented += OnPresented;
+    private RaylibHost? _host;
+
+    public void Attach(RaylibHost host)
+    {
+        _host = host;
+        host.FramePresented += OnPresented;
+    }
 
     private void OnPresented(RaylibHost host)
     {
@@ -83,6 +89,16 @@ public sealed class FrameStats
             $"stats: frame time p50 {Pct(0.50):0.0} ms, p99 {Pct(0.99):0.0} ms, max {Pct(1.0):0.0} ms; frames over 50 ms: {hitches}\n" +
             $"stats: peak memory {self.PeakWorkingSet64 / 1048576.0:0} MB resident, managed heap {GC.GetTotalMemory(false) / 1048576.0:0.0} MB\n" +
             $"stats: cpu {cpu:0} % of a core\n" +
-            $"stats: allocated {allocated / 1048576.0:0.00} MB after the first frame ({allocated / wall / 1024:0} KB/s); collections gen0 / gen1 / gen2: {gcs}") + hitchLine;
+            $"stats: allocated {allocated / 1048576.0:0.00} MB after the first frame ({allocated / wall / 1024:0} KB/s); collections gen0 / gen1 / gen2: {gcs}") + DrawingLine(inv) + hitchLine;
+    }
+
+    // Where the frames went: straight into the window, redrawn in part in the screen texture, or not drawn.
+    private string DrawingLine(CultureInfo inv)
+    {
+        if (_host?.Renderer is not RaylibRenderer r) return "";
+        var screen = _host.ScreenTexture;
+        double share = r.FramesDrawnInPart == 0 ? 0 : r.PixelsDrawnInPart * 100.0 / r.FramesDrawnInPart / Math.Max(1, Screen.Width * Screen.Height);
+        return string.Create(inv, $"\nstats: frames drawn {r.FramesRendered}: {r.FramesDirect} straight into the window, {r.FramesDrawnInPart} in part ({share:0} % of the screen on average), {r.FramesSkipped} unchanged; " +
+            $"screen texture made {screen?.TimesMade ?? 0} times, {(screen is { IsMade: true } ? (screen.HasDepth ? "held with a depth buffer" : "held") : "let go")} at the end");
     }
 }

@@ -12,6 +12,8 @@ public sealed partial class RaylibHost
     {
         int w = Raylib_cs.Raylib.GetScreenWidth(), h = Raylib_cs.Raylib.GetScreenHeight();
         if (!force && w == _layout.WindowWidth && h == _layout.WindowHeight) return;
+        // A window of a new size has a new back buffer.
+        WindowLost();
         // The window's own back buffer has the driver's limits too, and far past them the driver
         // crashes on the next draw: a window made larger than that is sized back at once.
         int maxWindow = GpuLimits.MaxRenderTarget;
@@ -23,7 +25,7 @@ public sealed partial class RaylibHost
             Raylib_cs.Raylib.SetWindowSize(w, h);
         }
         var layout = ScreenLayout.For(w, h, Math.Min(GpuLimits.MaxRenderTarget, MaxScreenTexture));
-        bool resize = force || !_screen.HasTarget || layout.TargetWidth != _layout.TargetWidth || layout.TargetHeight != _layout.TargetHeight;
+        bool resize = force || _screen.Texture is null || layout.TargetWidth != _layout.TargetWidth || layout.TargetHeight != _layout.TargetHeight;
         if (!IsFullScreen) RememberWindowed();
         if (!resize)
         {
@@ -33,22 +35,21 @@ public sealed partial class RaylibHost
         }
         // A framebuffer the driver refuses is tried again at half the size; when even that fails
         // the old screen stays (stretched over the new area) rather than drawing into nothing.
+        // It is made without a depth buffer: the renderer makes it again with one when a frame needs it.
         for (int max = Math.Max(layout.TargetWidth, layout.TargetHeight); ; max /= 2)
         {
-            var target = Raylib_cs.Raylib.LoadRenderTexture(layout.TargetWidth, layout.TargetHeight);
-            if (target.Id != 0 && Rlgl.FramebufferComplete(target.Id))
+            var made = ScreenTexture.Make(layout.TargetWidth, layout.TargetHeight, depth: false);
+            if (made is not null)
             {
-                if (_screen.HasTarget) Raylib_cs.Raylib.UnloadRenderTexture(_screen.Target);
-                _screen.Target = target;
-                _screen.HasTarget = true;
+                _screen.Texture?.Release();
+                _screen.Texture = made;
                 break;
             }
-            if (target.Id != 0) Raylib_cs.Raylib.UnloadRenderTexture(target);
             Log.Error($"The screen texture of {layout.TargetWidth} × {layout.TargetHeight} could not be made; trying a smaller one.");
             if (max <= 256)
             {
-                if (!_screen.HasTarget) throw new InvalidOperationException("no screen texture could be made");
-                layout = layout with { TargetWidth = _screen.Target.Texture.Width, TargetHeight = _screen.Target.Texture.Height };
+                if (_screen.Texture is not { } kept) throw new InvalidOperationException("no screen texture could be made");
+                layout = layout with { TargetWidth = kept.Width, TargetHeight = kept.Height };
                 _layout = layout;
                 Input.Layout = layout;
                 return;
@@ -58,7 +59,7 @@ public sealed partial class RaylibHost
         _layout = layout;
         Input.Layout = layout;
         Engine.Screen.Set(layout.TargetWidth, layout.TargetHeight, new Rect(0, 0, layout.TargetWidth, layout.TargetHeight));
-        _targetChanged?.Invoke(_screen.Target);
+        if (_screen.Inner is RaylibRenderer ours) ours.ScreenTexture = _screen.Texture;
     }
 
     private void HandleShortcuts(InputState input)
@@ -109,7 +110,10 @@ public sealed partial class RaylibHost
         return list;
     }
 
-    /// <summary>Reads the screen texture back, flips it upright and writes it as an opaque PNG.</summary>
+    /// <summary>
+    /// Reads the screen texture back, flips it upright and writes it as an opaque PNG. When the
+    /// last frame went straight into the window, it is drawn again into the texture first.
+    /// </summary>
     public bool SaveScreenshot(string path)
     {
         var full = Path.GetFullPath(path);
@@ -123,7 +127,18 @@ public sealed partial class RaylibHost
             Log.Error($"Screenshot folder for '{full}' could not be made: {e.Message}");
             return false;
         }
-        var image = Raylib_cs.Raylib.LoadImageFromTexture(_screen.Target.Texture);
+        if (_screen.Texture is not { HoldsFrame: true })
+        {
+            _textureWanted = true;
+            _screen.Render(Loop);
+            _textureWanted = false;
+        }
+        if (_screen.Texture is not { HoldsFrame: true } screen)
+        {
+            Log.Error($"Screenshot could not be written to '{full}': there is no screen texture.");
+            return false;
+        }
+        var image = Raylib_cs.Raylib.LoadImageFromTexture(screen.Target.Texture);
         try
         {
             Raylib_cs.Raylib.ImageFlipVertical(ref image);

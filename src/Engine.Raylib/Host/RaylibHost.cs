@@ -8,7 +8,8 @@ namespace PocketRealms.Engine.Raylib;
 /// <summary>
 /// The desktop window and its frame loop. Each frame: wait for the frame's time while polling
 /// input about every millisecond, step the engine (input, hooks, rendering into the portrait
-/// screen texture), draw that texture letterboxed into the window, and present.
+/// screen texture or straight into the window's back buffer), put a texture's frame into the
+/// window (letterboxed when it does not fill it), and present.
 /// raylib's own frame limiter and its per-frame poll inside EndDrawing are bypassed: the host
 /// paces frames itself, polls often enough that no short click is lost, and presents with
 /// SwapScreenBuffer (which also keeps F12 from writing screenshots into the working folder).
@@ -18,7 +19,6 @@ public sealed partial class RaylibHost : Host
     private readonly RaylibHostOptions _options;
     private readonly ScreenTargetRenderer _screen = new();
     private readonly Stopwatch _clock = new();
-    private Action<RenderTexture2D>? _targetChanged;
     private ScreenLayout _layout;
 
     /// <summary>
@@ -42,8 +42,11 @@ public sealed partial class RaylibHost : Host
 
     public ScreenLayout Layout => _layout;
 
-    /// <summary>The portrait render texture the frame is drawn into.</summary>
-    public RenderTexture2D ScreenTarget => _screen.Target;
+    /// <summary>The renderer the host draws frames with.</summary>
+    public IRenderer? Renderer => _screen.Inner;
+
+    /// <summary>The portrait render texture frames are drawn into (when not straight into the window).</summary>
+    public ScreenTexture? ScreenTexture => _screen.Texture;
 
     /// <summary>Frames presented so far.</summary>
     public int FramesPresented { get; private set; }
@@ -151,13 +154,19 @@ public sealed partial class RaylibHost : Host
         System.Runtime.InteropServices.NativeLibrary.TryLoad("libGL.so.1", out _);
     }
 
-    /// <summary>Puts the real renderer in; <paramref name="targetChanged"/> hears of each new screen texture.</summary>
-    public void SetRenderer(IRenderer renderer, Action<RenderTexture2D>? targetChanged = null)
+    /// <summary>
+    /// Puts the real renderer in. Our own renderer is handed the screen texture, and may draw
+    /// frames straight into the window when <see cref="WindowTakesFrame"/> allows.
+    /// </summary>
+    public void SetRenderer(IRenderer renderer)
     {
         _screen.Inner = renderer;
         Loop?.Context.BindRenderer(renderer);
-        _targetChanged = targetChanged;
-        if (_screen.HasTarget) targetChanged?.Invoke(_screen.Target);
+        if (renderer is RaylibRenderer ours)
+        {
+            ours.ScreenTexture = _screen.Texture;
+            ours.WindowTakesFrame = WindowTakesFrame;
+        }
     }
 
     /// <summary>Runs frames until the window is closed, the game quits or the screenshot is taken.</summary>
@@ -287,47 +296,6 @@ public sealed partial class RaylibHost : Host
         }
     }
 
-    // What the window shows now, so an unchanged frame need not be drawn into it again.
-    private ScreenLayout _shownLayout;
-    private Vector2 _shownShake;
-    private int _framesShownAgain;
-
-    /// <summary>Unchanged frames in a row left on the window before it is drawn again anyway (in case the window system lost its picture).</summary>
-    private const int MostFramesShownAgain = 30;
-
-    private void Present()
-    {
-        var shake = Loop.ViewOffset;
-        bool same = _screen.Unchanged && _layout == _shownLayout && shake == _shownShake && _framesShownAgain < MostFramesShownAgain;
-        if (same) _framesShownAgain++;
-        else
-        {
-            _framesShownAgain = 0;
-            _shownLayout = _layout;
-            _shownShake = shake;
-            Raylib_cs.Raylib.BeginDrawing();
-            var tex = _screen.Target.Texture;
-            if (shake == Vector2.Zero && ScreenCopy.FillsWindow(_layout, tex))
-            {
-                ScreenCopy.ToWindow(_screen.Target);
-            }
-            else
-            {
-                Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Black);
-                // Render textures are stored upside down: draw with a negative source height.
-                var src = new Rectangle(0, 0, tex.Width, -tex.Height);
-                var dst = new Rectangle(_layout.OffsetX + shake.X, _layout.OffsetY + shake.Y, _layout.ScreenWidth, _layout.ScreenHeight);
-                Raylib_cs.Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0f, Raylib_cs.Color.White);
-            }
-            Rlgl.DrawRenderBatchActive();
-            Raylib_cs.Raylib.SwapScreenBuffer();
-        }
-        FramesPresented++;
-        if (FramesPresented == 1)
-            FirstFrameSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
-        FramePresented?.Invoke(this);
-    }
-
     /// <summary>
     /// Ctrl+C, a terminal hang-up or a polite kill ends the program the way the close button does:
     /// the loop finishes its frame and the window's place is written. A second signal, for a loop
@@ -361,8 +329,8 @@ public sealed partial class RaylibHost : Host
         if (_options.PlacementFile is { } file && _options.Size is null) _windowed.Save(file);
         try { AudioOutput.Backend.Shutdown(); }
         finally { AudioOutput.Backend = new NullAudioBackend(); }
-        if (_screen.HasTarget) Raylib_cs.Raylib.UnloadRenderTexture(_screen.Target);
-        _screen.HasTarget = false;
+        _screen.Texture?.Release();
+        _screen.Texture = null;
         Input.Close();
         Raylib_cs.Raylib.CloseWindow();
     }

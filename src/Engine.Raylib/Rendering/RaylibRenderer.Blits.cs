@@ -16,7 +16,7 @@ public sealed unsafe partial class RaylibRenderer
         if (source is null && material is null)
         {
             if (!wasScreen && wasBound is not null && !wasBound.IsDestroyed) grab = GpuRenderTexture.For(wasBound).Target.Texture.Id;
-            else if (wasScreen && ScreenTarget.Id != 0) grab = ScreenTarget.Texture.Id;
+            else if (wasScreen && !_direct && ScreenTexture is { IsMade: true } screen) grab = screen.Target.Texture.Id;
             if (grab != 0 && ReferenceEquals(destination, wasBound)) return;
         }
         var dst = destination ?? _cameraOutput;

@@ -11,11 +11,11 @@ public sealed unsafe partial class RaylibRenderer
     }
 
     /// <summary>
-    /// Redraws only the changed boxes (each widened by a pixel for edges that blend), or the whole
-    /// frame when they cover most of the screen. Boxes close enough that one pass over their union
-    /// costs less than two passes are merged, and so are overlapping ones.
+    /// The boxes to redraw (each changed box widened by a pixel for edges that blend): boxes close
+    /// enough that one pass over their union costs less than two passes are merged, and so are
+    /// overlapping ones. True when they cover little enough of the screen that drawing only them pays.
     /// </summary>
-    private void StartDamage()
+    private bool FindDamage()
     {
         int w = Screen.Width, h = Screen.Height;
         _boxes.Clear();
@@ -33,11 +33,28 @@ public sealed unsafe partial class RaylibRenderer
         else MergeBoxes(_boxes, PassCost, MaxBoxes);
         long area = 0;
         for (int i = 0; i < _boxes.Count; i++) area += Area(_boxes[i]);
-        if (area * 10 > (long)w * h * 7) return;
+        _damageArea = area;
+        return area * 100 <= (long)w * h * WholeAbovePercent;
+    }
+
+    private long _damageArea;
+
+    /// <summary>Draws only the boxes <see cref="FindDamage"/> found.</summary>
+    private void StartDamage()
+    {
         _damaged = true;
         FramesDrawnInPart++;
-        PixelsDrawnInPart += area;
+        PixelsDrawnInPart += _damageArea;
     }
+
+    /// <summary>
+    /// Damage over this share of the screen, in hundredths, draws the frame whole. Measured on the
+    /// software GPU with a back buffer that could not take a part: at the course's 5 % a whole
+    /// frame straight into the window cost 72 % of a core against 43 % for the part drawn into the
+    /// texture and the texture copied into the window, so a frame goes straight into the window
+    /// whole only when it would have been drawn whole anyway.
+    /// </summary>
+    private const int WholeAbovePercent = 70;
 
     /// <summary>What one more scissored pass over the frame costs, counted in pixels drawn.</summary>
     private const int PassCost = 64 * 64;

@@ -89,6 +89,8 @@ public sealed unsafe partial class RaylibRenderer
         PlanPasses(count);
 
         _damaged = false;
+        bool mayDirect = MayDrawDirect(count);
+        bool depth = ScreenNeedsDepth(count);
         if (SkipUnchangedFrames)
         {
             bool sameScenes = Sign(count, out bool animated, out bool intoTextures);
@@ -103,16 +105,27 @@ public sealed unsafe partial class RaylibRenderer
             changed |= Damage(_overlayHistory, _rects);
             bool comparable = _hasSignature && !animated && !_drawnOutsidePlan && sameScenes;
             KeepSignatures(count, animated);
-            if (comparable && !changed)
+            // The window shows the frame; the texture must hold it too when the next present reads it.
+            if (comparable && !changed && (mayDirect || ScreenTexture is not { HoldsFrame: false }))
             {
                 LastFrameUnchanged = true;
                 FramesSkipped++;
                 ForgetPasses(count);
+                if (ScreenTexture is { HoldsFrame: false }) TextureLeftBehind();
                 return true;
             }
-            if (comparable && !intoTextures) StartDamage();
+            // A part goes straight into the window's back buffer when that holds the last frame, else
+            // into the texture when that does; a texture left behind is drawn whole first.
+            bool windowTakesPart = mayDirect && WindowHoldsLastFrame;
+            bool small = comparable && !intoTextures && FindDamage();
+            if (small && (windowTakesPart || TextureTakesPart(depth))) StartDamage();
+            _direct = mayDirect && (windowTakesPart || !small);
         }
+        else _direct = mayDirect;
         _drawnOutsidePlan = false;
+        if (!_direct) PrepareTexture(depth);
+        // A texture the driver would not make again: the frame goes where it can.
+        if (ScreenTexture is { IsMade: false }) _direct = true;
 
         BeginFrameState();
         Depth.Prune();
@@ -133,6 +146,14 @@ public sealed unsafe partial class RaylibRenderer
         }
         EndFrameState();
         ForgetPasses(count);
+        if (_direct)
+        {
+            LastFrameDirect = true;
+            FramesDirect++;
+            TextureLeftBehind();
+        }
+        else TextureDrawn();
+        _direct = false;
         return true;
     }
 

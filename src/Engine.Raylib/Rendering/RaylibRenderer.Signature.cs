@@ -54,7 +54,7 @@ public sealed unsafe partial class RaylibRenderer
     }
 
     /// <summary>
-    /// Digests this frame: the whole (target, lighting), each camera with its scene, and each UI
+    /// Digests this frame: the whole (screen size, lighting), each camera with its scene, and each UI
     /// quad on its own. True when everything but the UI is as in the last drawn frame.
     /// <paramref name="animated"/>: something in it changes by itself every frame (particles);
     /// <paramref name="intoTextures"/>: a camera draws into a render texture (always drawn whole).
@@ -64,7 +64,6 @@ public sealed unsafe partial class RaylibRenderer
         animated = false;
         intoTextures = false;
         var g = FrameSignature.Start();
-        g.Digest.Add(ScreenTarget.Id);
         g.Digest.Add(Screen.Width);
         g.Digest.Add(Screen.Height);
         var light = Light.main;

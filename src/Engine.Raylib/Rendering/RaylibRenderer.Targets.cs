@@ -21,11 +21,11 @@ public sealed unsafe partial class RaylibRenderer
     {
         _batch.Flush();
         SetClip(false, default);
-        if (ScreenTarget.Id != 0)
+        if (!_direct && ScreenTexture is { IsMade: true } screen)
         {
-            Rl.Raylib.BeginTextureMode(ScreenTarget);
-            _boundWidth = ScreenTarget.Texture.Width;
-            _boundHeight = ScreenTarget.Texture.Height;
+            Rl.Raylib.BeginTextureMode(screen.Target);
+            _boundWidth = screen.Width;
+            _boundHeight = screen.Height;
         }
         else
         {

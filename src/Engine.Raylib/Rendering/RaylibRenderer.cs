@@ -5,7 +5,7 @@ namespace PocketRealms.Engine.Raylib;
 
 /// <summary>
 /// Draws the engine's scene through raylib into whatever target the host has bound (the portrait
-/// screen texture, <see cref="ScreenTarget"/>). Per frame: cameras by depth, each into its target
+/// screen texture, <see cref="ScreenTexture"/>, or straight into the window). Per frame: cameras by depth, each into its target
 /// texture or the screen (clear, opaque then transparent back to front, sprites and particles, its
 /// canvases, image effects, after-render hooks), then the overlay canvases. GL state is raylib's:
 /// custom separate alpha blending throughout, so drawing into transparent textures keeps alpha right.
@@ -29,8 +29,15 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraRenderer, 
         _nextScratch = NextScratch;
     }
 
-    /// <summary>The host's portrait screen texture; drawing to "the screen" goes here. Unset (id 0): the window.</summary>
-    public Rl.RenderTexture2D ScreenTarget { get; set; }
+    /// <summary>
+    /// A portrait screen texture made elsewhere; drawing to "the screen" goes there. Unset (id 0): the window.
+    /// Setting it puts it in <see cref="ScreenTexture"/>.
+    /// </summary>
+    public Rl.RenderTexture2D ScreenTarget
+    {
+        get => ScreenTexture?.Target ?? default;
+        set => ScreenTexture = value.Id == 0 ? null : ScreenTexture.Over(value);
+    }
 
     public ShaderLibrary Shaders { get; }
 
@@ -44,6 +51,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraRenderer, 
     {
         FramesRendered++;
         LastFrameUnchanged = false;
+        LastFrameDirect = false;
         UIQuadsDrawn = UIRunsDrawn = 0;
         _inFrame = true;
         _cameras.Clear();
@@ -53,6 +61,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraRenderer, 
         {
             // Hooks may read or change the frame between cameras: draw each as it comes.
             _hasSignature = false;
+            PrepareTexture(depth: true);
             BeginFrameState();
             Depth.Prune();
             while (_passes.Count < _cameras.Count) _passes.Add(new CameraPass());
@@ -73,6 +82,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraRenderer, 
             CanvasDrawing.Collect(null, _ui);
             DrawUI(_ui);
             EndFrameState();
+            TextureDrawn();
         }
         _cameras.Clear();
         _queue.Clear();
@@ -88,6 +98,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraRenderer, 
         _drawnOutsidePlan = true;
         var wasBound = _bound;
         bool wasScreen = _boundIsScreen;
+        // Outside a frame the texture may have been let go; what lands in it now is no whole frame.
+        if (!_inFrame) PrepareTexture(depth: true);
         BeginFrameState();
         RenderCameraPass(camera);
         EndFrameState();
@@ -98,6 +110,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraRenderer, 
             Rl.Raylib.EndTextureMode();
             _bound = null;
             _boundIsScreen = true;
+            if (ScreenTexture is { } t) t.HoldsFrame = false;
         }
         else if (wasScreen) BindScreen();
         else if (wasBound is not null) Bind(wasBound);

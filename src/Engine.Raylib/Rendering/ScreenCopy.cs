@@ -13,22 +13,44 @@ public static class ScreenCopy
     private const uint GlReadFramebuffer = 0x8CA8, GlDrawFramebuffer = 0x8CA9, GlFramebuffer = 0x8D40;
     private const int GlColorBufferBit = 0x4000;
 
-    // The binding of this call in Raylib-cs 7.0.2 takes no arguments; the native one takes nine.
+    // The binding of this call in Raylib-cs 7.0.2 takes no arguments; the native one takes nine and
+    // hands them to glBlitFramebuffer as they are: two corners of each rectangle, not a corner and a size.
     [DllImport("raylib", EntryPoint = "rlBlitFramebuffer")]
-    private static extern void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
+    private static extern void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int bufferMask);
 
-    /// <summary>True when the texture lands on the whole window at its own size, with no bars.</summary>
-    public static bool FillsWindow(ScreenLayout layout, Rl.Texture2D texture)
+    /// <summary>True when a texture of <paramref name="width"/> × <paramref name="height"/> lands on the whole window at its own size, with no bars.</summary>
+    public static bool FillsWindow(ScreenLayout layout, int width, int height)
         => layout.OffsetX == 0 && layout.OffsetY == 0
-            && texture.Width == layout.ScreenWidth && texture.Height == layout.ScreenHeight
-            && texture.Width == Rl.Raylib.GetRenderWidth() && texture.Height == Rl.Raylib.GetRenderHeight();
+            && width == layout.ScreenWidth && height == layout.ScreenHeight
+            && width == Rl.Raylib.GetRenderWidth() && height == Rl.Raylib.GetRenderHeight();
+
+    private const uint GlRenderer = 0x1F01;
+
+    [DllImport("libGL.so.1", EntryPoint = "glGetString")]
+    private static extern nint GetString(uint name);
+
+    private static bool? s_backBufferKept;
 
     /// <summary>
-    /// Copies the whole of <paramref name="screen"/> into the window's back buffer (both keep row 0
-    /// at the bottom). Always the whole: after a swap the back buffer may hold any earlier frame
-    /// (Mesa's software rasteriser under an X server hands back older ones too), so a copy of only
-    /// what changed left stale pictures in the window.
+    /// The window's back buffer still holds the last frame after a swap, so a frame may redraw
+    /// only what changed in it. Mesa's software rasterisers keep their one back buffer and put it
+    /// into the window at a swap; a GPU's swap may hand back any earlier buffer.
     /// </summary>
+    public static bool BackBufferKept => s_backBufferKept ??= SoftwareRasteriser();
+
+    private static bool SoftwareRasteriser()
+    {
+        if (!OperatingSystem.IsLinux()) return false;
+        try
+        {
+            string name = Marshal.PtrToStringAnsi(GetString(GlRenderer)) ?? "";
+            return name.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) || name.Contains("softpipe", StringComparison.OrdinalIgnoreCase);
+        }
+        catch (DllNotFoundException) { return false; }
+        catch (EntryPointNotFoundException) { return false; }
+    }
+
+    /// <summary>Copies the whole of <paramref name="screen"/> into the window's back buffer (both keep row 0 at the bottom).</summary>
     public static void ToWindow(Rl.RenderTexture2D screen)
     {
         Rl.Rlgl.DrawRenderBatchActive();

@@ -1,0 +1,115 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using PocketRealms.Engine;
+
+namespace PocketRealms.Engine.Raylib;
+
+// Presenting: a frame drawn straight into the window's back buffer is swapped in; one drawn into the
+// screen texture is copied (or, stretched, letterboxed or shaken, drawn) into it first. An unchanged
+// frame is not presented again, except now and then in case the window system lost its picture.
+public sealed partial class RaylibHost
+{
+    // What the window shows now, so an unchanged frame need not be drawn into it again.
+    private ScreenLayout _shownLayout;
+    private Vector2 _shownShake;
+    private int _framesShownAgain;
+
+    /// <summary>Unchanged frames in a row left on the window before it is drawn again anyway (in case the window system lost its picture).</summary>
+    private const int MostFramesShownAgain = 30;
+
+    // The next frame must land in the screen texture (it was not there when the window needed it).
+    private bool _textureWanted;
+
+    // The window's back buffer holds the last frame drawn, at its place, and keeps it over a swap.
+    private bool _windowHolds;
+
+    /// <summary>When true, frames always go into the screen texture (nothing goes straight into the window).</summary>
+    public bool FramesIntoTexture { get; set; }
+
+    /// <summary>
+    /// Asked by the renderer during a frame: the frame may go straight into the window's back
+    /// buffer. Not when the screen texture is shown stretched, letterboxed or shaken, when this
+    /// frame is the screenshot, or when the window is due to be given the texture's picture again.
+    /// </summary>
+    private bool WindowTakesFrame()
+        => !FramesIntoTexture && !_textureWanted && Loop.ViewOffset == Vector2.Zero
+            && ScreenCopy.FillsWindow(_layout, _layout.TargetWidth, _layout.TargetHeight)
+            && (_windowHolds || _framesShownAgain + 1 < MostFramesShownAgain)
+            && !(_options.ScreenshotPath is not null && Time.UnscaledElapsed >= _options.ScreenshotAfter);
+
+    /// <summary>
+    /// Forgets that the window's back buffer holds the last frame (it was never given it, or the
+    /// window's size changed). The driver makes a new back buffer at the first draw after the swap
+    /// that follows a change of size, which may come a present later than the change is seen
+    /// here: the next two presented frames are drawn whole.
+    /// </summary>
+    private void WindowLost()
+    {
+        _windowHolds = false;
+        _presentsUntilHeld = 2;
+        if (_screen.Inner is RaylibRenderer ours) ours.WindowHoldsLastFrame = false;
+    }
+
+    private int _presentsUntilHeld = 2;
+
+    /// <summary>After a present that put the whole last frame at its place in the back buffer.</summary>
+    private bool HeldAfterPresent()
+    {
+        if (_presentsUntilHeld > 0) _presentsUntilHeld--;
+        return _presentsUntilHeld == 0 && ScreenCopy.BackBufferKept;
+    }
+
+    private void Present()
+    {
+        var shake = Loop.ViewOffset;
+        var screen = _screen.Texture;
+        bool unchanged = _screen.Unchanged && _layout == _shownLayout && shake == _shownShake;
+        // Until the window has surely taken a whole frame (after it opened or changed size), every frame is presented.
+        if (unchanged && _framesShownAgain < MostFramesShownAgain && _presentsUntilHeld == 0) _framesShownAgain++;
+        else if (_screen.Direct || (unchanged && _windowHolds))
+        {
+            // Drawn into the back buffer, or still held there: put it into the window.
+            _framesShownAgain = 0;
+            _shownLayout = _layout;
+            _shownShake = shake;
+            _textureWanted = false;
+            Raylib_cs.Raylib.SwapScreenBuffer();
+            _windowHolds = HeldAfterPresent();
+        }
+        else if (screen is { HoldsFrame: true })
+        {
+            _framesShownAgain = 0;
+            _shownLayout = _layout;
+            _shownShake = shake;
+            _textureWanted = false;
+            Raylib_cs.Raylib.BeginDrawing();
+            var tex = screen.Target.Texture;
+            bool fills = shake == Vector2.Zero && ScreenCopy.FillsWindow(_layout, tex.Width, tex.Height);
+            if (fills) ScreenCopy.ToWindow(screen.Target);
+            else
+            {
+                Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Black);
+                // Render textures are stored upside down: draw with a negative source height.
+                var src = new Rectangle(0, 0, tex.Width, -tex.Height);
+                var dst = new Rectangle(_layout.OffsetX + shake.X, _layout.OffsetY + shake.Y, _layout.ScreenWidth, _layout.ScreenHeight);
+                Raylib_cs.Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0f, Raylib_cs.Color.White);
+            }
+            Rlgl.DrawRenderBatchActive();
+            Raylib_cs.Raylib.SwapScreenBuffer();
+            _windowHolds = HeldAfterPresent() && fills;
+        }
+        else
+        {
+            // Nothing to show: the window keeps its picture, and the next frame is drawn whole into the texture.
+            _framesShownAgain++;
+            _textureWanted = true;
+            _windowHolds = false;
+        }
+        if (_screen.Inner is RaylibRenderer ours) ours.WindowHoldsLastFrame = _windowHolds;
+        FramesPresented++;
+        if (FramesPresented == 1)
+            FirstFrameSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+        FramePresented?.Invoke(this);
+    }
+}
