@@ -18,9 +18,12 @@ public sealed unsafe partial class RaylibRenderer : ISceneDrawWarmUp
 
     public void WarmUpSceneDrawing() => _warmUpWanted = true;
 
+    // The first frames are the start's, whose time to the screen counts: a warm-up waits for the next.
+    private const int FramesBeforeWarmUp = 2;
+
     private void WarmUpIfAsked()
     {
-        if (!_warmUpWanted || _warmedUp) return;
+        if (!_warmUpWanted || _warmedUp || FramesRendered <= FramesBeforeWarmUp) return;
         _warmedUp = true;
         var image = new RenderTexture(8, 8) { Name = "Warm-up image" };
         var gpu = GpuMesh.For(Primitives.SharedMesh(PrimitiveType.Cube));

@@ -53,6 +53,8 @@ public sealed partial class EngineContext
     internal ICameraRenderer? ImmediateRenderer;
     internal ITextureUploader? TextureUploader;
     internal ISceneDrawWarmUp? SceneDrawWarmUp;
+    // A warm-up asked for before a renderer was bound, handed to the first that can do it.
+    internal bool SceneDrawWarmUpWanted;
     internal Action<Camera>? CameraRendered;
     internal readonly List<BlitCall> RecordedBlits = new();
     internal Material? Skybox;
@@ -75,5 +77,10 @@ public sealed partial class EngineContext
         ImmediateRenderer = renderer as ICameraRenderer;
         TextureUploader = renderer as ITextureUploader;
         SceneDrawWarmUp = renderer as ISceneDrawWarmUp;
+        if (SceneDrawWarmUpWanted && SceneDrawWarmUp is { } warm)
+        {
+            SceneDrawWarmUpWanted = false;
+            warm.WarmUpSceneDrawing();
+        }
     }
 }

@@ -35,7 +35,13 @@ public static class Graphics
 
     /// <summary>
     /// Gets the running loop's renderer ready for 3D scenes ahead of the first one (for a level
-    /// with meshes that is coming); nothing where the renderer needs no warming.
+    /// with meshes that is coming); nothing where the renderer needs no warming. Asked before the
+    /// loop has its renderer (while the window opens), the wish is passed on when it gets one.
     /// </summary>
-    public static void WarmUpSceneDrawing() => EngineContext.Current.SceneDrawWarmUp?.WarmUpSceneDrawing();
+    public static void WarmUpSceneDrawing()
+    {
+        var context = EngineContext.Current;
+        if (context.SceneDrawWarmUp is { } renderer) renderer.WarmUpSceneDrawing();
+        else context.SceneDrawWarmUpWanted = true;
+    }
 }
