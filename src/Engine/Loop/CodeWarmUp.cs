@@ -5,8 +5,8 @@ namespace PocketRealms.Engine;
 /// <summary>
 /// Runs code the first screens meet once on a throwaway loop, on a thread of its own, so the frame
 /// thread does not compile it: rich text parsed and laid out, glyphs drawn into that loop's own
-/// atlas, render keys sorted, and the framework's collections over value types that materials,
-/// routines and level code keep. The ahead-of-time image cannot hold those generic instantiations;
+/// atlas, render keys sorted, an animator blending between two states, and the framework's
+/// collections over value types that materials, routines, animators and level code keep. The ahead-of-time image cannot hold those generic instantiations;
 /// the "Game" scene's first frames compiled about 110 of them, a level's start about 20. No canvas
 /// or material is made (materials find their shaders in a table the frame thread writes), and
 /// nothing of the running game's loop is touched.
@@ -32,7 +32,8 @@ public static class CodeWarmUp
             using var loop = new FrameLoop();
             bool laidOut = LayOutAndDraw();
             SortKeys();
-            return laidOut && Collections() > 0;
+            bool animated = Animate(loop);
+            return laidOut && animated && Collections() > 0;
         }
         catch (Exception e)
         {
@@ -68,6 +69,47 @@ public static class CodeWarmUp
             keys[i] = RenderSortKey.For(in item, i);
         }
         new Span<RenderSortKey>(keys).Sort();
+    }
+
+    /// <summary>
+    /// An animator on a small figure: a looping state, a trigger into a second with a blend and
+    /// back after its exit time, curves on position, rotation, scale and activity. A course's first
+    /// frame compiled some 25 methods of this (its boss and crowd are animated). No material
+    /// property is animated: a material is not made off the frame thread.
+    /// </summary>
+    private static bool Animate(FrameLoop loop)
+    {
+        var controller = new AnimatorController("Warm-up");
+        controller.AddTrigger("Go");
+        controller.AddBool("Still", true);
+        var idle = controller.AddState("Idle", Clip("idle", WrapMode.Loop, ("Body", "localPosition.y", 0f, 0.2f), ("Body", "localScale.y", 1f, 1.1f)));
+        var move = controller.AddState("Move", Clip("move", WrapMode.Once, ("Body", "localEulerAngles.x", 0f, 20f), ("Shadow", "active", 1f, 0f)));
+        idle.AddTransition(move).When("Go").Blend(0.05f);
+        move.AddTransition(idle).AfterExitTime(1f).WhenNot("Still").Blend(0.05f);
+        controller.AddAnyStateTransition(idle).When("Still").Blend(0.05f);
+        var figure = new SceneObject("Figure");
+        var body = new SceneObject("Body");
+        body.transform.SetParent(figure.transform, false);
+        new SceneObject("Shadow").transform.SetParent(figure.transform, false);
+        var animator = figure.AddComponent<Animator>();
+        animator.runtimeAnimatorController = controller;
+        for (int i = 0; i < 12; i++)
+        {
+            if (i == 2) animator.SetTrigger("Go");
+            if (i == 4) animator.SetBool("Still", false);
+            loop.Step(1f / 30f);
+        }
+        bool moved = body.transform.localPosition.Y != 0f || body.transform.localEulerAngles.X != 0f;
+        SceneObject.DestroyImmediate(figure);
+        return moved;
+    }
+
+    private static AnimationClip Clip(string name, WrapMode wrap, params (string Path, string Property, float From, float To)[] curves)
+    {
+        var clip = new AnimationClip(name) { wrapMode = wrap };
+        foreach (var (path, property, from, to) in curves)
+            clip.SetCurve(path, property, new AnimationCurve(new Keyframe(0f, from), new Keyframe(0.1f, to), new Keyframe(0.2f, from)));
+        return clip;
     }
 
     /// <summary>

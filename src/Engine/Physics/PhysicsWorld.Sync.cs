@@ -143,7 +143,9 @@ public sealed partial class PhysicsWorld
             else pb.ApplyMotionType();
         }
         if (!leftOut) pb.ApplyMass();
-        for (int i = 0; i < body.Shapes.Count; i++) _world.DynamicTree.Update(body.Shapes[i]);
+        // Nothing more for the broad phase: each shape went into it with its box at the body's
+        // place as it was added. Forcing each in again cost a course's 864-triangle track 5-9 ms
+        // of its first step.
     }
 
     internal const float DefaultFriction = 0.6f;
