@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace PocketRealms.Engine;
 
 /// <summary>
@@ -65,6 +67,56 @@ public static class Pictures
         return Begin("an SVG made by code", System.Text.Encoding.UTF8.GetBytes(svgText), svg: true, scale, fromFile: false) ?? FromSvg(svgText, scale);
     }
 
+    /// <summary>
+    /// A sprite of an SVG picture that is the same all along its middle (a card, a button, a frame):
+    /// its texture holds only the bands within <paramref name="border"/> (left, bottom, right, top,
+    /// in the picture's pixels) of its edges and a few pixels of the middle, and a UI image draws it
+    /// as it would draw the whole picture (see <see cref="Sprite.packedSize"/>). Decoded on a worker
+    /// as <see cref="LoadInBackground"/> does. SVG text without a plain width and height gives an
+    /// ordinary sprite of the whole picture. Throws when the text is not a drawable SVG.
+    /// </summary>
+    public static Sprite PackedSvgSprite(string svgText, Vector4 border)
+        => Packed("an SVG made by code", System.Text.Encoding.UTF8.GetBytes(svgText), border, fromFile: false)
+            ?? Sprite.Create(FromSvg(svgText));
+
+    /// <summary>
+    /// <see cref="PackedSvgSprite"/> for an SVG file; a file that cannot be read gives the checker
+    /// with an error naming it, as <see cref="Load"/> does. Never null.
+    /// </summary>
+    public static Sprite LoadPackedSvgSprite(string filePath, Vector4 border)
+    {
+        Sprite? sprite = null;
+        // Any fault (unreadable, damaged) is reported by the plain load, with the file's name.
+        try { sprite = Packed(filePath, File.ReadAllBytes(filePath), border, fromFile: true); }
+        catch (Exception) { }
+        sprite ??= Sprite.Create(Load(filePath));
+        sprite.Name = sprite.texture.Name;
+        sprite.Native = new OwnedTextureRelease(sprite.texture);
+        return sprite;
+    }
+
+    private static Sprite? Packed(string filePath, byte[] file, Vector4 border, bool fromFile)
+    {
+        if (Decoder is not SkiaPictureDecoder || PictureHeader.SvgSize(file) is not { } s) return null;
+        var (w, h) = SkiaPictureDecoder.SvgPixelSize(s.Width, s.Height, 1f, MaxSvgSize);
+        var layout = PackedLayout.For(w, h, border);
+        Texture2D tex;
+        if (DecodeOnWorkers) tex = Begin(filePath, file, layout, fromFile);
+        else
+        {
+            var pixels = SkiaPictureDecoder.SvgPixels(file, layout);
+            tex = new Texture2D(layout.Width, layout.Height, pixels, new PictureJob(filePath, file, b => SkiaPictureDecoder.SvgPixels(b, layout), pixels));
+            if (fromFile) tex.Name = Path.GetFileNameWithoutExtension(filePath);
+            tex.Apply();
+        }
+        var sprite = new Sprite(tex, new Rect(0, 0, layout.Width, layout.Height), new Vector2(0.5f, 0.5f))
+        {
+            border = layout.SpriteBorder,
+            packedSize = new Vector2(w, h),
+        };
+        return sprite;
+    }
+
     /// <summary>A texture whose pixels a worker decodes; null when the header does not give the size.</summary>
     private static Texture2D? Begin(string filePath, byte[] file, bool svg, float svgScale, bool fromFile = true)
     {
@@ -72,15 +124,23 @@ public static class Pictures
             : PictureHeader.PngSize(file);
         if (size is not { } wh || (long)wh.W * wh.H > MaxSvgSize * MaxSvgSize) return null;
         var (w, h) = wh;
-        Func<byte[], PixelBuffer> decode = svg
-            ? bytes => SkiaPictureDecoder.SvgPixels(bytes, w, h)
-            : bytes =>
+        if (svg) return Begin(filePath, file, new PackedLayout(w, h, 0, 0, 0, 0), fromFile);
+        Func<byte[], PixelBuffer> decode = bytes =>
             {
                 var pixels = SkiaPictureDecoder.ImagePixels(bytes, out int pw, out int ph);
                 if (pw == w && ph == h) return pixels;
                 pixels.Dispose();
                 throw new InvalidDataException($"the picture is {pw}x{ph}, its header said {w}x{h}");
             };
+        return Begin(filePath, file, w, h, decode, fromFile);
+    }
+
+    /// <summary>An SVG's texture of <paramref name="layout"/>'s packed size, rasterised by a worker.</summary>
+    private static Texture2D Begin(string filePath, byte[] file, PackedLayout layout, bool fromFile)
+        => Begin(filePath, file, layout.Width, layout.Height, bytes => SkiaPictureDecoder.SvgPixels(bytes, layout), fromFile);
+
+    private static Texture2D Begin(string filePath, byte[] file, int w, int h, Func<byte[], PixelBuffer> decode, bool fromFile)
+    {
         var job = new PictureJob(filePath, file, decode);
         var tex = new Texture2D(w, h, job);
         if (fromFile) tex.Name = Path.GetFileNameWithoutExtension(filePath);

@@ -33,4 +33,16 @@ public sealed class Sprite : Asset
     /// measured in from the edges of <see cref="rect"/> (bottom from its lower y, as the image maps it).
     /// </summary>
     public Vector4 border { get; init; }
+
+    /// <summary>
+    /// Zero for an ordinary sprite. For a packed one, the size of the whole picture it stands for:
+    /// its texture holds only the picture's <see cref="border"/> bands and a few pixels of a middle
+    /// the picture does not change along (see <see cref="Pictures.PackedSvgSprite"/>). A UI image
+    /// draws it in nine parts that give the whole picture's pixels at any size; sliced, it keeps
+    /// the border at its pixel size as any sliced sprite does. Packed sprites are for UI images.
+    /// </summary>
+    public Vector2 packedSize { get; init; }
+
+    /// <summary>The size of the picture in its pixels: <see cref="packedSize"/> for a packed sprite, else the rectangle's.</summary>
+    public Vector2 size => packedSize != Vector2.Zero ? packedSize : new Vector2(rect.width, rect.height);
 }

@@ -19,7 +19,7 @@ internal sealed class SkiaPictureDecoder : IPictureDecoder
         var file = System.Text.Encoding.UTF8.GetBytes(svgText);
         using var svg = ParseSvg(file);
         var (w, h) = SvgPixelSize(svg.Picture.CullRect, scale, maxSize);
-        var pixels = Draw(svg.Picture, w, h);
+        var pixels = Draw(svg.Picture, new PackedLayout(w, h, 0, 0, 0, 0));
         return Wrap(pixels, w, h, new PictureJob("an SVG", file, b => SvgPixels(b, w, h), pixels));
     }
 
@@ -28,7 +28,7 @@ internal sealed class SkiaPictureDecoder : IPictureDecoder
         using var svg = ParseSvg("<svg xmlns='http://www.w3.org/2000/svg' width='8' height='8'>"
                 + "<path d='M0 0 L8 8 Q4 0 0 8 Z' fill='#f80' stroke='#000'/><circle cx='4' cy='4' r='2' fill='url(#g)'/>"
                 + "<defs><linearGradient id='g'><stop offset='0' stop-color='#fff'/><stop offset='1' stop-color='#00f'/></linearGradient></defs></svg>");
-        Draw(svg.Picture, 8, 8).Dispose();
+        Draw(svg.Picture, new PackedLayout(8, 8, 0, 0, 0, 0)).Dispose();
     }
 
     /// <summary>The texture size an SVG of these bounds gets at <paramref name="scale"/>.</summary>
@@ -43,9 +43,16 @@ internal sealed class SkiaPictureDecoder : IPictureDecoder
     /// texture bytes (RGBA, straight alpha, row 0 at the bottom). Any thread.
     /// </summary>
     internal static PixelBuffer SvgPixels(byte[] svgFile, int width, int height)
+        => SvgPixels(svgFile, new PackedLayout(width, height, 0, 0, 0, 0));
+
+    /// <summary>
+    /// The SVG drawn at <see cref="PackedLayout.FullWidth"/> × <see cref="PackedLayout.FullHeight"/>
+    /// pixels, of which only the layout's parts are kept, side by side. Any thread.
+    /// </summary>
+    internal static PixelBuffer SvgPixels(byte[] svgFile, PackedLayout layout)
     {
         using var svg = ParseSvg(svgFile);
-        return Draw(svg.Picture, width, height);
+        return Draw(svg.Picture, layout);
     }
 
     /// <summary>PNG, JPEG, ... bytes decoded to texture bytes. Any thread.</summary>
@@ -101,32 +108,61 @@ internal sealed class SkiaPictureDecoder : IPictureDecoder
         public void Dispose() => Owner.Dispose();
     }
 
-    /// <summary>The picture rasterised straight into the pixels the texture keeps, then put the texture's way up.</summary>
-    private static unsafe PixelBuffer Draw(SKPicture picture, int w, int h)
+    /// <summary>
+    /// The picture rasterised straight into the pixels the texture keeps, then put the texture's way
+    /// up. A packed layout draws the whole picture on the side and copies its parts over: drawn part
+    /// by part, the edges cut at each part's side came out a few levels different at soft edges.
+    /// </summary>
+    private static unsafe PixelBuffer Draw(SKPicture picture, PackedLayout layout)
     {
-        var bounds = picture.CullRect;
-        var pixels = new PixelBuffer(w * h * 4);
+        int w = layout.Width, h = layout.Height;
+        bool packs = w != layout.FullWidth || h != layout.FullHeight;
+        var whole = new PixelBuffer(layout.FullWidth * layout.FullHeight * 4);
+        PixelBuffer? pixels = null;
         try
         {
-            var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul);
-            using (var bmp = new SKBitmap())
+            Rasterise(picture, whole, layout.FullWidth, layout.FullHeight);
+            if (!packs)
             {
-                if (!bmp.InstallPixels(info, (nint)pixels.Pointer, info.RowBytes)) throw new InvalidDataException("no room to draw the picture");
-                using var canvas = new SKCanvas(bmp);
-                canvas.Clear(SKColors.Transparent);
-                canvas.Scale(w / bounds.Width, h / bounds.Height);
-                canvas.Translate(-bounds.Left, -bounds.Top);
-                canvas.DrawPicture(picture);
-                canvas.Flush();
+                pixels = whole;
+                whole = null!;
+            }
+            else
+            {
+                pixels = new PixelBuffer(w * h * 4);
+                int fullStride = layout.FullWidth * 4, stride = w * 4;
+                foreach (var row in layout.Rows())
+                    foreach (var col in layout.Columns())
+                        for (int y = 0; y < row.Count; y++)
+                            Buffer.MemoryCopy(whole.Pointer + (long)(row.From + y) * fullStride + col.From * 4,
+                                pixels.Pointer + (long)(row.To + y) * stride + col.To * 4, col.Count * 4, col.Count * 4);
             }
             FlipInPlace(pixels, w, h, premultiplied: true);
             return pixels;
         }
         catch
         {
-            pixels.Dispose();
+            pixels?.Dispose();
             throw;
         }
+        finally
+        {
+            whole?.Dispose();
+        }
+    }
+
+    private static unsafe void Rasterise(SKPicture picture, PixelBuffer pixels, int w, int h)
+    {
+        var bounds = picture.CullRect;
+        var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul);
+        using var bmp = new SKBitmap();
+        if (!bmp.InstallPixels(info, (nint)pixels.Pointer, info.RowBytes)) throw new InvalidDataException("no room to draw the picture");
+        using var canvas = new SKCanvas(bmp);
+        canvas.Clear(SKColors.Transparent);
+        canvas.Scale(w / bounds.Width, h / bounds.Height);
+        canvas.Translate(-bounds.Left, -bounds.Top);
+        canvas.DrawPicture(picture);
+        canvas.Flush();
     }
 
     private static Texture2D Wrap(PixelBuffer pixels, int w, int h, PictureJob source)

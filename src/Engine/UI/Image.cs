@@ -30,17 +30,17 @@ public class Image : Graphic
     public override Texture? mainTexture => sprite?.texture;
 
     /// <summary>The sprite's size in pixels (0 without a sprite).</summary>
-    public float preferredWidth => sprite?.rect.width ?? 0f;
+    public float preferredWidth => sprite?.size.X ?? 0f;
 
-    public float preferredHeight => sprite?.rect.height ?? 0f;
+    public float preferredHeight => sprite?.size.Y ?? 0f;
 
     /// <summary>Makes the rectangle the sprite's pixel size.</summary>
     public void SetNativeSize()
     {
         if (sprite is null) return;
         var rt = rectTransform;
-        rt.SetSizeWithCurrentAnchors(RectTransform.Axis.Horizontal, sprite.rect.width);
-        rt.SetSizeWithCurrentAnchors(RectTransform.Axis.Vertical, sprite.rect.height);
+        rt.SetSizeWithCurrentAnchors(RectTransform.Axis.Horizontal, sprite.size.X);
+        rt.SetSizeWithCurrentAnchors(RectTransform.Axis.Vertical, sprite.size.Y);
     }
 
     internal override bool AddMeshState(ref DrawDigest digest, Canvas root)
@@ -55,6 +55,7 @@ public class Image : Graphic
             digest.Add(s.rect);
             digest.Add(s.border.X, s.border.Y);
             digest.Add(s.border.Z, s.border.W);
+            digest.Add(s.packedSize.X, s.packedSize.Y);
         }
         else digest.Add(0);
         digest.Add((int)type | ((int)fillMethod << 8));
@@ -76,13 +77,23 @@ public class Image : Graphic
             float tw = Math.Max(1, tex.Width), th = Math.Max(1, tex.Height);
             uvMin = new Vector2(sr.xMin / tw, sr.yMin / th);
             uvMax = new Vector2(sr.xMax / tw, sr.yMax / th);
-            if (preserveAspect && sr.width > 0 && sr.height > 0 && r.width > 0 && r.height > 0)
-                r = FitAspect(r, sr.width / sr.height, rectTransform.pivot);
+            var size = sprite.size;
+            if (preserveAspect && size.X > 0 && size.Y > 0 && r.width > 0 && r.height > 0)
+                r = FitAspect(r, size.X / size.Y, rectTransform.pivot);
         }
 
         if (type == Type.Sliced && sprite is { border: var b } && b != Vector4.Zero)
         {
-            AddSliced(mesh, r, uvMin, uvMax, sprite.rect, b);
+            AddSliced(mesh, r, uvMin, uvMax, sprite.rect, b, b, r);
+            return;
+        }
+
+        if (sprite is { packedSize: var full } packed && full != Vector2.Zero)
+        {
+            // The whole picture stretched to the rectangle: its border bands stretch with it.
+            float kx = r.width / Math.Max(1f, full.X), ky = r.height / Math.Max(1f, full.Y);
+            var pb = packed.border;
+            AddSliced(mesh, r, uvMin, uvMax, packed.rect, new Vector4(pb.X * kx, pb.Y * ky, pb.Z * kx, pb.W * ky), pb, FillRect(r));
             return;
         }
 
@@ -106,11 +117,26 @@ public class Image : Graphic
         mesh.AddRect(r, uvMin, uvMax, color);
     }
 
+    /// <summary>The part of <paramref name="r"/> a filled image shows; all of it for the other types.</summary>
+    private Rect FillRect(Rect r)
+    {
+        if (type != Type.Filled) return r;
+        float f = _fillAmount;
+        if (fillMethod == FillMethod.Horizontal)
+        {
+            float w = r.width * f;
+            return new Rect(fillOrigin == 1 ? r.xMax - w : r.x, r.y, w, r.height);
+        }
+        float h = r.height * f;
+        return new Rect(r.x, fillOrigin == 1 ? r.yMax - h : r.y, r.width, h);
+    }
+
     /// <summary>
-    /// Nine quads: the corners at the border's size, the edges stretched along their length and the
-    /// middle both ways. A rectangle smaller than the two borders shrinks them in proportion.
+    /// Nine quads: the corners at <paramref name="b"/>'s size (showing <paramref name="texBorder"/>
+    /// pixels of the sprite), the edges stretched along their length and the middle both ways, cut
+    /// to <paramref name="keep"/>. A rectangle smaller than the two borders shrinks them in proportion.
     /// </summary>
-    private void AddSliced(UIMesh mesh, Rect r, Vector2 uvMin, Vector2 uvMax, Rect sr, Vector4 b)
+    private void AddSliced(UIMesh mesh, Rect r, Vector2 uvMin, Vector2 uvMax, Rect sr, Vector4 b, Vector4 texBorder, Rect keep)
     {
         float left = b.X, bottom = b.Y, right = b.Z, top = b.W;
         if (left + right > r.width && left + right > 0) { float k = r.width / (left + right); left *= k; right *= k; }
@@ -118,18 +144,30 @@ public class Image : Graphic
         float du = (uvMax.X - uvMin.X) / Math.Max(1f, sr.width), dv = (uvMax.Y - uvMin.Y) / Math.Max(1f, sr.height);
         Span<float> xs = [r.xMin, r.xMin + left, r.xMax - right, r.xMax];
         Span<float> ys = [r.yMin, r.yMin + bottom, r.yMax - top, r.yMax];
-        Span<float> us = [uvMin.X, uvMin.X + b.X * du, uvMax.X - b.Z * du, uvMax.X];
-        Span<float> vs = [uvMin.Y, uvMin.Y + b.Y * dv, uvMax.Y - b.W * dv, uvMax.Y];
+        Span<float> us = [uvMin.X, uvMin.X + texBorder.X * du, uvMax.X - texBorder.Z * du, uvMax.X];
+        Span<float> vs = [uvMin.Y, uvMin.Y + texBorder.Y * dv, uvMax.Y - texBorder.W * dv, uvMax.Y];
         for (int j = 0; j < 3; j++)
         {
             if (ys[j + 1] <= ys[j]) continue;
+            float y0 = Math.Max(ys[j], keep.yMin), y1 = Math.Min(ys[j + 1], keep.yMax);
+            if (y1 <= y0) continue;
             for (int i = 0; i < 3; i++)
             {
                 if (xs[i + 1] <= xs[i]) continue;
-                mesh.AddRect(new Rect(xs[i], ys[j], xs[i + 1] - xs[i], ys[j + 1] - ys[j]),
-                    new Vector2(us[i], vs[j]), new Vector2(us[i + 1], vs[j + 1]), color);
+                float x0 = Math.Max(xs[i], keep.xMin), x1 = Math.Min(xs[i + 1], keep.xMax);
+                if (x1 <= x0) continue;
+                mesh.AddRect(new Rect(x0, y0, x1 - x0, y1 - y0),
+                    new Vector2(Along(xs, us, i, x0), Along(ys, vs, j, y0)), new Vector2(Along(xs, us, i, x1), Along(ys, vs, j, y1)), color);
             }
         }
+    }
+
+    /// <summary>The texture coordinate at position <paramref name="p"/> within part <paramref name="i"/>.</summary>
+    private static float Along(ReadOnlySpan<float> at, ReadOnlySpan<float> uv, int i, float p)
+    {
+        if (p == at[i]) return uv[i];
+        if (p == at[i + 1]) return uv[i + 1];
+        return uv[i] + (uv[i + 1] - uv[i]) * (p - at[i]) / (at[i + 1] - at[i]);
     }
 
     /// <summary>Shrinks <paramref name="r"/> along one axis to the aspect, placed by the pivot as the layout does.</summary>

@@ -33,14 +33,28 @@ public static class BingoTemplates
     };
     public static readonly Color Ink = Helper.ParseColorCode("3A3F5C");
 
+    /// <summary>
+    /// The card and the called-numbers board are rounded frames over one colour: only their corners
+    /// and edges are kept (borders: left, bottom, right, top, past every rounding).
+    /// </summary>
+    internal static readonly (string Path, Vector4 Border)[] PackedPictures =
+    {
+        (Pictures + "card", new Vector4(56f, 64f, 56f, 156f)),
+        (Pictures + "board", new Vector4(30f, 36f, 30f, 30f)),
+    };
+
     public static void Register(ResourceStore store)
     {
         store.RegisterAsset(RainbowPath, MakeRainbow);
+        foreach (var (path, border) in PackedPictures) RegisterPacked(store, path, border);
         store.RegisterTemplate(CardPath, () => BuildCard(null, Vector2.Zero, 1f).gameObject);
         store.RegisterTemplate(BallPath, () => BuildBall(null, Vector2.Zero).gameObject);
         store.RegisterTemplate(BalloonPath, () => BuildBalloon(null, Vector2.Zero).gameObject);
         store.RegisterTemplate(SparklePath, BuildSparkle);
     }
+
+    private static void RegisterPacked(ResourceStore store, string path, Vector4 border)
+        => store.RegisterAsset(path, () => Engine.Pictures.LoadPackedSvgSprite(Path.Combine(store.ContentRoot, path + ".svg"), border));
 
     /// <summary>The column (0 to 4) a bingo number belongs to.</summary>
     public static int ColumnOf(int number) => Math.Clamp((number - 1) / Card.ColumnSpan, 0, Card.Size - 1);

@@ -156,15 +156,25 @@ public static class UIBuild
     /// <summary>A picture of the game's art; a missing one is logged with its path and drawn as the checker.</summary>
     public static Sprite Picture(string path) => Pictures.RequireSprite(path);
 
+    internal const string RoundedSvg = "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"600\" height=\"100\" viewBox=\"0 0 600 100\">"
+        + "<rect x=\"1\" y=\"1\" width=\"598\" height=\"98\" rx=\"40\" ry=\"40\" fill=\"#FFFFFF\"/></svg>";
+
+    // Only the round ends are kept: the straight middle is the same all along.
+    internal static readonly Vector4 RoundedBorder = new(44f, 0f, 44f, 0f);
+
+    internal const string CardSvg = "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"640\" height=\"620\" viewBox=\"0 0 640 620\">"
+        + "<rect x=\"2\" y=\"2\" width=\"636\" height=\"616\" rx=\"36\" ry=\"36\" fill=\"#FFFFFF\"/></svg>";
+
+    // Only the corners and edges are kept (2 px margin and 36 px radius, within 40).
+    internal static readonly Vector4 CardBorder = new(40f);
+
     /// <summary>The white rounded rectangle the cards and buttons are drawn with (tinted by colour and gradient).</summary>
     public static Sprite? Rounded() => Resources.Load<Sprite>(RoundedSpritePath);
 
     /// <summary>A white rounded rectangle, its corners soft enough to read as a pill at button size.</summary>
     public static Sprite MakeRoundedSprite()
     {
-        const string svg = "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"600\" height=\"100\" viewBox=\"0 0 600 100\">"
-            + "<rect x=\"1\" y=\"1\" width=\"598\" height=\"98\" rx=\"40\" ry=\"40\" fill=\"#FFFFFF\"/></svg>";
-        var sprite = Sprite.Create(Pictures.FromSvgInBackground(svg));
+        var sprite = Pictures.PackedSvgSprite(RoundedSvg, RoundedBorder);
         sprite.Name = "Rounded";
         return sprite;
     }
@@ -172,9 +182,7 @@ public static class UIBuild
     /// <summary>A white card with gently rounded corners, for the question panel.</summary>
     public static Sprite MakeCardSprite()
     {
-        const string svg = "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"640\" height=\"620\" viewBox=\"0 0 640 620\">"
-            + "<rect x=\"2\" y=\"2\" width=\"636\" height=\"616\" rx=\"36\" ry=\"36\" fill=\"#FFFFFF\"/></svg>";
-        var sprite = Sprite.Create(Pictures.FromSvgInBackground(svg));
+        var sprite = Pictures.PackedSvgSprite(CardSvg, CardBorder);
         sprite.Name = "Card";
         return sprite;
     }
