@@ -13,6 +13,9 @@ public sealed class GpuTexture : NativeResource
     // Conversion room for textures written as float colours; grows to the largest such texture.
     private static byte[] s_scratch = Array.Empty<byte>();
 
+    // Room for widening coverage rows on their way up (a few rows of a glyph page at a time).
+    private static byte[] s_coverageRows = new byte[16384];
+
     public Rl.Texture2D Texture;
     public int Version = -1;
 
@@ -58,16 +61,57 @@ public sealed class GpuTexture : NativeResource
         }
         // Pixels code writes in bulk (the glyph pages): only the rows it changed, when it says which.
         var (from, to) = tex.TakeChangedRows();
+        if (tex.IsCoverage) return UploadCoverage(tex, w, h, from, to);
         fixed (byte* data = tex.PixelsUnsafe) return Upload(tex, data, w, h, from, to);
+    }
+
+    /// <summary>
+    /// A coverage texture goes up as grey and alpha, two bytes a pixel (the GPU reads it as white
+    /// with that alpha, as the four-byte form read), widened a few rows at a time in a small room.
+    /// </summary>
+    private static unsafe GpuTexture UploadCoverage(Texture2D tex, int w, int h, int from, int to)
+    {
+        const Rl.PixelFormat format = Rl.PixelFormat.UncompressedGrayAlpha;
+        var g = tex.Native as GpuTexture;
+        if (g is null || g.IsReleased || g.Texture.Width != w || g.Texture.Height != h || g.Texture.Format != format)
+        {
+            tex.Native?.Release();
+            g = new GpuTexture { Texture = new Rl.Texture2D { Id = Rl.Rlgl.LoadTexture(null, w, h, format, 1), Width = w, Height = h, Mipmaps = 1, Format = format } };
+            LiveCount++;
+            tex.Native = g;
+        }
+        if (g.Version < 0) (from, to) = (0, h);
+        from = Math.Clamp(from, 0, h);
+        to = Math.Clamp(to, from, h);
+        var cover = tex.PixelsUnsafe;
+        int rowsAtOnce = Math.Max(1, s_coverageRows.Length / (w * 2));
+        if (rowsAtOnce == 1 && s_coverageRows.Length < w * 2) s_coverageRows = new byte[w * 2];
+        for (int row = from; row < to; row += rowsAtOnce)
+        {
+            int rows = Math.Min(rowsAtOnce, to - row);
+            for (int i = 0, p = row * w, end = rows * w * 2; i < end; i += 2, p++)
+            {
+                s_coverageRows[i] = 255;
+                s_coverageRows[i + 1] = cover[p];
+            }
+            fixed (byte* data = s_coverageRows) Rl.Raylib.UpdateTextureRec(g.Texture, new Rl.Rectangle(0, row, w, rows), data);
+        }
+        g.Version = tex.Version;
+        g._sendingVersion = -1;
+        g.ApplySampling(tex);
+        return g;
     }
 
     private static unsafe GpuTexture Upload(Texture2D tex, byte* data, int w, int h, int fromRow = 0, int toRow = int.MaxValue)
     {
-        if (tex.Native is GpuTexture existing && !existing.IsReleased && existing.Texture.Width == w && existing.Texture.Height == h)
+        const Rl.PixelFormat format = Rl.PixelFormat.UncompressedR8G8B8A8;
+        const int pixelBytes = 4;
+        if (tex.Native is GpuTexture existing && !existing.IsReleased && existing.Texture.Width == w && existing.Texture.Height == h
+            && existing.Texture.Format == format)
         {
             if (existing.Version >= 0 && (fromRow > 0 || toRow < h))
             {
-                if (toRow > fromRow) Rl.Raylib.UpdateTextureRec(existing.Texture, new Rl.Rectangle(0, fromRow, w, toRow - fromRow), data + (long)fromRow * w * 4);
+                if (toRow > fromRow) Rl.Raylib.UpdateTextureRec(existing.Texture, new Rl.Rectangle(0, fromRow, w, toRow - fromRow), data + (long)fromRow * w * pixelBytes);
             }
             else Rl.Raylib.UpdateTexture(existing.Texture, data);
             existing.Version = tex.Version;
@@ -76,7 +120,7 @@ public sealed class GpuTexture : NativeResource
             return existing;
         }
         tex.Native?.Release();
-        var image = new Rl.Image { Data = data, Width = w, Height = h, Mipmaps = 1, Format = Rl.PixelFormat.UncompressedR8G8B8A8 };
+        var image = new Rl.Image { Data = data, Width = w, Height = h, Mipmaps = 1, Format = format };
         var gpu = new GpuTexture { Texture = Rl.Raylib.LoadTextureFromImage(image), Version = tex.Version };
         gpu.ApplySampling(tex);
         LiveCount++;

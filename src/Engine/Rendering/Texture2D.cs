@@ -21,6 +21,8 @@ public class Texture2D : Texture
     private PictureJob? _source;
     private PictureJob? _pending;
     private int _version;
+    // Coverage only: one byte a pixel, the alpha of white (see CreateCoverage).
+    private bool _coverage;
     // Rows changed since the renderer last uploaded, [from, to): all of them unless only some were applied.
     private int _changedFrom, _changedTo = int.MaxValue;
 
@@ -39,6 +41,16 @@ public class Texture2D : Texture
         _decoded = pixels;
         _source = source;
     }
+
+    /// <summary>
+    /// A texture of white pixels whose only channel is alpha, one byte a pixel (text's glyph pages):
+    /// <see cref="PixelsUnsafe"/> holds that byte, and the GPU keeps two a pixel instead of four.
+    /// Reads give white with that alpha; once written pixel by pixel it holds float colours as any texture.
+    /// </summary>
+    internal static Texture2D CreateCoverage(int width, int height) => new(width, height) { _coverage = true };
+
+    /// <summary>True while the pixels are coverage bytes (see <see cref="CreateCoverage"/>).</summary>
+    internal bool IsCoverage => _coverage;
 
     /// <summary>A texture whose pixels <paramref name="job"/> is decoding.</summary>
     internal Texture2D(int width, int height, PictureJob job) : this(width, height) => _pending = job;
@@ -86,8 +98,9 @@ public class Texture2D : Texture
     internal bool HasColors => Ready()._colors is not null;
 
     /// <summary>
-    /// The pixels as RGBA bytes, row 0 at the bottom, for code that fills the texture in bulk. A
-    /// decoded picture's pixels move into the managed array, to be kept from then on.
+    /// The pixels as RGBA bytes (coverage bytes for a coverage texture), row 0 at the bottom, for
+    /// code that fills the texture in bulk. A decoded picture's pixels move into the managed array,
+    /// to be kept from then on.
     /// </summary>
     internal byte[] PixelsUnsafe
     {
@@ -101,7 +114,7 @@ public class Texture2D : Texture
                 DropDecoded();
                 _source = null;
             }
-            return _bytes ??= new byte[_width * _height * 4];
+            return _bytes ??= new byte[_width * _height * (_coverage ? 1 : 4)];
         }
     }
 
@@ -133,6 +146,7 @@ public class Texture2D : Texture
         var colors = new Color[_width * _height];
         if (_bytes is not null || _decoded is not null) for (int i = 0; i < colors.Length; i++) colors[i] = Read(i);
         _bytes = null;
+        _coverage = false;
         DropDecoded();
         _source = null;
         return _colors = colors;
@@ -142,7 +156,8 @@ public class Texture2D : Texture
     {
         if (_colors is not null) return _colors[p];
         ReadOnlySpan<byte> px = _bytes ?? (_decoded is not null ? _decoded.Span : default);
-        if (px.IsEmpty) return default;
+        if (px.IsEmpty) return _coverage ? new Color(1f, 1f, 1f, 0f) : default;
+        if (_coverage) return new Color(1f, 1f, 1f, px[p] / 255f);
         int i = p * 4;
         return new(px[i] / 255f, px[i + 1] / 255f, px[i + 2] / 255f, px[i + 3] / 255f);
     }

@@ -46,13 +46,13 @@ internal sealed class GlyphAtlas : IDisposable
 
     public IReadOnlyList<GlyphAtlasPage> Pages => _pages;
 
-    /// <summary>Bytes the pages hold (on the CPU, and as much again on the GPU).</summary>
+    /// <summary>Bytes the pages hold on the CPU (a byte a pixel; twice that on the GPU).</summary>
     public long Bytes
     {
         get
         {
             long sum = 0;
-            foreach (var p in _pages) sum += (long)p.Width * p.Height * 4;
+            foreach (var p in _pages) sum += (long)p.Width * p.Height;
             return sum;
         }
     }

@@ -1,8 +1,8 @@
 namespace PocketRealms.Engine;
 
 /// <summary>
-/// One texture of the glyph atlas: white pixels whose alpha is the glyphs' coverage, packed in
-/// shelves from the bottom row up. It starts small and doubles (the glyphs keep their pixel places)
+/// One texture of the glyph atlas: white pixels whose alpha is the glyphs' coverage (a coverage
+/// texture: one byte a pixel), packed in shelves from the bottom row up. It starts small and doubles (the glyphs keep their pixel places)
 /// until <see cref="GlyphAtlas.MaxPageSize"/>; then the atlas opens another page.
 /// </summary>
 internal sealed class GlyphAtlasPage
@@ -76,11 +76,9 @@ internal sealed class GlyphAtlasPage
         {
             // Texture rows run from the bottom: the glyph's top row goes highest.
             int row = y + glyph.Height - gy;
-            int o = (row * w + x + 1) * 4 + 3;
-            int s = gy * glyph.Width;
-            for (int gx = 0; gx < glyph.Width; gx++, o += 4) dst[o] = glyph.Coverage[s + gx];
+            Array.Copy(glyph.Coverage, gy * glyph.Width, dst, row * w + x + 1, glyph.Width);
         }
-        // Only the glyph's rows go to the GPU again, not the whole page (a 512 px page is 1 MB).
+        // Only the glyph's rows go to the GPU again, not the whole page.
         Texture.ApplyRows(y + 1, glyph.Height);
     }
 
@@ -91,8 +89,8 @@ internal sealed class GlyphAtlasPage
         var bigger = MakeTexture(old.Width * 2, old.Height * 2);
         var src = old.PixelsUnsafe;
         var dst = bigger.PixelsUnsafe;
-        int rowBytes = old.Width * 4;
-        for (int y = 0; y < old.Height; y++) Buffer.BlockCopy(src, y * rowBytes, dst, y * bigger.Width * 4, rowBytes);
+        int rowBytes = old.Width;
+        for (int y = 0; y < old.Height; y++) Buffer.BlockCopy(src, y * rowBytes, dst, y * bigger.Width, rowBytes);
         bigger.Apply();
         Texture = bigger;
         old.Release();
@@ -101,9 +99,9 @@ internal sealed class GlyphAtlasPage
     /// <summary>Clear white: filtered edges fade to the glyph's colour, not to black.</summary>
     private Texture2D MakeTexture(int w, int h)
     {
-        var t = new Texture2D(w, h) { Name = $"Glyph atlas {Index}" };
-        var px = t.PixelsUnsafe;
-        for (int i = 0; i < px.Length; i += 4) { px[i] = 255; px[i + 1] = 255; px[i + 2] = 255; }
+        var t = Texture2D.CreateCoverage(w, h);
+        t.Name = $"Glyph atlas {Index}";
+        _ = t.PixelsUnsafe;
         t.Apply();
         return t;
     }
