@@ -87,8 +87,9 @@ public static class Program
             Game.AutoplayInput.Install(host.Loop, bot, showPointer: host is RaylibHost);
         }
         else if (boot < 0) return 2;
-        // The first scene is built: whatever it did not use goes.
+        // The first scene is built: whatever it did not use goes, and the garbage of building it.
         prepared?.Drop();
+        FirstSceneCollection.Run();
         if (options.Demo) Game.DemoReplay.Install(host.Loop.SceneManager);
         if (host is RaylibHost window) ReportStartUp(window);
         if (host is RaylibHost shown) WarmUpAfterFirstFrame(shown);
