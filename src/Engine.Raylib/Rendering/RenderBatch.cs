@@ -18,10 +18,13 @@ namespace PocketRealms.Engine.Raylib;
 internal sealed unsafe class RenderBatch : IDisposable
 {
     private static readonly Vector4 s_noScaleOffset = new(1, 1, 0, 0);
+    private static readonly Vector3 s_facingViewer = new(0, 0, -1), s_noNormal = Vector3.Zero;
 
     /// <summary>Quads per draw: indices are 16-bit, so 65,536 vertices.</summary>
     public const int MaxQuads = 16384;
-    private const int MaxVertices = MaxQuads * 4;
+
+    /// <summary>Quads the arrays and buffers hold at first; they double when a frame needs more, up to <see cref="MaxQuads"/>.</summary>
+    public const int FirstCapacity = 1024;
     private const int GlFloat = 0x1406, GlUnsignedByte = 0x1401;
     // raylib links every shader with these attribute locations.
     private const uint AttribPosition = 0, AttribTexCoord = 1, AttribNormal = 2, AttribColor = 3;
@@ -41,8 +44,10 @@ internal sealed unsafe class RenderBatch : IDisposable
     private float* _texCoords;
     private uint* _colours;
     private int _quads;
+    // Quads the vertex arrays hold, and quads the GPU buffers hold (behind the arrays until the next draw after a growth).
+    private int _capacity, _bufferCapacity;
     private readonly List<(int firstQuad, uint texture)> _draws = new();
-    private uint _vao, _positionBuffer, _texCoordBuffer, _colourBuffer, _normalBuffer, _indexBuffer;
+    private uint _vao, _positionBuffer, _texCoordBuffer, _colourBuffer, _indexBuffer;
 
     /// <summary>Draw calls sent so far (one per texture run per flush).</summary>
     public int DrawCalls { get; private set; }
@@ -109,7 +114,7 @@ internal sealed unsafe class RenderBatch : IDisposable
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void EmitQuad(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, Vector2 uvMin, Vector2 uvMax, uint b0, uint b1, uint b2, uint b3)
     {
-        if (_quads == MaxQuads) Overflow();
+        if (_quads == _capacity) Overflow();
         int v = _quads * 4;
         var pos = (Vector3*)_positions + v;
         pos[0] = p0; pos[1] = p1; pos[2] = p2; pos[3] = p3;
@@ -123,9 +128,17 @@ internal sealed unsafe class RenderBatch : IDisposable
         _quads++;
     }
 
-    /// <summary>The arrays are full: draw them and go on with the same program, material and texture.</summary>
+    /// <summary>
+    /// The arrays are full: they grow while they are below <see cref="MaxQuads"/>; at that size they
+    /// are drawn and the batch goes on with the same program, material and texture.
+    /// </summary>
     private void Overflow()
     {
+        if (_capacity < MaxQuads)
+        {
+            Grow(Math.Min(_capacity * 2, MaxQuads));
+            return;
+        }
         var (program, material, texture) = (_program!, _material, _texture);
         Flush();
         Begin(program, material, texture);
@@ -149,6 +162,7 @@ internal sealed unsafe class RenderBatch : IDisposable
     {
         var program = _program!;
         int vertices = _quads * 4;
+        if (_bufferCapacity != _capacity) CreateBuffers();
         Rl.Rlgl.UpdateVertexBuffer(_positionBuffer, _positions, vertices * 3 * sizeof(float), 0);
         Rl.Rlgl.UpdateVertexBuffer(_texCoordBuffer, _texCoords, vertices * 2 * sizeof(float), 0);
         Rl.Rlgl.UpdateVertexBuffer(_colourBuffer, _colours, vertices * sizeof(uint), 0);
@@ -179,6 +193,7 @@ internal sealed unsafe class RenderBatch : IDisposable
         Rl.Rlgl.ActiveTextureSlot(0);
 
         Rl.Rlgl.EnableVertexArray(_vao);
+        if (program.Lit) SetNormal(s_facingViewer);
         for (int i = 0; i < _draws.Count; i++)
         {
             var (first, texture) = _draws[i];
@@ -188,6 +203,7 @@ internal sealed unsafe class RenderBatch : IDisposable
             Rl.Rlgl.DrawVertexArrayElements(first * 6, (end - first) * 6, null);
             DrawCalls++;
         }
+        if (program.Lit) SetNormal(s_noNormal);
         Rl.Rlgl.DisableVertexArray();
         Rl.Rlgl.DisableTexture();
         if (program.MaskTex >= 0)
@@ -199,45 +215,76 @@ internal sealed unsafe class RenderBatch : IDisposable
         Rl.Rlgl.DisableShader();
     }
 
-    /// <summary>The vertex arrays and buffers, made at the first quad (a GL context is current by then).</summary>
+    /// <summary>The normal of vertices that have no normal array; put back after the batch's draw so meshes drawn later see what they saw before.</summary>
+    private static void SetNormal(Vector3 normal)
+        => Rl.Rlgl.SetVertexAttributeDefault((int)AttribNormal, &normal, (int)Rl.ShaderAttributeDataType.Vec3, 3);
+
+    /// <summary>
+    /// The vertex arrays and buffers, made at the first quad (a GL context is current by then) for
+    /// <see cref="FirstCapacity"/> quads. A software GPU keeps buffers in the C heap, filled from
+    /// the start: sized for the most a draw could hold, they kept 2.5 MB resident that a screen of
+    /// a few hundred quads never used. Every quad faces the viewer, as raylib's batch has it: the
+    /// normal is one value for all vertices rather than an array.
+    /// </summary>
     private void Create()
     {
-        _positions = (float*)NativeMemory.Alloc((nuint)(MaxVertices * 3 * sizeof(float)));
-        _texCoords = (float*)NativeMemory.Alloc((nuint)(MaxVertices * 2 * sizeof(float)));
-        _colours = (uint*)NativeMemory.Alloc((nuint)(MaxVertices * sizeof(uint)));
-        var normals = (Vector3*)NativeMemory.Alloc((nuint)(MaxVertices * sizeof(Vector3)));
-        var indices = (ushort*)NativeMemory.Alloc((nuint)(MaxQuads * 6 * sizeof(ushort)));
+        _vao = Rl.Rlgl.LoadVertexArray();
+        Grow(FirstCapacity);
+    }
+
+    /// <summary>Makes the vertex arrays hold <paramref name="quads"/>, keeping what they hold; the GPU buffers follow at the next draw.</summary>
+    private void Grow(int quads)
+    {
+        int vertices = quads * 4;
+        _positions = (float*)NativeMemory.Realloc(_positions, (nuint)(vertices * 3 * sizeof(float)));
+        _texCoords = (float*)NativeMemory.Realloc(_texCoords, (nuint)(vertices * 2 * sizeof(float)));
+        _colours = (uint*)NativeMemory.Realloc(_colours, (nuint)(vertices * sizeof(uint)));
+        _capacity = quads;
+    }
+
+    /// <summary>GPU buffers for the arrays' capacity, in place of the smaller ones there were.</summary>
+    private void CreateBuffers()
+    {
+        UnloadBuffers();
+        int quads = _capacity, vertices = quads * 4;
+        var indices = (ushort*)NativeMemory.Alloc((nuint)(quads * 6 * sizeof(ushort)));
         try
         {
-            // Every quad faces the viewer, as raylib's batch has it.
-            for (int i = 0; i < MaxVertices; i++) normals[i] = new Vector3(0, 0, -1);
             // Two triangles a quad, the way raylib's batch splits them.
-            for (int q = 0; q < MaxQuads; q++)
+            for (int q = 0; q < quads; q++)
             {
                 ushort v = (ushort)(q * 4);
                 var ix = indices + q * 6;
                 ix[0] = v; ix[1] = (ushort)(v + 1); ix[2] = (ushort)(v + 2);
                 ix[3] = v; ix[4] = (ushort)(v + 2); ix[5] = (ushort)(v + 3);
             }
-            _vao = Rl.Rlgl.LoadVertexArray();
             Rl.Rlgl.EnableVertexArray(_vao);
-            _positionBuffer = Buffer(_positions, MaxVertices * 3 * sizeof(float), AttribPosition, 3, GlFloat, false);
-            _texCoordBuffer = Buffer(_texCoords, MaxVertices * 2 * sizeof(float), AttribTexCoord, 2, GlFloat, false);
-            _normalBuffer = Buffer(normals, MaxVertices * sizeof(Vector3), AttribNormal, 3, GlFloat, false);
-            _colourBuffer = Buffer(_colours, MaxVertices * sizeof(uint), AttribColor, 4, GlUnsignedByte, true);
-            _indexBuffer = Rl.Rlgl.LoadVertexBufferElement(indices, MaxQuads * 6 * sizeof(ushort), false);
+            _positionBuffer = Buffer(vertices * 3 * sizeof(float), AttribPosition, 3, GlFloat, false);
+            _texCoordBuffer = Buffer(vertices * 2 * sizeof(float), AttribTexCoord, 2, GlFloat, false);
+            _colourBuffer = Buffer(vertices * sizeof(uint), AttribColor, 4, GlUnsignedByte, true);
+            _indexBuffer = Rl.Rlgl.LoadVertexBufferElement(indices, quads * 6 * sizeof(ushort), false);
             Rl.Rlgl.DisableVertexArray();
+            _bufferCapacity = quads;
         }
         finally
         {
-            NativeMemory.Free(normals);
             NativeMemory.Free(indices);
         }
     }
 
-    private static uint Buffer(void* data, int bytes, uint attribute, int components, int type, bool normalised)
+    private void UnloadBuffers()
     {
-        uint id = Rl.Rlgl.LoadVertexBuffer(data, bytes, true);
+        if (_bufferCapacity == 0) return;
+        Rl.Rlgl.UnloadVertexBuffer(_positionBuffer);
+        Rl.Rlgl.UnloadVertexBuffer(_texCoordBuffer);
+        Rl.Rlgl.UnloadVertexBuffer(_colourBuffer);
+        Rl.Rlgl.UnloadVertexBuffer(_indexBuffer);
+        _bufferCapacity = 0;
+    }
+
+    private static uint Buffer(int bytes, uint attribute, int components, int type, bool normalised)
+    {
+        uint id = Rl.Rlgl.LoadVertexBuffer(null, bytes, true);
         Rl.Rlgl.SetVertexAttribute(attribute, components, type, normalised, 0, 0);
         Rl.Rlgl.EnableVertexAttribute(attribute);
         return id;
@@ -280,11 +327,7 @@ internal sealed unsafe class RenderBatch : IDisposable
         if (_positions is null) return;
         if (Rl.Raylib.IsWindowReady())
         {
-            Rl.Rlgl.UnloadVertexBuffer(_positionBuffer);
-            Rl.Rlgl.UnloadVertexBuffer(_texCoordBuffer);
-            Rl.Rlgl.UnloadVertexBuffer(_normalBuffer);
-            Rl.Rlgl.UnloadVertexBuffer(_colourBuffer);
-            Rl.Rlgl.UnloadVertexBuffer(_indexBuffer);
+            UnloadBuffers();
             Rl.Rlgl.UnloadVertexArray(_vao);
         }
         NativeMemory.Free(_positions);
@@ -292,5 +335,6 @@ internal sealed unsafe class RenderBatch : IDisposable
         NativeMemory.Free(_colours);
         _positions = _texCoords = null;
         _colours = null;
+        _capacity = _bufferCapacity = 0;
     }
 }
