@@ -123,6 +123,9 @@ public class SvgPictureRecorderTests(ITestOutputHelper output)
     [InlineData("<rect width='80' height='60' fill='rgb(255,0,0)'/><text x='4' y='20'>hi</text>")]
     [InlineData("<defs><rect id='a' width='80' height='60' fill='#f00'/></defs><use href='#a'/>")]
     [InlineData("<rect width='80' height='60' fill='#f00'/><image href='x.png' width='4' height='4'/>")]
+    [InlineData("<g xmlns:x='urn:x' x:note='1'><rect width='80' height='60' fill='#f00'/></g>")]
+    [InlineData("<rect width='80' height='60' fill='#f00'/><g xmlns='urn:x'><rect width='80' height='60' fill='#00f'/></g>")]
+    [InlineData("<rect width='80' height='60' fill='#f00'/><![CDATA[text]]>")]
     public void A_document_beyond_the_subset_goes_to_the_library_and_draws_as_before(string body)
     {
         var file = System.Text.Encoding.UTF8.GetBytes(Head + body + "</svg>");

@@ -46,6 +46,8 @@ public class LevelListTests : IDisposable
         { "a picture outside the content folder", LevelFolder.Quiz(image: "../../../etc/passwd"), 3, "is not in the content folder" },
         { "one answer", LevelFolder.Quiz().Replace("<string>two</string>", "").Replace("<string>three</string>", ""), 6, "needs at least 2 <string>, it has 1" },
         { "a DTD", "<?xml version=\"1.0\"?>\n<!DOCTYPE Level [<!ENTITY a \"aaaaaaaa\"><!ENTITY b \"&a;&a;&a;&a;\">]>\n<Level kind=\"quiz\"/>", 2, "DTD is prohibited" },
+        { "elements nested past the reader's limit", "<Level kind=\"quiz\">\n" + string.Concat(Enumerable.Repeat("<a>", 300)) + "</Level>", 2, "elements are nested deeper than 256" },
+        { "an attribute given twice", "<Level kind=\"quiz\"\n  kind=\"quiz\"/>", 2, "the attribute kind appears twice in <Level>" },
         { "a question too long to read", LevelFolder.Quiz(question: new string('a', 5000)), 4, "is 5000 characters long; level texts are at most 400" },
         { "a question of many lines", LevelFolder.Quiz(question: string.Join("\n", Enumerable.Repeat("line", 7))), 4, "has 7 lines" },
         { "an answer too long", LevelFolder.Quiz().Replace("<string>two</string>", "<string>" + new string('b', 401) + "</string>"), 8, "is 401 characters long" },
