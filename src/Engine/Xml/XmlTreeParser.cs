@@ -362,8 +362,10 @@ internal sealed class XmlTreeParser
     private void Reference(StringBuilder into)
     {
         int start = _pos;
-        int end = _s.IndexOf(';', _pos);
-        if (end < 0 || end - start > 12) throw Error("'&' must start a reference such as &amp; (ending in ';')", start);
+        // The longest reference is &#x10FFFF; or a name of that length: look no further for its end.
+        int end = _s.AsSpan(start, Math.Min(13, _s.Length - start)).IndexOf(';');
+        if (end < 0) throw Error("'&' must start a reference such as &amp; (ending in ';')", start);
+        end += start;
         var body = _s.AsSpan(start + 1, end - start - 1);
         if (body.Length > 1 && body[0] == '#')
         {
