@@ -65,8 +65,14 @@ public static class Program
         // The game is registered (and the title built) in the new loop while the window opens; the
         // first scene built: the number of levels for the bot, 0 otherwise, -1 when it could not start.
         bool buildEarly = options.Scene is null || options.Scene == Game.GameBoot.FirstScene;
-        int Boot(FrameLoop loop) => options.Autoplay ? StartAutoplay(loop, options, prepared, buildEarly)
-            : OpenFirstScene(loop, options.Scene, prepared, buildEarly) ? 0 : -1;
+        int Boot(FrameLoop loop)
+        {
+            int booted = options.Autoplay ? StartAutoplay(loop, options, prepared, buildEarly)
+                : OpenFirstScene(loop, options.Scene, prepared, buildEarly) ? 0 : -1;
+            // Built while the window is still opening: the clean-up below runs there too, off the first frame's path.
+            if (booted >= 0 && buildEarly) SceneBuilt(prepared);
+            return booted;
+        }
         using var host = OpenHost(options, options.ContactSheetPath is null ? Boot : null, out var booted);
         if (host is null) return 1;
         if (options.ContactSheetPath is { } sheet) return host is RaylibHost sheetHost ? ContactSheetRun.Run(sheetHost, sheet) : 1;
@@ -87,9 +93,7 @@ public static class Program
             Game.AutoplayInput.Install(host.Loop, bot, showPointer: host is RaylibHost);
         }
         else if (boot < 0) return 2;
-        // The first scene is built: whatever it did not use goes, and the garbage of building it.
-        prepared?.Drop();
-        FirstSceneCollection.Run();
+        if (!buildEarly) SceneBuilt(prepared);
         if (options.Demo) Game.DemoReplay.Install(host.Loop.SceneManager);
         if (host is RaylibHost window) ReportStartUp(window);
         if (host is RaylibHost shown) WarmUpAfterFirstFrame(shown);
@@ -113,6 +117,13 @@ public static class Program
             if (host is HeadlessHost || (options.Levels is not null && bot.Results.Count > 0)) return bot.Finished && bot.AllWon ? 0 : 1;
         }
         return host is RaylibHost { ScreenshotWritten: false } ? 1 : 0;
+    }
+
+    /// <summary>The first scene is built: whatever it did not use goes, and the garbage of building it.</summary>
+    private static void SceneBuilt(Game.BootPreparation? prepared)
+    {
+        prepared?.Drop();
+        FirstSceneCollection.Run();
     }
 
     /// <summary>
