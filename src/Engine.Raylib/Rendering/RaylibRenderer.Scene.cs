@@ -190,7 +190,8 @@ public sealed unsafe partial class RaylibRenderer
         var tex = sprite.texture;
         float tw = tex.Width, th = tex.Height;
         var rect = sprite.rect;
-        float w = rect.width / sprite.pixelsPerUnit, h = rect.height / sprite.pixelsPerUnit;
+        var size = sprite.size;
+        float w = size.X / sprite.pixelsPerUnit, h = size.Y / sprite.pixelsPerUnit;
         float x0 = -sprite.pivot.X * w, y0 = -sprite.pivot.Y * h;
         // One corner through the matrix, the others along its axes.
         var p0 = Vector3.Transform(new Vector3(x0, y0, 0), m);

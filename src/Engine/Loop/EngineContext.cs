@@ -25,6 +25,7 @@ public sealed partial class EngineContext
     internal int ScreenWidth = 720;
     internal int ScreenHeight = 1280;
     internal Rect SafeArea = new(0, 0, 720, 1280);
+    internal readonly SvgRasterScale.State SvgRaster = new();
 
     // Application
     internal int TargetFrameRate = -1;

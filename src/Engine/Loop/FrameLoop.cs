@@ -110,6 +110,7 @@ public sealed partial class FrameLoop : IDisposable
 
             InputState.BeginFrame();
             InputSource?.Poll(InputState);
+            SvgRasterScale.Refresh();
 
             RunFixedSteps();
 

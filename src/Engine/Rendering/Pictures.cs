@@ -95,6 +95,42 @@ public static class Pictures
         return sprite;
     }
 
+    /// <summary>
+    /// A sprite of an SVG file drawn at <paramref name="scale"/> of its size, standing for the picture
+    /// at its own size (see <see cref="Sprite.packedSize"/>), drawn again when the screen grows (see
+    /// <see cref="SvgRasterScale"/>). Null when the file cannot be read or its header does not give its size.
+    /// </summary>
+    internal static Sprite? LoadScaledSprite(string filePath, float scale)
+    {
+        if (!DecodeOnWorkers || Decoder is not SkiaPictureDecoder) return null;
+        byte[] file;
+        try { file = File.ReadAllBytes(filePath); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        if (PictureHeader.SvgSize(file) is not { } s) return null;
+        var (w, h) = SkiaPictureDecoder.SvgPixelSize(s.Width, s.Height, 1f, MaxSvgSize);
+        var tex = Begin(filePath, file, svg: true, scale);
+        if (tex is null) return null;
+        var sprite = new Sprite(tex, new Rect(0, 0, tex.Width, tex.Height), new Vector2(0.5f, 0.5f)) { packedSize = new Vector2(w, h) };
+        SvgRasterScale.Track(sprite, filePath, scale);
+        return sprite;
+    }
+
+    /// <summary>Draws a scaled sprite's picture again at <paramref name="scale"/> and lets its old pixels go; false when the file no longer reads.</summary>
+    internal static bool DrawScaledAgain(Sprite sprite, string filePath, float scale)
+    {
+        byte[] file;
+        try { file = File.ReadAllBytes(filePath); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
+        if (Begin(filePath, file, svg: true, scale) is not { } tex) return false;
+        var old = sprite.texture;
+        tex.ResourcePath = old.ResourcePath;
+        sprite.Replace(tex, new Rect(0, 0, tex.Width, tex.Height));
+        sprite.Native = new OwnedTextureRelease(tex);
+        old.Native?.Release();
+        old.Native = null;
+        return true;
+    }
+
     private static Sprite? Packed(string filePath, byte[] file, Vector4 border, bool fromFile)
     {
         if (Decoder is not SkiaPictureDecoder || PictureHeader.SvgSize(file) is not { } s) return null;

@@ -154,7 +154,8 @@ public sealed class RenderQueue
     /// <summary>The sprite's rectangle in its object's space, as the renderer draws it.</summary>
     internal static Bounds SpriteBounds(Sprite sprite)
     {
-        float w = sprite.rect.width / sprite.pixelsPerUnit, h = sprite.rect.height / sprite.pixelsPerUnit;
+        var size = sprite.size;
+        float w = size.X / sprite.pixelsPerUnit, h = size.Y / sprite.pixelsPerUnit;
         var centre = new Vector3((0.5f - sprite.pivot.X) * w, (0.5f - sprite.pivot.Y) * h, 0f);
         return new Bounds(centre, new Vector3(w, h, 0f));
     }

@@ -18,10 +18,10 @@ public sealed class Sprite : Asset
     public static Sprite Create(Texture texture, float pixelsPerUnit = 100f)
         => new(texture, new Rect(0, 0, texture.Width, texture.Height), new Vector2(0.5f, 0.5f), pixelsPerUnit);
 
-    public Texture texture { get; }
+    public Texture texture { get; private set; }
 
     /// <summary>The area of the texture in pixels.</summary>
-    public Rect rect { get; }
+    public Rect rect { get; private set; }
 
     /// <summary>Pivot as a fraction of the rectangle (0.5, 0.5 is the centre).</summary>
     public Vector2 pivot { get; }
@@ -36,12 +36,20 @@ public sealed class Sprite : Asset
 
     /// <summary>
     /// Zero for an ordinary sprite. For a packed one, the size of the whole picture it stands for:
-    /// its texture holds only the picture's <see cref="border"/> bands and a few pixels of a middle
-    /// the picture does not change along (see <see cref="Pictures.PackedSvgSprite"/>). A UI image
-    /// draws it in nine parts that give the whole picture's pixels at any size; sliced, it keeps
-    /// the border at its pixel size as any sliced sprite does. Packed sprites are for UI images.
+    /// its texture holds the picture drawn smaller (see <see cref="SvgRasterScale"/>), or only the
+    /// picture's <see cref="border"/> bands and a few pixels of a middle the picture does not
+    /// change along (see <see cref="Pictures.PackedSvgSprite"/>). A UI image draws it in nine parts
+    /// that give the whole picture at any size; sliced, it keeps the border at its pixel size as
+    /// any sliced sprite does. A sprite renderer draws one without a border (a picture drawn smaller).
     /// </summary>
     public Vector2 packedSize { get; init; }
+
+    /// <summary>The picture drawn again into another texture (see <see cref="SvgRasterScale"/>).</summary>
+    internal void Replace(Texture newTexture, Rect newRect)
+    {
+        texture = newTexture;
+        rect = newRect;
+    }
 
     /// <summary>The size of the picture in its pixels: <see cref="packedSize"/> for a packed sprite, else the rectangle's.</summary>
     public Vector2 size => packedSize != Vector2.Zero ? packedSize : new Vector2(rect.width, rect.height);

@@ -11,6 +11,15 @@ public sealed class SpriteLoader : IAssetLoader
 
     public Asset? Load(string filePath, string resourcePath)
     {
+        // An SVG is drawn at the size the screen shows it.
+        float scale = SvgRasterScale.Current;
+        if (scale < 1f && filePath.EndsWith(".svg", StringComparison.OrdinalIgnoreCase) && Pictures.LoadScaledSprite(filePath, scale) is { } scaled)
+        {
+            scaled.texture.ResourcePath = resourcePath;
+            scaled.texture.Name = scaled.Name = Path.GetFileNameWithoutExtension(filePath);
+            scaled.Native = new OwnedTextureRelease(scaled.texture);
+            return scaled;
+        }
         var tex = Pictures.LoadInBackground(filePath);
         tex.ResourcePath = resourcePath;
         var sprite = Sprite.Create(tex);

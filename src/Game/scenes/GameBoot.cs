@@ -30,6 +30,8 @@ public static class GameBoot
         GameContent.Verify(store.ContentRoot);
         Localization.Install(store.ContentRoot);
 
+        // The art is drawn for the reference screen: a smaller one gets its pictures drawn smaller.
+        SvgRasterScale.ReferenceScreen = UIBuild.Reference;
         store.RegisterAsset(UIBuild.RoundedSpritePath, UIBuild.MakeRoundedSprite);
         store.RegisterAsset(UIBuild.CardSpritePath, UIBuild.MakeCardSprite);
         store.RegisterAsset(UIBuild.SlicedCardSpritePath, UIBuild.MakeSlicedCardSprite);

@@ -152,7 +152,7 @@ public static class ScaleLevelBuilder
     {
         var sprite = UIBuild.Picture(PictureOf(w));
         float k = w.showsNumber ? NumberScale : PictureScale;
-        return new Vector2(sprite.rect.width, sprite.rect.height) / sprite.pixelsPerUnit * k;
+        return sprite.size / sprite.pixelsPerUnit * k;
     }
 
     private static float Height(ScaleWeightData w) => SizeOf(w).Y;
@@ -168,8 +168,8 @@ public static class ScaleLevelBuilder
         float k = data.showsNumber ? NumberScale : PictureScale;
         obj.transform.localScale = new Vector3(k, k, 1f);
         var box = obj.AddComponent<BoxCollider>();
-        var rect = sr.sprite.rect;
-        box.size = new Vector3(rect.width / sr.sprite.pixelsPerUnit * 0.96f, rect.height / sr.sprite.pixelsPerUnit * 0.96f, 1f);
+        var size = sr.sprite.size;
+        box.size = new Vector3(size.X / sr.sprite.pixelsPerUnit * 0.96f, size.Y / sr.sprite.pixelsPerUnit * 0.96f, 1f);
         var body = obj.AddComponent<Rigidbody>();
         body.isKinematic = true;
         body.constraints = RigidbodyConstraints.FreezePositionZ | RigidbodyConstraints.FreezeRotation;
