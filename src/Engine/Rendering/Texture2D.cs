@@ -94,6 +94,23 @@ public class Texture2D : Texture
         Array.Copy(pixels, Colors(), pixels.Length);
     }
 
+    /// <summary>
+    /// Replaces every pixel with RGBA bytes (row 0 at the bottom), kept as bytes from then on: a
+    /// picture drawn by code goes to the GPU without conversion and holds a quarter of the memory
+    /// float colours take. Call <see cref="Apply"/> afterwards, as for <see cref="SetPixels"/>.
+    /// </summary>
+    public void SetPixelBytes(ReadOnlySpan<byte> rgba)
+    {
+        if (rgba.Length != _width * _height * 4) throw new ArgumentException("byte count does not match the texture size (4 a pixel)", nameof(rgba));
+        Ready();
+        _colors = null;
+        _coverage = false;
+        DropDecoded();
+        _source = null;
+        if (_bytes is null || _bytes.Length != rgba.Length) _bytes = new byte[rgba.Length];
+        rgba.CopyTo(_bytes);
+    }
+
     /// <summary>True when the pixels are held as float colours (see <see cref="ColorsUnsafe"/>), else as bytes.</summary>
     internal bool HasColors => Ready()._colors is not null;
 

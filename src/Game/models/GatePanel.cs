@@ -94,19 +94,22 @@ public static class GatePanel
             canvas.Flush();
         }
         var tex = new Texture2D(Width, Height) { Name = "Gate panel " + label };
-        var pixels = new Color[Width * Height];
-        var bytes = bmp.Bytes;
-        for (int y = 0; y < Height; y++)
+        // Kept as bytes: the panel goes to the GPU as it is, without a float copy four times its size.
+        const int rowBytes = Width * 4;
+        var pixels = System.Buffers.ArrayPool<byte>.Shared.Rent(rowBytes * Height);
+        try
         {
-            // Bitmaps run top row first; textures keep row 0 at the bottom.
-            int src = (Height - 1 - y) * Width * 4;
-            for (int x = 0; x < Width; x++)
+            var bytes = bmp.GetPixelSpan();
+            for (int y = 0; y < Height; y++)
             {
-                int i = src + x * 4;
-                pixels[y * Width + x] = new Color(bytes[i] / 255f, bytes[i + 1] / 255f, bytes[i + 2] / 255f, 1f);
+                // Bitmaps run top row first; textures keep row 0 at the bottom.
+                var row = pixels.AsSpan(y * rowBytes, rowBytes);
+                bytes.Slice((Height - 1 - y) * rowBytes, rowBytes).CopyTo(row);
+                for (int x = 3; x < rowBytes; x += 4) row[x] = 255;
             }
+            tex.SetPixelBytes(pixels.AsSpan(0, rowBytes * Height));
         }
-        tex.SetPixels(pixels);
+        finally { System.Buffers.ArrayPool<byte>.Shared.Return(pixels); }
         tex.Apply();
         return tex;
     }
