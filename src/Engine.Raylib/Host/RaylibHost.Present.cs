@@ -24,16 +24,13 @@ public sealed partial class RaylibHost
     // The window's back buffer holds the last frame drawn, at its place, and keeps it over a swap.
     private bool _windowHolds;
 
-    /// <summary>When true, frames always go into the screen texture (nothing goes straight into the window).</summary>
-    public bool FramesIntoTexture { get; set; }
-
     /// <summary>
     /// Asked by the renderer during a frame: the frame may go straight into the window's back
     /// buffer. Not when the screen texture is shown stretched, letterboxed or shaken, when this
     /// frame is the screenshot, or when the window is due to be given the texture's picture again.
     /// </summary>
     private bool WindowTakesFrame()
-        => !FramesIntoTexture && !_textureWanted && Loop.ViewOffset == Vector2.Zero
+        => !_textureWanted && Loop.ViewOffset == Vector2.Zero
             && ScreenCopy.FillsWindow(_layout, _layout.TargetWidth, _layout.TargetHeight)
             && (_windowHolds || _framesShownAgain + 1 < MostFramesShownAgain)
             && !(_options.ScreenshotPath is not null && Time.UnscaledElapsed >= _options.ScreenshotAfter);
@@ -101,10 +98,10 @@ public sealed partial class RaylibHost
         }
         else
         {
-            // Nothing to show: the window keeps its picture, and the next frame is drawn whole into the texture.
+            // Nothing to show: the window keeps its picture, and the next frame is drawn whole.
             _framesShownAgain++;
-            _textureWanted = true;
             _windowHolds = false;
+            if (_screen.Inner is RaylibRenderer again) again.DrawWholeNext = true;
         }
         if (_screen.Inner is RaylibRenderer ours) ours.WindowHoldsLastFrame = _windowHolds;
         FramesPresented++;

@@ -135,6 +135,10 @@ public sealed partial class RaylibHost : Host
         Input.UseRawButtons(X11RawButtons.Open());
         AudioOutput.Backend = audio.GetAwaiter().GetResult();
         UpdateLayout(force: true);
+        // The software GPU compiles the copy into the window at its first use: here, before the
+        // first frame (which is drawn whole over it), not at the first frame that needs the
+        // texture (a transition, 60-80 ms there).
+        if (_screen.Texture is { } screen) ScreenCopy.ToWindow(screen.Target);
     }
 
     private static bool s_glPinned;

@@ -28,6 +28,9 @@ public sealed unsafe partial class RaylibRenderer
     /// </summary>
     public bool WindowHoldsLastFrame { get; set; }
 
+    /// <summary>Set by the host: the next frame is drawn whole even when nothing changed (the window needs it again).</summary>
+    public bool DrawWholeNext { get; set; }
+
     /// <summary>The last <see cref="Render"/> drew into the window's back buffer, not the screen texture.</summary>
     public bool LastFrameDirect { get; private set; }
 

@@ -103,7 +103,7 @@ public sealed unsafe partial class RaylibRenderer
                     changed |= Damage(_passes[i].UiHistory, _rects);
                 }
             changed |= Damage(_overlayHistory, _rects);
-            bool comparable = _hasSignature && !animated && !_drawnOutsidePlan && sameScenes;
+            bool comparable = _hasSignature && !animated && !_drawnOutsidePlan && sameScenes && !DrawWholeNext;
             KeepSignatures(count, animated);
             // The window shows the frame; the texture must hold it too when the next present reads it.
             if (comparable && !changed && (mayDirect || ScreenTexture is not { HoldsFrame: false }))
@@ -115,14 +115,17 @@ public sealed unsafe partial class RaylibRenderer
                 return true;
             }
             // A part goes straight into the window's back buffer when that holds the last frame, else
-            // into the texture when that does; a texture left behind is drawn whole first.
+            // into the texture when that does. Where the back buffer is not kept over a swap, a
+            // texture left behind is drawn whole, so that the frames after it can be drawn in part;
+            // where it is, the window is given the whole frame and holds it from then on.
             bool windowTakesPart = mayDirect && WindowHoldsLastFrame;
             bool small = comparable && !intoTextures && FindDamage();
             if (small && (windowTakesPart || TextureTakesPart(depth))) StartDamage();
-            _direct = mayDirect && (windowTakesPart || !small);
+            _direct = mayDirect && (windowTakesPart || !small || (!_damaged && ScreenCopy.BackBufferKept));
         }
         else _direct = mayDirect;
         _drawnOutsidePlan = false;
+        DrawWholeNext = false;
         if (!_direct) PrepareTexture(depth);
         // A texture the driver would not make again: the frame goes where it can.
         if (ScreenTexture is { IsMade: false }) _direct = true;
