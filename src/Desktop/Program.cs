@@ -27,7 +27,10 @@ public static class Program
 
         // Level files and the title's pictures are read on worker threads while the window opens.
         bool titleFirst = options.Scene is null || options.Scene == Game.GameBoot.FirstScene;
-        var prepared = options.Headless || options.ContactSheetPath is not null ? null : Game.BootPreparation.Begin(Application.PackagedDataPath, titleFirst);
+        // A window size on the command line tells the screen's size already: the title's pictures are drawn for it.
+        var screen = options.Size is var (w, h) ? ScreenLayout.For(w, h) : default;
+        var prepared = options.Headless || options.ContactSheetPath is not null ? null
+            : Game.BootPreparation.Begin(Application.PackagedDataPath, titleFirst, new System.Numerics.Vector2(screen.TargetWidth, screen.TargetHeight));
 
         // The bot keeps its save in memory and may run beside a player's game.
         string why = "";

@@ -101,16 +101,29 @@ public static class Pictures
     /// <see cref="SvgRasterScale"/>). Null when the file cannot be read or its header does not give its size.
     /// </summary>
     internal static Sprite? LoadScaledSprite(string filePath, float scale)
+        => LoadScaledInBackground(filePath, scale, out var full) is { } tex ? ScaledSprite(tex, filePath, full, scale) : null;
+
+    /// <summary>
+    /// The texture of an SVG file drawn at <paramref name="scale"/> on a worker, and the picture's own
+    /// size; null when the file cannot be read or its header does not give its size. Any thread.
+    /// </summary>
+    internal static Texture2D? LoadScaledInBackground(string filePath, float scale, out Vector2 fullSize)
     {
+        fullSize = Vector2.Zero;
         if (!DecodeOnWorkers || Decoder is not SkiaPictureDecoder) return null;
         byte[] file;
         try { file = File.ReadAllBytes(filePath); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
         if (PictureHeader.SvgSize(file) is not { } s) return null;
         var (w, h) = SkiaPictureDecoder.SvgPixelSize(s.Width, s.Height, 1f, MaxSvgSize);
-        var tex = Begin(filePath, file, svg: true, scale);
-        if (tex is null) return null;
-        var sprite = new Sprite(tex, new Rect(0, 0, tex.Width, tex.Height), new Vector2(0.5f, 0.5f)) { packedSize = new Vector2(w, h) };
+        fullSize = new Vector2(w, h);
+        return Begin(filePath, file, svg: true, scale);
+    }
+
+    /// <summary>The sprite over a scaled texture, standing for the picture at <paramref name="fullSize"/>, kept to be drawn again when the screen grows.</summary>
+    internal static Sprite ScaledSprite(Texture2D tex, string filePath, Vector2 fullSize, float scale)
+    {
+        var sprite = new Sprite(tex, new Rect(0, 0, tex.Width, tex.Height), new Vector2(0.5f, 0.5f)) { packedSize = fullSize };
         SvgRasterScale.Track(sprite, filePath, scale);
         return sprite;
     }

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace PocketRealms.Engine;
 
 /// <summary>
@@ -13,22 +15,29 @@ public sealed class PreparedPictures : IAssetLoader
     // The sprite loader's file endings, in its order, so the same file is chosen.
     private static readonly string[] s_extensions = { ".svg", ".png", ".jpg" };
 
-    private readonly Dictionary<string, Texture2D> _pending = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (Texture2D Texture, Vector2 FullSize)> _pending = new(StringComparer.Ordinal);
+    private float _svgScale = 1f;
 
     /// <summary>
     /// Starts decoding the pictures at <paramref name="resourcePaths"/> (resource paths under
-    /// <paramref name="contentRoot"/>, without their file ending).
+    /// <paramref name="contentRoot"/>, without their file ending); SVGs at <paramref name="svgScale"/>
+    /// of their size when the screen they are for is smaller (see <see cref="SvgRasterScale"/>).
     /// </summary>
-    public static PreparedPictures Begin(string contentRoot, IEnumerable<string> resourcePaths)
+    public static PreparedPictures Begin(string contentRoot, IEnumerable<string> resourcePaths, float svgScale = 1f)
     {
-        var prepared = new PreparedPictures();
+        var prepared = new PreparedPictures { _svgScale = Math.Clamp(svgScale, 1f / 16f, 1f) };
         var root = Path.GetFullPath(contentRoot);
         foreach (var path in resourcePaths)
         {
             var file = s_extensions.Select(ext => Path.Combine(root, path + ext)).FirstOrDefault(File.Exists);
             // A missing file is left to the store, which says so the way it always does.
             if (file is null) continue;
-            lock (prepared._pending) prepared._pending[Path.GetFullPath(file)] = Pictures.LoadInBackground(file);
+            var size = Vector2.Zero;
+            var tex = prepared._svgScale < 1f && file.EndsWith(".svg", StringComparison.Ordinal)
+                ? Pictures.LoadScaledInBackground(file, prepared._svgScale, out size)
+                : null;
+            tex ??= Pictures.LoadInBackground(file);
+            lock (prepared._pending) prepared._pending[Path.GetFullPath(file)] = (tex, size);
         }
         return prepared;
     }
@@ -51,14 +60,15 @@ public sealed class PreparedPictures : IAssetLoader
 
     public Asset? Load(string filePath, string resourcePath)
     {
-        Texture2D? tex;
+        (Texture2D Texture, Vector2 FullSize) entry;
         lock (_pending)
         {
-            if (!_pending.Remove(Path.GetFullPath(filePath), out tex)) return null;
+            if (!_pending.Remove(Path.GetFullPath(filePath), out entry)) return null;
         }
         // From here on as the sprite loader makes it.
+        var tex = entry.Texture;
         tex.ResourcePath = resourcePath;
-        var sprite = Sprite.Create(tex);
+        var sprite = entry.FullSize == Vector2.Zero ? Sprite.Create(tex) : Pictures.ScaledSprite(tex, filePath, entry.FullSize, _svgScale);
         sprite.Name = tex.Name;
         sprite.Native = new OwnedTextureRelease(tex);
         return sprite;

@@ -39,15 +39,14 @@ public static class SvgRasterScale
     /// The scale sprites are drawn at for the screen as it is: the larger of its width and height
     /// over the reference's (the UI scales between the two), rounded up to a sixteenth, at most 1.
     /// </summary>
-    public static float Current
+    public static float Current => For(Screen.Width, Screen.Height, ReferenceScreen);
+
+    /// <summary>The scale for a screen of <paramref name="width"/> × <paramref name="height"/> (see <see cref="Current"/>).</summary>
+    public static float For(float width, float height, Vector2 reference)
     {
-        get
-        {
-            var r = ReferenceScreen;
-            if (r.X <= 0 || r.Y <= 0) return 1f;
-            float k = MathF.Max(Screen.Width / r.X, Screen.Height / r.Y);
-            return Math.Clamp(MathF.Ceiling(k / Step - 1e-3f) * Step, Step, 1f);
-        }
+        if (reference.X <= 0 || reference.Y <= 0) return 1f;
+        float k = MathF.Max(width / reference.X, height / reference.Y);
+        return Math.Clamp(MathF.Ceiling(k / Step - 1e-3f) * Step, Step, 1f);
     }
 
     /// <summary>Keeps <paramref name="sprite"/> of <paramref name="filePath"/>, drawn at <paramref name="scale"/>, to be drawn again when the screen grows.</summary>

@@ -1,3 +1,4 @@
+using System.Numerics;
 using PocketRealms.Engine;
 
 namespace PocketRealms.Game;
@@ -16,16 +17,18 @@ public sealed class BootPreparation
     private readonly TaskCompletionSource<PreparedPictures?> _pictures = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly TaskCompletionSource<Sprite?> _sky = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private bool _levelsTaken, _skyTaken;
+    private float _svgScale = 1f;
 
     private BootPreparation(string contentRoot) => _contentRoot = Path.GetFullPath(contentRoot);
 
     /// <summary>
     /// Starts reading the levels under <paramref name="contentRoot"/> and, when the title is the
-    /// first scene (<paramref name="titleFirst"/>), drawing its pictures. Returns at once.
+    /// first scene (<paramref name="titleFirst"/>), drawing its pictures, for a screen of
+    /// <paramref name="screenSize"/> when it is known already (zero: at their own size). Returns at once.
     /// </summary>
-    public static BootPreparation Begin(string contentRoot, bool titleFirst)
+    public static BootPreparation Begin(string contentRoot, bool titleFirst, Vector2 screenSize = default)
     {
-        var prepared = new BootPreparation(contentRoot);
+        var prepared = new BootPreparation(contentRoot) { _svgScale = SvgRasterScale.For(screenSize.X, screenSize.Y, screenSize == default ? default : UIBuild.Reference) };
         // A thread of its own starts the work, so the caller goes on to open the window at once;
         // it carries no execution context, so nothing it makes belongs to the caller's loop.
         new Thread(() => prepared.Run(titleFirst)) { IsBackground = true, Name = "Boot preparation" }.UnsafeStart();
@@ -36,7 +39,7 @@ public sealed class BootPreparation
     {
         if (titleFirst)
         {
-            _pictures.SetResult(PreparedPictures.Begin(_contentRoot, TitleSceneBuilder.ShownPictures));
+            _pictures.SetResult(PreparedPictures.Begin(_contentRoot, TitleSceneBuilder.ShownPictures, _svgScale));
             Task.Run(() =>
             {
                 try { _sky.SetResult(UIBuild.MakeSkySprite()); }

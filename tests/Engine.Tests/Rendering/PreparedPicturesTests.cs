@@ -46,6 +46,24 @@ public class PreparedPicturesTests : IDisposable
     }
 
     [Fact]
+    public void Prepared_for_a_smaller_screen_a_picture_is_drawn_smaller_keeps_its_size_and_grows_with_the_screen()
+    {
+        Screen.Set(360, 640);
+        SvgRasterScale.ReferenceScreen = new System.Numerics.Vector2(720, 1280);
+        var prepared = PreparedPictures.Begin(_dir.FullName, new[] { "Pictures/flag" }, svgScale: 0.5f);
+        Resources.Store.AddLoader(prepared);
+
+        var sprite = Resources.Load<Sprite>("Pictures/flag")!;
+        Assert.Equal((20, 10), (sprite.texture.Width, sprite.texture.Height));
+        Assert.Equal(new System.Numerics.Vector2(40, 20), sprite.size);
+        Assert.Equal(("Pictures/flag", "flag"), (sprite.ResourcePath, sprite.Name));
+        Screen.Set(720, 1280);
+        _host.Step();
+        Assert.Equal((40, 20), (sprite.texture.Width, sprite.texture.Height));
+        Assert.Empty(_host.Errors);
+    }
+
+    [Fact]
     public void Dropped_pictures_are_left_to_the_plain_loader()
     {
         var dropped = PreparedPictures.Begin(_dir.FullName, new[] { "Pictures/dot" });
