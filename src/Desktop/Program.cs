@@ -74,6 +74,10 @@ public static class Program
                 : OpenFirstScene(loop, options.Scene, prepared, buildEarly) ? 0 : -1;
             // Built while the window is still opening: the clean-up below runs there too, off the first frame's path.
             if (booted >= 0 && buildEarly) SceneBuilt(prepared);
+            // The code the first frames run (text, collections, the UI pass's and the renderer's
+            // lists) is compiled on a worker of its own in what is left of the window's opening,
+            // rather than by those frames; started once the boot is done, so the two do not compete.
+            if (prepared is not null) CodeWarmUp.Start(() => RaylibRenderer.WarmUpCode());
             return booted;
         }
         using var host = OpenHost(options, options.ContactSheetPath is null ? Boot : null, out var booted);
@@ -185,9 +189,9 @@ public static class Program
     }
 
     /// <summary>
-    /// Once the first frame is on screen, workers run the text and collection code every screen
-    /// meets, and may run the physics code (when a level with bodies is coming), on loops of their
-    /// own, so that the first screens and a level's first step do not compile it while the player watches.
+    /// Once the first frame is on screen, a worker may run the physics code (when a level with
+    /// bodies is coming) on a loop of its own, so that a level's first step does not compile it
+    /// while the player watches; it is heavy enough to wait for that frame.
     /// </summary>
     private static void WarmUpAfterFirstFrame(RaylibHost window)
     {
@@ -195,7 +199,6 @@ public static class Program
         {
             h.FramePresented -= Once;
             PhysicsWarmUp.Allow();
-            CodeWarmUp.Start();
         }
         window.FramePresented += Once;
     }

@@ -13,11 +13,18 @@ namespace PocketRealms.Engine;
 /// </summary>
 public static class CodeWarmUp
 {
-    /// <summary>Starts the warm-up on a background thread at low priority and returns at once.</summary>
-    public static void Start()
+    /// <summary>
+    /// Starts the warm-up on a background thread at low priority and returns at once;
+    /// <paramref name="more"/> (a backend's own warm-up, say) runs after it on that thread.
+    /// </summary>
+    public static void Start(Action? more = null)
     {
         // UnsafeStart: the thread carries no execution context, so the caller's loop does not follow it.
-        new Thread(() => Run()) { IsBackground = true, Name = "Code warm-up", Priority = ThreadPriority.BelowNormal }.UnsafeStart();
+        new Thread(() =>
+        {
+            Run();
+            more?.Invoke();
+        }) { IsBackground = true, Name = "Code warm-up", Priority = ThreadPriority.BelowNormal }.UnsafeStart();
     }
 
     /// <summary>
@@ -114,7 +121,7 @@ public static class CodeWarmUp
 
     /// <summary>
     /// The collections over value types a material's properties, the routines' timers, the picture
-    /// workers' queue and level code use, each filled, read, walked and emptied once (code for
+    /// workers' queue, the UI pass's quads and level code use, each filled, read, walked and emptied once (code for
     /// reference-type elements is shared, so strings stand in for any class).
     /// </summary>
     private static int Collections()
@@ -131,6 +138,10 @@ public static class CodeWarmUp
         n += Fill(new List<(double, string)>(), (1.0, "a"));
         n += Fill(new List<(bool, Vector2)>(), (true, Vector2.One));
         n += Fill(new List<(string, int, string)>(), ("a", 1, "b"));
+        n += Fill(new List<UIQuad>(), default(UIQuad));
+        n += Fill(new List<CanvasEntry>(), default(CanvasEntry));
+        var quads = new List<UIQuad> { default, default };
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(quads).Slice(0, 1).CopyTo(new UIQuad[1]);
         n += Fill(new HashSet<int>(), 1);
         n += Fill(new HashSet<ulong>(), 1UL);
         var queue = new System.Collections.Concurrent.ConcurrentQueue<(int, string)>();
