@@ -5,7 +5,7 @@ namespace PocketRealms.Engine.Raylib;
 
 // Mesa's software GPU compiles a program for each state on the first draw in it: on a course's
 // first frame the lit program's first mesh took 8.7 ms and the first textured mesh 4.3 ms. Asked
-// ahead (a level with meshes is coming), a cube is drawn once in each shader the scenes use, in
+// ahead (a level with meshes is coming), a cube is drawn once in each shader the scenes use (a step a frame), in
 // the states the scene pass draws in, into a small image of the screen texture's format, and,
 // when frames go straight into the window, into the window under an empty scissor: its pixels
 // have a format of their own, and nothing of its picture is touched.
@@ -14,35 +14,48 @@ public sealed unsafe partial class RaylibRenderer : ISceneDrawWarmUp
     private static readonly string[] s_sceneShaders = { BuiltinShaders.Lit, BuiltinShaders.Standard, BuiltinShaders.UnlitTexture, BuiltinShaders.UnlitColor };
 
     private bool _warmUpWanted, _warmedUp;
+    // The next step of the warm-up: one a frame, since all of it at once cost a frame's worth of compiling.
+    private int _warmUpStep;
 
     /// <summary>True once the scene shaders have been drawn with ahead of use.</summary>
     public bool SceneDrawingWarmedUp => _warmedUp;
 
     public void WarmUpSceneDrawing() => _warmUpWanted = true;
 
-    // The first frames are the start's, whose time to the screen counts: a warm-up waits for the next.
-    private const int FramesBeforeWarmUp = 2;
+    // The first frames are the start's: the first one's time to the screen counts, and the next
+    // few make the window's first copies (a software GPU compiles those too). A warm-up asked for
+    // at the start waits two thirds of a second, past the release of unused assets the start asks for too.
+    private const int FramesBeforeWarmUp = 20;
 
     private void WarmUpIfAsked()
     {
         if (!_warmUpWanted || _warmedUp || FramesRendered <= FramesBeforeWarmUp) return;
-        _warmedUp = true;
-        var image = new RenderTexture(8, 8) { Name = "Warm-up image" };
+        // A step a frame: the cube's upload, then each shader into the image, then into the window.
+        int step = _warmUpStep++;
+        _warmedUp = step >= 2 * s_sceneShaders.Length;
         var gpu = GpuMesh.For(Primitives.SharedMesh(PrimitiveType.Cube));
+        if (gpu is null) { _warmedUp = true; return; }
+        if (step == 0) return;
+        var shaderName = s_sceneShaders[(step - 1) / 2];
+        bool intoWindow = (step - 1) % 2 == 1;
+        if (intoWindow && !(ScreenTexture is { Owned: true } && WindowTakesFrame is not null)) return;
+        var image = intoWindow ? null : new RenderTexture(8, 8) { Name = "Warm-up image" };
         // Sampled as pictures are (filtered, clamped): the sampler's state is part of what is compiled.
         var picture = new Texture2D(2, 2) { Name = "Warm-up picture" };
         try
         {
-            if (gpu is null) return;
-            Bind(image);
-            DrawWarmUpCubes(gpu, picture);
-            if (ScreenTexture is { Owned: true } && WindowTakesFrame is not null)
+            if (image is not null)
+            {
+                Bind(image);
+                DrawWarmUpCubes(gpu, picture, shaderName);
+            }
+            else
             {
                 _direct = true;
                 BindScreen();
                 Rl.Rlgl.EnableScissorTest();
                 Rl.Rlgl.Scissor(0, 0, 0, 0);
-                DrawWarmUpCubes(gpu, picture);
+                DrawWarmUpCubes(gpu, picture, shaderName);
                 Rl.Rlgl.DisableScissorTest();
                 _direct = false;
             }
@@ -51,22 +64,24 @@ public sealed unsafe partial class RaylibRenderer : ISceneDrawWarmUp
         {
             BindScreen();
             SetOrtho(_boundWidth, _boundHeight, topDown: true);
-            image.Native?.Release();
-            SceneObject.DestroyImmediate(image);
+            if (image is not null)
+            {
+                image.Native?.Release();
+                SceneObject.DestroyImmediate(image);
+            }
             picture.Native?.Release();
             SceneObject.DestroyImmediate(picture);
         }
     }
 
-    /// <summary>Draws the cube in each scene shader into what is bound.</summary>
-    private void DrawWarmUpCubes(GpuMesh gpu, Texture2D picture)
+    /// <summary>Draws the cube in scene shader <paramref name="name"/> into what is bound.</summary>
+    private void DrawWarmUpCubes(GpuMesh gpu, Texture2D picture, string name)
     {
         BeginFrameState();
         Rl.Raylib.ClearBackground(Rl.Color.Blank);
         Rl.Rlgl.SetMatrixProjection(Matrix4x4.Transpose(Matrix4x4.CreatePerspectiveFieldOfView(1f, 1f, 0.3f, 100f)));
         Rl.Rlgl.SetMatrixModelView(Matrix4x4.Transpose(Matrix4x4.CreateTranslation(0, 0, -4)));
         SetLighting();
-        foreach (var name in s_sceneShaders)
         {
             var material = new Material(name) { Name = "Warm-up" };
             var program = Shaders.For(material.shader);

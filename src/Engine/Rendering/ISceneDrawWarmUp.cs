@@ -6,6 +6,6 @@ namespace PocketRealms.Engine;
 /// </summary>
 public interface ISceneDrawWarmUp
 {
-    /// <summary>Asks for the warm-up; it runs once, at the end of the next frame drawn (past the first few).</summary>
+    /// <summary>Asks for the warm-up; it runs once, at the end of the next frame drawn (past the first few of a run).</summary>
     void WarmUpSceneDrawing();
 }

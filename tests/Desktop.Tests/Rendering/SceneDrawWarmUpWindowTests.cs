@@ -14,7 +14,7 @@ public class SceneDrawWarmUpWindowTests
 
     private const int W = RenderWindow.Width, H = RenderWindow.Height;
 
-    /// <summary>A lit cube, a see-through card and a UI square, three frames; the warm-up asked for before the last when <paramref name="warm"/>.</summary>
+    /// <summary>A lit cube, a see-through card and a UI square, two frames, then (when <paramref name="warm"/>) the warm-up asked for and frames until it is done, then one more.</summary>
     private (Color[,] Screen, bool Warmed) Frames(bool warm)
     {
         return _window.Run(() =>
@@ -44,8 +44,13 @@ public class SceneDrawWarmUpWindowTests
             rt.anchoredPosition = new Vector2(-50, 100);
             square.AddComponent<Image>().color = new Color(0.1f, 0.8f, 0.3f, 0.8f);
             _window.Frames(loop, 2);
-            // Asked for on the last frame, so anything it drew or left set shows in the frame read.
-            if (warm) Graphics.WarmUpSceneDrawing();
+            // It runs a shader a frame once a run's first frames are past: frames until it is done,
+            // then one more, so anything it drew or left set shows in the frame read.
+            if (warm)
+            {
+                Graphics.WarmUpSceneDrawing();
+                for (int i = 0; i < 40 && !_window.Renderer.SceneDrawingWarmedUp; i++) _window.Frames(loop, 1);
+            }
             _window.Frames(loop, 1);
             return (_window.ReadScreen(), _window.Renderer.SceneDrawingWarmedUp);
         });
