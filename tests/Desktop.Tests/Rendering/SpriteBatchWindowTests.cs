@@ -20,15 +20,7 @@ public class SpriteBatchWindowTests
         const int count = 17_000, perTexture = 4096;
         var px = _window.Run(() =>
         {
-            var loop = new FrameLoop(_window.Renderer);
-            Screen.Set(RenderWindow.Width, RenderWindow.Height);
-            var camObj = new SceneObject("Camera") { Tag = Camera.MainCameraTag };
-            camObj.transform.position = new Vector3(0, 0, -20);
-            var cam = camObj.AddComponent<Camera>();
-            cam.orthographic = true;
-            cam.orthographicSize = 2f;
-            cam.clearFlags = CameraClearFlags.SolidColor;
-            cam.backgroundColor = Color.Black;
+            var loop = LoopWithBlackOrthographicCamera();
             var sprites = new Sprite[count / perTexture + 1];
             for (int t = 0; t < sprites.Length; t++)
             {
@@ -68,15 +60,7 @@ public class SpriteBatchWindowTests
         float unitsToPx = RenderWindow.Height / 4f, cellW = RenderWindow.Width / (float)columns, cellH = RenderWindow.Height / (float)rows;
         var frames = _window.Run(() =>
         {
-            var loop = new FrameLoop(_window.Renderer);
-            Screen.Set(RenderWindow.Width, RenderWindow.Height);
-            var camObj = new SceneObject("Camera") { Tag = Camera.MainCameraTag };
-            camObj.transform.position = new Vector3(0, 0, -20);
-            var cam = camObj.AddComponent<Camera>();
-            cam.orthographic = true;
-            cam.orthographicSize = 2f;
-            cam.clearFlags = CameraClearFlags.SolidColor;
-            cam.backgroundColor = Color.Black;
+            var loop = LoopWithBlackOrthographicCamera();
             var sprites = new Sprite[2];
             for (int t = 0; t < sprites.Length; t++)
             {
@@ -110,5 +94,20 @@ public class SpriteBatchWindowTests
                     $"frame {f + 1}: sprite {i} should be {want}, got {c}");
             }
         }
+    }
+
+    /// <summary>A loop on the test window with a main camera looking 4 units tall over a black screen.</summary>
+    private FrameLoop LoopWithBlackOrthographicCamera()
+    {
+        var loop = new FrameLoop(_window.Renderer);
+        Screen.Set(RenderWindow.Width, RenderWindow.Height);
+        var camObj = new SceneObject("Camera") { Tag = Camera.MainCameraTag };
+        camObj.transform.position = new Vector3(0, 0, -20);
+        var cam = camObj.AddComponent<Camera>();
+        cam.orthographic = true;
+        cam.orthographicSize = 2f;
+        cam.clearFlags = CameraClearFlags.SolidColor;
+        cam.backgroundColor = Color.Black;
+        return loop;
     }
 }
