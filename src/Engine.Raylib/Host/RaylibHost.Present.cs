@@ -83,7 +83,8 @@ public sealed partial class RaylibHost
             Raylib_cs.Raylib.BeginDrawing();
             var tex = screen.Target.Texture;
             bool fills = shake == Vector2.Zero && ScreenCopy.FillsWindow(_layout, tex.Width, tex.Height);
-            if (fills) ScreenCopy.ToWindow(screen.Target);
+            // Until the copy has been compiled (a screenshot's first frame), the texture is drawn over instead.
+            if (fills && _windowCopyCompiled) ScreenCopy.ToWindow(screen.Target);
             else
             {
                 Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Black);
