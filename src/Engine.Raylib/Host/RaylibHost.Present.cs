@@ -83,16 +83,14 @@ public sealed partial class RaylibHost
             Raylib_cs.Raylib.BeginDrawing();
             var tex = screen.Target.Texture;
             bool fills = shake == Vector2.Zero && ScreenCopy.FillsWindow(_layout, tex.Width, tex.Height);
-            // Until the copy has been compiled (a screenshot's first frame), the texture is drawn over instead.
-            if (fills && _windowCopyCompiled) ScreenCopy.ToWindow(screen.Target);
-            else
-            {
-                Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Black);
-                // Render textures are stored upside down: draw with a negative source height.
-                var src = new Rectangle(0, 0, tex.Width, -tex.Height);
-                var dst = new Rectangle(_layout.OffsetX + shake.X, _layout.OffsetY + shake.Y, _layout.ScreenWidth, _layout.ScreenHeight);
-                Raylib_cs.Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0f, Raylib_cs.Color.White);
-            }
+            // Drawn over the window rather than copied: a software GPU compiles the framebuffer copy at
+            // its first use (40-55 ms on whichever frame that is, the first one or a transition's),
+            // and frames come through the texture seldom now (screenshots, captures, a shaken screen).
+            Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Black);
+            // Render textures are stored upside down: draw with a negative source height.
+            var src = new Rectangle(0, 0, tex.Width, -tex.Height);
+            var dst = new Rectangle(_layout.OffsetX + shake.X, _layout.OffsetY + shake.Y, _layout.ScreenWidth, _layout.ScreenHeight);
+            Raylib_cs.Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0f, Raylib_cs.Color.White);
             Rlgl.DrawRenderBatchActive();
             Raylib_cs.Raylib.SwapScreenBuffer();
             _windowHolds = HeldAfterPresent() && fills;

@@ -92,8 +92,6 @@ public sealed partial class RaylibHost : Host
             catch (AggregateException) { /* the window's failure is the one reported */ }
             throw;
         }
-        // Time the main thread would spend waiting anyway.
-        if (!work.IsCompleted) CompileWindowCopy();
         // Its failure is the caller's to report: the window itself is fine.
         try { work.Wait(); }
         catch (AggregateException) { }
@@ -137,25 +135,6 @@ public sealed partial class RaylibHost : Host
         Input.UseRawButtons(X11RawButtons.Open());
         AudioOutput.Backend = audio.GetAwaiter().GetResult();
         UpdateLayout(force: true);
-    }
-
-    // Whether the copy into the window has run once (see CompileWindowCopy).
-    private bool _windowCopyCompiled;
-
-    /// <summary>
-    /// The software GPU compiles the copy into the window at its first use (40-55 ms), which must
-    /// not fall on a frame that needs the texture later (a transition paid 60-80 ms there). It is
-    /// made while the boot's work is still running when the window is ready, else right after the
-    /// first frame is presented: the frames right after the window opens are drawn whole over it.
-    /// Only while the texture fills the window, as the copy needs (a frame after, else).
-    /// </summary>
-    private void CompileWindowCopy()
-    {
-        if (_windowCopyCompiled || _screen.Texture is not { } screen) return;
-        var tex = screen.Target.Texture;
-        if (Loop.ViewOffset != Vector2.Zero || !ScreenCopy.FillsWindow(_layout, tex.Width, tex.Height)) return;
-        _windowCopyCompiled = true;
-        ScreenCopy.ToWindow(screen.Target);
     }
 
     private static bool s_glPinned;
@@ -213,7 +192,6 @@ public sealed partial class RaylibHost : Host
         AudioOutput.Backend.Update();
         PollNow();
         Present();
-        if (!_windowCopyCompiled && FramesPresented >= 1) CompileWindowCopy();
         PollNow();
         // The release's full collections run after the present, in the time left before the next
         // frame, so they never lengthen a frame on screen.
