@@ -71,6 +71,7 @@ public sealed partial class RaylibHost
             _shownLayout = _layout;
             _shownShake = shake;
             _textureWanted = false;
+            if (FramesPresented == TextureDrawWarmUpFrame) WarmUpTextureDraw(screen);
             Raylib_cs.Raylib.SwapScreenBuffer();
             _windowHolds = HeldAfterPresent();
         }
@@ -107,5 +108,25 @@ public sealed partial class RaylibHost
         if (FramesPresented == 1)
             FirstFrameSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
         FramePresented?.Invoke(this);
+    }
+
+    /// <summary>A quiet frame of the start, after the first frames and their own warm-ups.</summary>
+    private const int TextureDrawWarmUpFrame = 24;
+
+    /// <summary>
+    /// Draws the screen texture over the window once under an empty scissor, touching no pixel: a
+    /// software GPU compiles that draw at its first use (5-7 ms), which otherwise fell on the first
+    /// frame that comes through the texture, a level's intro, and made it a hitch.
+    /// </summary>
+    private static void WarmUpTextureDraw(ScreenTexture? screen)
+    {
+        if (screen is not { IsMade: true }) return;
+        var tex = screen.Target.Texture;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(0, 0, 0, 0);
+        Raylib_cs.Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), new Rectangle(0, 0, tex.Width, tex.Height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
     }
 }
