@@ -144,9 +144,21 @@ public static class CodeWarmUp
         System.Runtime.InteropServices.CollectionsMarshal.AsSpan(quads).Slice(0, 1).CopyTo(new UIQuad[1]);
         n += Fill(new HashSet<int>(), 1);
         n += Fill(new HashSet<ulong>(), 1UL);
-        var queue = new System.Collections.Concurrent.ConcurrentQueue<(int, string)>();
-        queue.Enqueue((1, "a"));
-        n += queue.Count;
+        n += Fill(new List<(string?, LoadSceneMode, Scene?)>(), ("a", LoadSceneMode.Single, null));
+        n += Drain(new System.Collections.Concurrent.ConcurrentQueue<(int, string)>(), (1, "a"));
+        n += Drain(new System.Collections.Concurrent.ConcurrentQueue<(LogLevel, string)>(), (LogLevel.Info, "a"));
+        n += Text.WarmUpQuads();
+        // The table of which hooks each component type has grows as a new scene's types are met.
+        var masks = new System.Collections.Concurrent.ConcurrentDictionary<string, HookMask>(StringComparer.Ordinal);
+        for (int i = 0; i < 64; i++) masks.TryAdd("a" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), default);
+        n += masks.Count;
+        return n;
+    }
+
+    private static int Drain<T>(System.Collections.Concurrent.ConcurrentQueue<T> queue, T value)
+    {
+        queue.Enqueue(value);
+        int n = queue.Count;
         while (queue.TryDequeue(out _)) { }
         return n;
     }

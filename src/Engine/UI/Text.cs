@@ -67,6 +67,17 @@ public class Text : Graphic, IDisposable
 
     private readonly List<GlyphQuad> _quads = new();
 
+    /// <summary>Runs the glyph-quad list's code once, for the code warm-up (its element type is this class's own). Returns the quads made.</summary>
+    internal static int WarmUpQuads()
+    {
+        var quads = new List<GlyphQuad>();
+        for (int i = 0; i < 20; i++) quads.Add(default);
+        int n = quads.Count;
+        _ = quads[0];
+        quads.Clear();
+        return n;
+    }
+
     // What the quads were laid out for.
     private bool _kBuilt;
     private string? _kText;

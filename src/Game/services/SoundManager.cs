@@ -56,6 +56,14 @@ public class SoundManager : SingletonComponent<SoundManager>
     private int m_bgmNo;
     private readonly HashSet<SE> m_missing = new();
 
+    /// <summary>Runs the code over the effect names that the first frames of the level flow would otherwise compile (for the code warm-up). Returns the effects seen.</summary>
+    public static int WarmUpCode()
+    {
+        var seen = new HashSet<SE>();
+        foreach (var effect in Enum.GetValues<SE>()) seen.Add(effect);
+        return seen.Contains(SE.Complete) ? seen.Count : 0;
+    }
+
     /// <summary>The audible music source (absent before the first frame).</summary>
     public AudioSource? bgmPrimary => m_bgmPrimary;
 
