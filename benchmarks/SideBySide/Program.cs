@@ -27,6 +27,9 @@ public static partial class Program
     [GeneratedRegex(@"p50 ([0-9.]+) ms, p99 ([0-9.]+) ms, max ([0-9.]+) ms; frames over 50 ms: ([0-9]+)")]
     private static partial Regex FrameLine();
 
+    [GeneratedRegex(@"frame work p50 [0-9.]+ ms, p99 [0-9.]+ ms, max ([0-9.]+) ms")]
+    private static partial Regex WorkLine();
+
     [GeneratedRegex(@"peak memory ([0-9]+) MB")]
     private static partial Regex PeakLine();
 
@@ -94,7 +97,7 @@ public static partial class Program
             {
                 var run = Run(game, $"--size {Size} --autoplay --levels 1 --start-level {n} --stats", data, allowFailure: true);
                 var f = FrameLine().Match(run);
-                Console.WriteLine($"title -> Game -> level {n} ({kind}) -> next: frames over 50 ms {f.Groups[4].Value}, max {f.Groups[3].Value} ms, p99 {f.Groups[2].Value} ms");
+                Console.WriteLine($"title -> Game -> level {n} ({kind}) -> next: frames over 50 ms {f.Groups[4].Value}, max {f.Groups[3].Value} ms, p99 {f.Groups[2].Value} ms; longest frame work {Number(WorkLine(), run):0.0} ms");
             }
 
             // Retries: the bot gives the level up once, taps the failure banner and plays the fresh copy.
@@ -102,7 +105,7 @@ public static partial class Program
             {
                 var run = Run(game, $"--size {Size} --autoplay --levels 1 --start-level {n} --retry --stats", data, allowFailure: true);
                 var f = FrameLine().Match(run);
-                Console.WriteLine($"title -> Game -> level {n} ({kind}), given up, retried -> next: frames over 50 ms {f.Groups[4].Value}, max {f.Groups[3].Value} ms, p99 {f.Groups[2].Value} ms");
+                Console.WriteLine($"title -> Game -> level {n} ({kind}), given up, retried -> next: frames over 50 ms {f.Groups[4].Value}, max {f.Groups[3].Value} ms, p99 {f.Groups[2].Value} ms; longest frame work {Number(WorkLine(), run):0.0} ms");
             }
 
             // The window losing focus: the game slows down (the player's setting allows it by default).

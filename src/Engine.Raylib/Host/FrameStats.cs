@@ -16,9 +16,11 @@ public sealed class FrameStats
 
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly List<float> _frames = new(1 << 14);
+    // Each frame's own work (input, hooks, drawing) up to its present, without the waits.
+    private readonly List<float> _work = new(1 << 14);
     private double _lastPresent = -1;
     private int _background;
-    private readonly List<(float Seconds, int Frame, string Scene, long Compiled, double CompileMs)> _hitches = new();
+    private readonly List<(float Seconds, int Frame, string Scene, float Work, float Late, float Present, long Compiled, double CompileMs)> _hitches = new();
     // What the JIT did on the frame thread since the last present: a long frame that compiled much
     // is code met for the first time, not drawing or a collection.
     private long _compiledAtLast;
@@ -56,9 +58,10 @@ public sealed class FrameStats
         {
             float took = (float)(now - _lastPresent);
             _frames.Add(took);
+            _work.Add((float)host.LastFrameWork);
             // Where the hitches happen: the scene on screen when each long frame ended.
             if (took > HitchSeconds && _hitches.Count < 64)
-                _hitches.Add((took, _frames.Count, host.Loop.SceneManager.ActiveScene.Name, compiled - _compiledAtLast, (compileTime - _compileTimeAtLast).TotalMilliseconds));
+                _hitches.Add((took, _frames.Count, host.Loop.SceneManager.ActiveScene.Name, (float)host.LastFrameWork, (float)host.LastFrameLateness, (float)host.LastPresentSeconds, compiled - _compiledAtLast, (compileTime - _compileTimeAtLast).TotalMilliseconds));
         }
         _compiledAtLast = compiled;
         _compileTimeAtLast = compileTime;
@@ -75,7 +78,10 @@ public sealed class FrameStats
         var inv = CultureInfo.InvariantCulture;
         var sorted = _frames.ToArray();
         Array.Sort(sorted);
-        double Pct(double p) => sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(p * sorted.Length) - 1)] * 1000;
+        var work = _work.ToArray();
+        Array.Sort(work);
+        static double Of(float[] s, double p) => s.Length == 0 ? 0 : s[Math.Min(s.Length - 1, (int)Math.Ceiling(p * s.Length) - 1)] * 1000;
+        double Pct(double p) => Of(sorted, p);
         int hitches = sorted.Count(t => t > HitchSeconds);
         double wall = Math.Max(1e-6, _lastPresent - _firstPresent);
         using var self = Process.GetCurrentProcess();
@@ -83,10 +89,11 @@ public sealed class FrameStats
         long allocated = GC.GetTotalAllocatedBytes(false) - _allocatedAtFirst;
         var gcs = string.Join(" / ", Enumerable.Range(0, 3).Select(g => (GC.CollectionCount(g) - _collectionsAtFirst[g]).ToString(inv)));
         string hitchLine = _hitches.Count == 0 ? ""
-            : "\nstats: frames over 50 ms: " + string.Join(", ", _hitches.Select(h => string.Create(inv, $"{h.Seconds * 1000:0} ms at frame {h.Frame} ({h.Scene}{(h.Compiled > 0 ? $"; {h.Compiled} methods compiled in {h.CompileMs:0.0} ms" : "")})")));
+            : "\nstats: frames over 50 ms: " + string.Join(", ", _hitches.Select(h => string.Create(inv, $"{h.Seconds * 1000:0} ms at frame {h.Frame} ({h.Scene}; started {h.Late * 1000:0} ms late, work {h.Work * 1000:0} ms, present {h.Present * 1000:0} ms{(h.Compiled > 0 ? $"; {h.Compiled} methods compiled in {h.CompileMs:0.0} ms" : "")})")));
         return string.Create(inv,
             $"stats: {sorted.Length} frames over {wall:0.0} s{(_background > 0 ? $" ({_background} slowed frames in the background left out)" : "")}\n" +
             $"stats: frame time p50 {Pct(0.50):0.0} ms, p99 {Pct(0.99):0.0} ms, max {Pct(1.0):0.0} ms; frames over 50 ms: {hitches}\n" +
+            $"stats: frame work p50 {Of(work, 0.50):0.0} ms, p99 {Of(work, 0.99):0.0} ms, max {Of(work, 1.0):0.0} ms\n" +
             $"stats: peak memory {self.PeakWorkingSet64 / 1048576.0:0} MB resident, managed heap {GC.GetTotalMemory(false) / 1048576.0:0.0} MB\n" +
             $"stats: cpu {cpu:0} % of a core\n" +
             $"stats: allocated {allocated / 1048576.0:0.00} MB after the first frame ({allocated / wall / 1024:0} KB/s); collections gen0 / gen1 / gen2: {gcs}") + DrawingLine(inv) + hitchLine;

@@ -59,6 +59,7 @@ public sealed partial class RaylibHost
 
     private void Present()
     {
+        double began = _clock.Elapsed.TotalSeconds;
         var shake = Loop.ViewOffset;
         var screen = _screen.Texture;
         bool unchanged = _screen.Unchanged && _layout == _shownLayout && shake == _shownShake;
@@ -104,6 +105,7 @@ public sealed partial class RaylibHost
             if (_screen.Inner is RaylibRenderer again) again.DrawWholeNext = true;
         }
         if (_screen.Inner is RaylibRenderer ours) ours.WindowHoldsLastFrame = _windowHolds;
+        LastPresentSeconds = _clock.Elapsed.TotalSeconds - began;
         FramesPresented++;
         if (FramesPresented == 1)
             FirstFrameSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;

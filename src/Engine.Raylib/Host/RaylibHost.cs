@@ -7,8 +7,8 @@ namespace PocketRealms.Engine.Raylib;
 
 /// <summary>
 /// The desktop window and its frame loop. Each frame: wait for the frame's time while polling
-/// input about every millisecond, step the engine (input, hooks, rendering into the portrait
-/// screen texture or straight into the window's back buffer), put a texture's frame into the
+/// input, step the engine (input, hooks, rendering into the portrait screen texture or straight
+/// into the window's back buffer), wait for the present's beat, put a texture's frame into the
 /// window (letterboxed when it does not fill it), and present.
 /// raylib's own frame limiter and its per-frame poll inside EndDrawing are bypassed: the host
 /// paces frames itself, polls often enough that no short click is lost, and presents with
@@ -183,6 +183,7 @@ public sealed partial class RaylibHost : Host
         if (Raylib_cs.Raylib.WindowShouldClose() || Application.IsQuitRequested) { _closing = true; return false; }
 
         double now = _clock.Elapsed.TotalSeconds;
+        LastFrameLateness = Math.Max(0, now - _nextFrame);
         float dt = (float)(now - _lastFrame);
         _lastFrame = now;
 
@@ -190,7 +191,14 @@ public sealed partial class RaylibHost : Host
         Loop.Step(dt);
         HandleShortcuts(Loop.InputState);
         AudioOutput.Backend.Update();
+        bool paced = _paced;
+        // A software GPU draws at the flush: the frame's pixels are part of its work, done before the wait.
+        if (paced) GlFinish.Run();
         PollNow();
+        double worked = _clock.Elapsed.TotalSeconds - now;
+        LastFrameWork = worked;
+        if (paced) WaitUntil(_nextFrame + PresentPhase * _period);
+        double presenting = _clock.Elapsed.TotalSeconds;
         Present();
         PollNow();
         // The release's full collections run after the present, in the time left before the next
@@ -204,7 +212,8 @@ public sealed partial class RaylibHost : Host
         }
         // Start-up's temporaries (level files, pictures, shader builds) are freed by now.
         else if (FramesPresented == TrimAfterFrames) NativeHeap.Trim();
-        double busy = _clock.Elapsed.TotalSeconds - now;
+        // The wait before the present polls input: the frame's work is the stretch before it and the one after.
+        double busy = Math.Max(worked, _clock.Elapsed.TotalSeconds - presenting);
         if (busy > LongestFrameWork) LongestFrameWork = busy;
 
         if (_options.ScreenshotPath is { } shot && Time.UnscaledElapsed >= _options.ScreenshotAfter)
@@ -238,6 +247,15 @@ public sealed partial class RaylibHost : Host
         return away && SlowInBackground();
     }
 
+    /// <summary>Seconds the current (or last) frame worked from its start to its present, waits left out.</summary>
+    public double LastFrameWork { get; private set; }
+
+    /// <summary>Seconds the current (or last) frame started after it was due (the work after the present before it ran long, or the process was not scheduled).</summary>
+    public double LastFrameLateness { get; private set; }
+
+    /// <summary>Seconds the last present took (putting the frame into the window and swapping).</summary>
+    public double LastPresentSeconds { get; private set; }
+
     /// <summary>The longest time a frame's own work kept input from being polled, in seconds.</summary>
     public double LongestFrameWork { get; private set; }
 
@@ -249,10 +267,20 @@ public sealed partial class RaylibHost : Host
     }
 
     /// <summary>
-    /// Waits until the next frame is due. With raw X button events the wait sleeps on the X
-    /// connection and wakes only for a button edge (which carries its own time, so nothing is
-    /// lost between polls); without them it polls input about every millisecond.
+    /// How far into its period a frame is presented, when its work is done sooner. Presents land
+    /// at an even beat: a frame that works 20 ms after one that worked 3 ms would otherwise reach
+    /// the screen 17 ms late and show as a stutter. The price is latency: input reaches the
+    /// screen this far after the frame starts (20 ms at 30 frames a second) rather than as soon
+    /// as the work ends.
     /// </summary>
+    public const double PresentPhase = 0.6;
+
+    // The current frame's period, and whether its present keeps the beat (not the first frame,
+    // not a slowed background one, not one whose schedule started over after a long frame).
+    private double _period;
+    private bool _paced;
+
+    /// <summary>Waits until the next frame is due.</summary>
     private void WaitForFrame()
     {
         int fps = Application.TargetFrameRate > 0 ? Application.TargetFrameRate : 60;
@@ -260,15 +288,27 @@ public sealed partial class RaylibHost : Host
         // In the background a few frames a second keep the picture current at almost no cost.
         if (IsInBackground) fps = Math.Min(fps, BackgroundFrameRate);
         double period = 1.0 / fps;
+        _period = period;
         _nextFrame += period;
+        _paced = FramesPresented > 0 && !IsInBackground;
         double now = _clock.Elapsed.TotalSeconds;
         // After a long frame, start the schedule again rather than rushing to catch up.
-        if (_nextFrame < now - period) _nextFrame = now;
+        if (_nextFrame < now - period) { _nextFrame = now; _paced = false; }
+        WaitUntil(_nextFrame);
+    }
+
+    /// <summary>
+    /// Waits until <paramref name="due"/> on the host's clock. With raw X button events the wait
+    /// sleeps on the X connection and wakes only for a button edge (which carries its own time,
+    /// so nothing is lost between polls); without them it polls input about every millisecond.
+    /// </summary>
+    private void WaitUntil(double due)
+    {
         if (Input.UsesRawButtons)
         {
             while (true)
             {
-                double left = _nextFrame - _clock.Elapsed.TotalSeconds;
+                double left = due - _clock.Elapsed.TotalSeconds;
                 if (left <= 0.0005) break;
                 int wait = (int)(left * 1000);
                 // A slow background frame is cut short when the window comes back to the front
@@ -287,9 +327,9 @@ public sealed partial class RaylibHost : Host
         while (true)
         {
             Raylib_cs.Raylib.PollInputEvents();
-            now = _clock.Elapsed.TotalSeconds;
+            double now = _clock.Elapsed.TotalSeconds;
             Input.Sample(now);
-            double left = _nextFrame - now;
+            double left = due - now;
             if (left <= 0) break;
             if (left > 0.0015) Thread.Sleep(1);
             else Thread.Yield();

@@ -28,7 +28,7 @@ public sealed class WindowTests : IDisposable
         Directory.Delete(_dir, true);
     }
 
-    private RaylibHost Open(int width, int height, StripesRenderer? renderer = null)
+    private RaylibHost Open(int width, int height, IRenderer? renderer = null)
     {
         Skip.IfNot(_x.Available, _x.Reason);
         _host = new RaylibHost(new RaylibHostOptions { Size = (width, height), PlacementFile = null, Audio = false });
@@ -94,6 +94,50 @@ public sealed class WindowTests : IDisposable
             Assert.Equal(new Vector2(320, 660), ended[1].position);
             Assert.True(recorder.MostOsTouchPoints == 0, $"the OS reported {recorder.MostOsTouchPoints} touch points for the mouse");
     });
+
+    [SkippableFact]
+    public void A_frame_done_early_waits_for_its_beat_and_a_heavy_one_is_not_presented_late() => WindowThread.Run(() =>
+    {
+        var renderer = new TimedStripes();
+        var host = Open(540, 960, renderer);
+        Application.TargetFrameRate = 30;
+        double beat = RaylibHost.PresentPhase / 30;
+        var clock = Stopwatch.StartNew();
+        var presentedAfterDrawing = new List<(int delay, double seconds)>();
+        host.FramePresented += _ => presentedAfterDrawing.Add((renderer.DelayMs, clock.Elapsed.TotalSeconds - renderer.DrawnAt));
+        renderer.Clock = clock;
+        for (int i = 0; i < 3; i++) host.RunFrame();
+        presentedAfterDrawing.Clear();
+        // Light frames and every third one working 12 ms, as a scene's first frames do after quiet ones.
+        for (int i = 0; i < 12; i++)
+        {
+            renderer.DelayMs = i % 3 == 2 ? 12 : 0;
+            Assert.True(host.RunFrame());
+        }
+        // The frame's start comes just before its drawing: every present waits out the beat from there.
+        Assert.All(presentedAfterDrawing, p => Assert.True(p.seconds >= beat - 0.002, $"presented {p.seconds * 1000:0.0} ms after drawing began (delay {p.delay} ms), beat {beat * 1000:0.0} ms"));
+        // The heavy frames' work ends before the beat, so they reach the window at the same point of
+        // their period as the light ones (presented as soon as done, they would come 12 ms later).
+        static double Median(IEnumerable<double> v) { var s = v.Order().ToArray(); return s[s.Length / 2]; }
+        double light = Median(presentedAfterDrawing.Where(p => p.delay == 0).Select(p => p.seconds));
+        double heavy = Median(presentedAfterDrawing.Where(p => p.delay > 0).Select(p => p.seconds));
+        Assert.True(heavy - light < 0.006, $"heavy frames presented {heavy * 1000:0.0} ms after drawing began, light ones {light * 1000:0.0} ms");
+    });
+
+    /// <summary>Stripes that note when each frame's drawing began.</summary>
+    private sealed class TimedStripes : IRenderer
+    {
+        private readonly StripesRenderer _inner = new();
+        public Stopwatch Clock = Stopwatch.StartNew();
+        public double DrawnAt;
+        public int DelayMs { get => _inner.DelayMs; set => _inner.DelayMs = value; }
+
+        public void Render(FrameLoop loop)
+        {
+            DrawnAt = Clock.Elapsed.TotalSeconds;
+            _inner.Render(loop);
+        }
+    }
 
     [SkippableFact]
     public void Ten_presses_of_a_few_milliseconds_each_are_ten_taps() => WindowThread.Run(() =>
