@@ -61,23 +61,57 @@ public sealed partial class SceneManager
         return result.ToArray();
     }
 
+    // The searches by type walk the trees directly, with no closure, list or boxed enumerator, since
+    // a component may ask for a controller of another scene on every frame.
     internal T[] FindObjectsOfType<T>(bool includeInactive) where T : class
     {
         var result = new List<T>();
-        foreach (var scene in SearchOrder())
-            foreach (var root in scene.roots)
-                root.VisitSubtree(o =>
-                {
-                    if (!includeInactive && !o.ActiveInHierarchy) return;
-                    foreach (var c in o.Components)
-                        if (c is T t && !c.IsDestroyed && (includeInactive || c.enabled)) result.Add(t);
-                });
+        for (int s = 0; s <= _loaded.Count; s++)
+        {
+            var scene = s < _loaded.Count ? _loaded[s] : _keepAlive;
+            if (scene is null) continue;
+            var roots = scene.roots;
+            for (int r = 0; r < roots.Count; r++) Collect(roots[r], includeInactive, result);
+        }
         return result.ToArray();
     }
 
     internal T? FindObjectOfType<T>(bool includeInactive) where T : class
     {
-        var all = FindObjectsOfType<T>(includeInactive);
-        return all.Length > 0 ? all[0] : null;
+        for (int s = 0; s <= _loaded.Count; s++)
+        {
+            var scene = s < _loaded.Count ? _loaded[s] : _keepAlive;
+            if (scene is null) continue;
+            var roots = scene.roots;
+            for (int r = 0; r < roots.Count; r++)
+                if (First<T>(roots[r], includeInactive) is { } found) return found;
+        }
+        return null;
     }
+
+    // The children of an inactive object are inactive in the hierarchy too, so a search for active
+    // components leaves such a subtree whole.
+    private static void Collect<T>(SceneObject obj, bool includeInactive, List<T> into) where T : class
+    {
+        if (!includeInactive && !obj.ActiveInHierarchy) return;
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is T t && Counts(components[i], includeInactive)) into.Add(t);
+        var children = obj.transform.children;
+        for (int i = 0; i < children.Count; i++) Collect(children[i].gameObject, includeInactive, into);
+    }
+
+    private static T? First<T>(SceneObject obj, bool includeInactive) where T : class
+    {
+        if (!includeInactive && !obj.ActiveInHierarchy) return null;
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is T t && Counts(components[i], includeInactive)) return t;
+        var children = obj.transform.children;
+        for (int i = 0; i < children.Count; i++)
+            if (First<T>(children[i].gameObject, includeInactive) is { } found) return found;
+        return null;
+    }
+
+    private static bool Counts(Component c, bool includeInactive) => !c.IsDestroyed && (includeInactive || c.enabled);
 }
