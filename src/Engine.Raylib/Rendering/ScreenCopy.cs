@@ -4,20 +4,12 @@ using Rl = Raylib_cs;
 namespace PocketRealms.Engine.Raylib;
 
 /// <summary>
-/// Puts the screen texture into the window. When it covers the window pixel for pixel, a
-/// framebuffer copy replaces drawing a textured quad over a cleared window: a software GPU copies
-/// rows instead of sampling, and nothing is cleared first.
+/// What decides how the screen reaches the window: whether the screen texture covers the window
+/// pixel for pixel, and whether the window's back buffer keeps the last frame over a swap, so a
+/// frame may go straight into the window, whole or in part.
 /// </summary>
 public static class ScreenCopy
 {
-    private const uint GlReadFramebuffer = 0x8CA8, GlDrawFramebuffer = 0x8CA9, GlFramebuffer = 0x8D40;
-    private const int GlColorBufferBit = 0x4000;
-
-    // The binding of this call in Raylib-cs 7.0.2 takes no arguments; the native one takes nine and
-    // hands them to glBlitFramebuffer as they are: two corners of each rectangle, not a corner and a size.
-    [DllImport("raylib", EntryPoint = "rlBlitFramebuffer")]
-    private static extern void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int bufferMask);
-
     /// <summary>True when a texture of <paramref name="width"/> × <paramref name="height"/> lands on the whole window at its own size, with no bars.</summary>
     public static bool FillsWindow(ScreenLayout layout, int width, int height)
         => layout.OffsetX == 0 && layout.OffsetY == 0
@@ -48,16 +40,5 @@ public static class ScreenCopy
         }
         catch (DllNotFoundException) { return false; }
         catch (EntryPointNotFoundException) { return false; }
-    }
-
-    /// <summary>Copies the whole of <paramref name="screen"/> into the window's back buffer (both keep row 0 at the bottom).</summary>
-    public static void ToWindow(Rl.RenderTexture2D screen)
-    {
-        Rl.Rlgl.DrawRenderBatchActive();
-        int w = screen.Texture.Width, h = screen.Texture.Height;
-        Rl.Rlgl.BindFramebuffer(GlReadFramebuffer, screen.Id);
-        Rl.Rlgl.BindFramebuffer(GlDrawFramebuffer, 0);
-        BlitFramebuffer(0, 0, w, h, 0, 0, w, h, GlColorBufferBit);
-        Rl.Rlgl.BindFramebuffer(GlFramebuffer, 0);
     }
 }
