@@ -19,6 +19,9 @@ public static class CameraHooks
         remove => EngineContext.Current.CameraRendered -= value;
     }
 
+    /// <summary>True while something listens to <see cref="Rendered"/>: the frame must then be drawn camera by camera.</summary>
+    public static bool IsWatched => EngineContext.Current.CameraRendered is not null;
+
     /// <summary>Enabled cameras by depth (stable for equal depths). The list is reused: do not keep it.</summary>
     public static IReadOnlyList<Camera> CamerasByDepth()
     {

@@ -64,7 +64,11 @@ public class Transition : Component
     protected bool capture
     {
         get => m_capture;
-        set => m_capture = value;
+        set
+        {
+            m_capture = value;
+            WatchCameraRenders();
+        }
     }
 
     public RenderTexture? texure => m_renderTexture;
@@ -182,21 +186,40 @@ public class Transition : Component
         if (m_srcCamera.Alive()) m_srcCamera.Render();
     }
 
-    /// <summary>Called after any camera has rendered while this transition is enabled.</summary>
+    /// <summary>Called after any camera has rendered while this transition is enabled and <see cref="WatchesCameraRenders"/>.</summary>
     protected virtual void OnCameraRendered(Camera camera)
     {
         if (capture && m_srcCamera.Alive() && m_srcCamera.enabled) m_srcCamera.enabled = false;
     }
 
-    protected override void OnEnable()
+    /// <summary>
+    /// The transition needs to hear of each camera render (to switch a capturing camera off). A
+    /// plain overlay does not: with no one listening between cameras, the renderer may plan the
+    /// whole frame and draw it straight into the window, instead of camera by camera through the
+    /// screen texture.
+    /// </summary>
+    protected virtual bool WatchesCameraRenders => m_capture;
+
+    private bool m_watching;
+
+    /// <summary>Listens to camera renders exactly while enabled and <see cref="WatchesCameraRenders"/>.</summary>
+    protected void WatchCameraRenders()
     {
+        bool want = isActiveAndEnabled && WatchesCameraRenders;
+        if (want == m_watching) return;
         m_renderedHandler ??= HandleRendered;
-        CameraHooks.Rendered += m_renderedHandler;
+        if (want) CameraHooks.Rendered += m_renderedHandler;
+        else CameraHooks.Rendered -= m_renderedHandler;
+        m_watching = want;
     }
+
+    protected override void OnEnable() => WatchCameraRenders();
 
     protected override void OnDisable()
     {
-        if (m_renderedHandler is not null) CameraHooks.Rendered -= m_renderedHandler;
+        if (!m_watching || m_renderedHandler is null) return;
+        CameraHooks.Rendered -= m_renderedHandler;
+        m_watching = false;
     }
 
     private void HandleRendered(Camera camera)

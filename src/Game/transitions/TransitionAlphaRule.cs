@@ -92,6 +92,8 @@ public class TransitionAlphaRule : Transition
         m_lerp = null;
     }
 
+    protected override bool WatchesCameraRenders => true;
+
     /// <summary>Once the capture is taken, the internal camera's object is switched off.</summary>
     protected override void OnCameraRendered(Camera camera)
     {

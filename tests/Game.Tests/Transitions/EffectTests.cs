@@ -167,6 +167,27 @@ public class EffectTests : TransitionFixture
     }
 
     [Fact]
+    public void Only_a_capture_listens_to_camera_renders_and_only_while_it_runs()
+    {
+        // A plain fade leaves the renderer free to plan the whole frame.
+        var fade = LoadFade(new Color(0, 0, 0, 1), TransitionFade.FadeType.FadeIn, false, 0.25f);
+        Host.Step(2, Dt);
+        Assert.False(CameraHooks.IsWatched);
+        Host.Step(20, Dt);
+        Assert.False(fade.gameObject.Alive());
+
+        var cross = (TransitionCross)Manager.Load(TransitionTemplates.Cross, SceneCamera(), 0.25f)!;
+        Assert.False(CameraHooks.IsWatched);
+        cross.Capture();
+        Assert.True(CameraHooks.IsWatched);
+        Assert.False(cross.srcCamera!.enabled);
+        cross.Play(true);
+        Host.Step(20, Dt);
+        Assert.False(cross.gameObject.Alive());
+        Assert.False(CameraHooks.IsWatched);
+    }
+
+    [Fact]
     public void Scene_change_records_in_and_out_and_falls_back_to_finish()
     {
         var change = (TransitionSceneChange)Manager.Load(TransitionTemplates.SceneChange, 3f)!;
