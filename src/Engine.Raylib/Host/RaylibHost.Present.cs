@@ -57,34 +57,36 @@ public sealed partial class RaylibHost
         return _presentsUntilHeld == 0 && ScreenCopy.BackBufferKept;
     }
 
-    private void Present()
+    // Set by PrepareWindow: the back buffer holds a new frame to swap in, and whether that frame fills the window.
+    private bool _swapDue;
+    private bool _swapFills;
+
+    /// <summary>
+    /// Puts the frame into the window's back buffer, or decides it need not be shown again: a
+    /// frame drawn straight into the back buffer is there already; one in the screen texture is
+    /// drawn over the window. The swap itself comes with <see cref="Present"/>, on the frame's beat.
+    /// </summary>
+    private void PrepareWindow()
     {
-        double began = _clock.Elapsed.TotalSeconds;
         var shake = Loop.ViewOffset;
         var screen = _screen.Texture;
         bool unchanged = _screen.Unchanged && _layout == _shownLayout && shake == _shownShake;
+        _swapDue = false;
         // Until the window has surely taken a whole frame (after it opened or changed size), every frame is presented.
         if (unchanged && _framesShownAgain < MostFramesShownAgain && _presentsUntilHeld == 0) _framesShownAgain++;
         else if (_screen.Direct || (unchanged && _windowHolds))
         {
             // Drawn into the back buffer, or still held there: put it into the window.
-            _framesShownAgain = 0;
-            _shownLayout = _layout;
-            _shownShake = shake;
-            _textureWanted = false;
+            Shown(shake);
             if (FramesPresented == TextureDrawWarmUpFrame) WarmUpTextureDraw(screen);
-            Raylib_cs.Raylib.SwapScreenBuffer();
-            _windowHolds = HeldAfterPresent();
+            _swapDue = true;
+            _swapFills = true;
         }
         else if (screen is { HoldsFrame: true })
         {
-            _framesShownAgain = 0;
-            _shownLayout = _layout;
-            _shownShake = shake;
-            _textureWanted = false;
+            Shown(shake);
             Raylib_cs.Raylib.BeginDrawing();
             var tex = screen.Target.Texture;
-            bool fills = shake == Vector2.Zero && ScreenCopy.FillsWindow(_layout, tex.Width, tex.Height);
             // Drawn over the window rather than copied: a software GPU compiles the framebuffer copy at
             // its first use (40-55 ms on whichever frame that is, the first one or a transition's),
             // and frames come through the texture seldom now (screenshots, captures, a shaken screen).
@@ -94,8 +96,8 @@ public sealed partial class RaylibHost
             var dst = new Rectangle(_layout.OffsetX + shake.X, _layout.OffsetY + shake.Y, _layout.ScreenWidth, _layout.ScreenHeight);
             Raylib_cs.Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0f, Raylib_cs.Color.White);
             Rlgl.DrawRenderBatchActive();
-            Raylib_cs.Raylib.SwapScreenBuffer();
-            _windowHolds = HeldAfterPresent() && fills;
+            _swapDue = true;
+            _swapFills = shake == Vector2.Zero && ScreenCopy.FillsWindow(_layout, tex.Width, tex.Height);
         }
         else
         {
@@ -103,6 +105,26 @@ public sealed partial class RaylibHost
             _framesShownAgain++;
             _windowHolds = false;
             if (_screen.Inner is RaylibRenderer again) again.DrawWholeNext = true;
+        }
+    }
+
+    private void Shown(Vector2 shake)
+    {
+        _framesShownAgain = 0;
+        _shownLayout = _layout;
+        _shownShake = shake;
+        _textureWanted = false;
+    }
+
+    /// <summary>Swaps in the frame <see cref="PrepareWindow"/> put into the back buffer, if any, and counts the frame presented.</summary>
+    private void Present()
+    {
+        double began = _clock.Elapsed.TotalSeconds;
+        if (_swapDue)
+        {
+            Raylib_cs.Raylib.SwapScreenBuffer();
+            _windowHolds = HeldAfterPresent() && _swapFills;
+            _swapDue = false;
         }
         if (_screen.Inner is RaylibRenderer ours) ours.WindowHoldsLastFrame = _windowHolds;
         LastPresentSeconds = _clock.Elapsed.TotalSeconds - began;

@@ -191,6 +191,7 @@ public sealed partial class RaylibHost : Host
         Loop.Step(dt);
         HandleShortcuts(Loop.InputState);
         AudioOutput.Backend.Update();
+        PrepareWindow();
         bool paced = _paced;
         // A software GPU draws at the flush: the frame's pixels are part of its work, done before the wait.
         if (paced) GlFinish.Run();
