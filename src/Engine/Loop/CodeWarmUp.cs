@@ -63,6 +63,8 @@ public static class CodeWarmUp
             _ = atlas.Find(plain);
             _ = atlas.Get(plain);
             _ = atlas.Get(new GlyphRequest(font, 40f, true, false, c, 2, new Vector2(1.5f, 1.5f)));
+            // Found again: the requests are compared, as every later label's lookups are.
+            _ = atlas.Find(plain);
         }
         return text.Lines.Count > 1 && atlas.GlyphsDrawn > 0;
     }
@@ -148,10 +150,42 @@ public static class CodeWarmUp
         n += Drain(new System.Collections.Concurrent.ConcurrentQueue<(int, string)>(), (1, "a"));
         n += Drain(new System.Collections.Concurrent.ConcurrentQueue<(LogLevel, string)>(), (LogLevel.Info, "a"));
         n += Text.WarmUpQuads();
+        // Pointer input and hit tests, met at a level's first tap.
+        n += Fill(new List<Touch>(), default(Touch));
+        n += Fill(new List<RaycastHit>(), default(RaycastHit));
+        n += Fill(new List<PhysicsRaycastHit>(), default(PhysicsRaycastHit));
+        var results = new List<RaycastResult> { default, default };
+        results.Sort(Comparer<RaycastResult>.Create((a, b) => 0));
+        n += Fill(results, default(RaycastResult));
+        var hits = new List<RaycastHit>();
+        hits.AddRange(new RaycastHit[2]);
+        hits.CopyTo(new RaycastHit[2]);
+        var edges = new Queue<PointerEdge>();
+        edges.Enqueue(default);
+        foreach (var edge in edges) n += edge.Pressed ? 0 : 1;
+        _ = edges.Dequeue();
+        n += Fill(new Dictionary<string, Vector3>(), Vector3.One);
+        n += Voices();
+        // The vectorised searches for a string's last character (by length, two vector sizes), as resource paths and property names are cut.
+        n += "Pictures/Levels/a-long-enough-name-for-the-wider-search.svg".LastIndexOf('/') > 0 ? 1 : 0;
+        n += "Sounds/SE/tap".LastIndexOf('/') > 0 ? 1 : 0;
         // The table of which hooks each component type has grows as a new scene's types are met.
         var masks = new System.Collections.Concurrent.ConcurrentDictionary<string, HookMask>(StringComparer.Ordinal);
         for (int i = 0; i < 64; i++) masks.TryAdd("a" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), default);
         n += masks.Count;
+        return n;
+    }
+
+    /// <summary>The silent sound backend's voices (a machine without a sound device starts its first level's music there).</summary>
+    private static int Voices()
+    {
+        var voices = new NullAudioBackend();
+        var clip = AudioClip.Create("Warm-up", new float[64], 1, 8000);
+        int id = voices.Play(clip, 1f, loop: true);
+        voices.SetLoop(id, false);
+        int n = voices.ActiveVoices;
+        voices.Update();
+        voices.Stop(id);
         return n;
     }
 

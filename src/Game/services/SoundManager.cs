@@ -61,6 +61,8 @@ public class SoundManager : SingletonComponent<SoundManager>
     {
         var seen = new HashSet<SE>();
         foreach (var effect in Enum.GetValues<SE>()) seen.Add(effect);
+        // The table of which kinds play which track, read when the first level starts playing.
+        _ = LevelMusic.For("quiz");
         return seen.Contains(SE.Complete) ? seen.Count : 0;
     }
 

@@ -210,8 +210,11 @@ public static class ScaleLevelBuilder
     /// <summary>The x of each shelf weight: spread evenly across the shelf by their widths.</summary>
     private static float[] ShelfPlaces(IReadOnlyList<ScaleWeightData> shelf)
     {
-        var widths = shelf.Select(w => SizeOf(w).X).ToArray();
-        float total = widths.Sum();
+        // A plain loop: the query's generic code over floats is compiled on the frame thread at the build.
+        var widths = new float[shelf.Count];
+        double sum = 0;
+        for (int i = 0; i < widths.Length; i++) sum += widths[i] = SizeOf(shelf[i]).X;
+        float total = (float)sum;
         float gap = shelf.Count > 1 ? MathF.Min(0.45f, (6.6f - total) / (shelf.Count - 1)) : 0f;
         float x = -(total + gap * (shelf.Count - 1)) / 2f;
         var xs = new float[shelf.Count];
