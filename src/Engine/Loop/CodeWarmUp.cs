@@ -57,6 +57,8 @@ public static class CodeWarmUp
         text.Parse("<color=#e04030>Level</color> 12: <b>Tap</b> the right answer, then the next one!", rich: true, fontSize: 40, FontStyle.Normal);
         text.Layout(font, 300f, wrap: true, lineSpacing: 1f);
         var atlas = GlyphAtlas.Current;
+        // The rasteriser keeps a font object a size: its table grows as labels of new sizes come.
+        for (int size = 12; size < 60; size += 6) _ = atlas.Get(new GlyphRequest(font, size, false, false, '1', 0, Vector2.Zero));
         foreach (char c in "Aa1")
         {
             var plain = new GlyphRequest(font, 40f, false, false, c, 1, Vector2.Zero);
@@ -169,6 +171,10 @@ public static class CodeWarmUp
         // The vectorised searches for a string's last character (by length, two vector sizes), as resource paths and property names are cut.
         n += "Pictures/Levels/a-long-enough-name-for-the-wider-search.svg".LastIndexOf('/') > 0 ? 1 : 0;
         n += "Sounds/SE/tap".LastIndexOf('/') > 0 ? 1 : 0;
+        n += "Pictures/Quiz/question3".LastIndexOf('/') > 0 ? 1 : 0;
+        // Arrays of value types grown as a level has more to draw, hook or lay out than the last.
+        n += Grow<RenderItem>() + Grow<RenderSortKey>() + Grow<int>() + Grow<ulong>() + Grow<Rect>()
+            + Grow<UIMesh.Quad>() + Grow<Particle>();
         // The table of which hooks each component type has grows as a new scene's types are met.
         var masks = new System.Collections.Concurrent.ConcurrentDictionary<string, HookMask>(StringComparer.Ordinal);
         for (int i = 0; i < 64; i++) masks.TryAdd("a" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), default);
@@ -187,6 +193,13 @@ public static class CodeWarmUp
         voices.Update();
         voices.Stop(id);
         return n;
+    }
+
+    private static int Grow<T>()
+    {
+        var items = new T[1];
+        Array.Resize(ref items, 2);
+        return items.Length;
     }
 
     private static int Drain<T>(System.Collections.Concurrent.ConcurrentQueue<T> queue, T value)

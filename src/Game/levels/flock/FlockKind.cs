@@ -60,4 +60,7 @@ public sealed class FlockKind : LevelKind<FlockLevelData>
 
     /// <summary>The fish are 2D bodies.</summary>
     public override bool UsesPhysics(FlockLevelData data) => true;
+
+    /// <summary>The fish and the seabed are meshes in the model material, which is lit.</summary>
+    public override bool DrawsLitMeshes => true;
 }
