@@ -9,10 +9,17 @@ namespace PocketRealms.RenderBench;
 /// <summary>
 /// CPU time per frame of the engine's render path against a plain raylib loop drawing the same
 /// primitives (2,000 sprites, 500 lit cubes, 50 UI text labels on a canvas), in one process on
-/// one GL context, and the managed bytes the render path allocates per steady-state frame. With
-/// sprites alone the plain loop draws them back to front as the engine does, and the two pictures
-/// are compared pixel for pixel at the end.
+/// one GL context, and the managed bytes the render path allocates per steady-state frame. The
+/// plain loop draws through the engine camera's matrices, sprites back to front as the engine
+/// does with the same corners, texture coordinates and colour bytes, and the two pictures are
+/// compared pixel for pixel at the end.
+/// The software GPU takes its binned triangles (tens of MB a frame at 100k sprites) from the C heap
+/// and gives them back each frame; how much of that the heap hands back to the system depends on
+/// the sizes of earlier blocks, so one path's allocations changed the other's cost by up to a
+/// third. The heap is set up to keep what it frees for both paths alike (--dynamic-heap: as the
+/// C library has it).
 /// Run: dotnet run -c Release --project benchmarks/RenderBench [-- --frames N] [-- --sprites N: N sprites alone]
+/// [-- --only engine|plain: one path alone, for a profiler]
 /// Cold start instead: [-- --cold-start [RUNS]] (see <see cref="ColdStart"/>).
 /// </summary>
 public static class Program
@@ -27,9 +34,12 @@ public static class Program
             return ColdStart.Compare(args.Length > 1 && int.TryParse(args[1], out int runs) && runs > 0 ? runs : 5);
 
         int frames = 300;
+        string? only = null;
+        if (!args.Contains("--dynamic-heap")) KeepFreedHeap();
         for (int i = 0; i + 1 < args.Length; i++)
         {
             if (args[i] == "--frames") frames = int.Parse(args[i + 1]);
+            if (args[i] == "--only") only = args[i + 1];
             // Sprites alone, N of them: how the cost grows with the count.
             if (args[i] == "--sprites") (SpriteCount, CubeCount, LabelCount) = (int.Parse(args[i + 1]), 0, 0);
         }
@@ -49,15 +59,31 @@ public static class Program
         var plainTimes = new List<double>();
         int measured = 0;
         // Warm both paths, then alternate blocks so drift in the machine hits both alike.
-        RunBlock(60, () => renderer.Render(loop), null, screen);
-        RunBlock(60, plain.Draw, null, screen);
+        bool runEngine = only != "plain", runPlain = only != "engine";
+        if (runEngine) RunBlock(60, () => renderer.Render(loop), null, screen);
+        if (runPlain) RunBlock(60, plain.Draw, null, screen);
         for (int block = 0; block < 4; block++)
         {
-            RunBlock(frames / 4, () => renderer.Render(loop), engineTimes, screen);
+            if (runEngine) RunBlock(frames / 4, () => renderer.Render(loop), engineTimes, screen);
             measured += frames / 4;
-            RunBlock(frames / 4, plain.Draw, plainTimes, screen);
+            if (runPlain) RunBlock(frames / 4, plain.Draw, plainTimes, screen);
         }
+        if (only is not null)
+        {
+            var times = runEngine ? engineTimes : plainTimes;
+            Console.WriteLine($"{only} alone, {SpriteCount} sprites, {CubeCount} lit cubes, {LabelCount} labels: median {Median(times):0.000} ms/frame (p90 {Percentile(times, 0.9):0.000})");
+        }
+        else Report(engineTimes, plainTimes, measured, renderer, loop, plain, screen);
 
+        renderer.Dispose();
+        Rl.Raylib.UnloadRenderTexture(screen);
+        Rl.Raylib.CloseWindow();
+        return 0;
+    }
+
+    private static void Report(List<double> engineTimes, List<double> plainTimes, int measured,
+        RaylibRenderer renderer, FrameLoop loop, PlainLoop plain, Rl.RenderTexture2D screen)
+    {
         double engine = Median(engineTimes), baseline = Median(plainTimes);
         Console.WriteLine($"GL: {Rl.Rlgl.GetVersion()}  screen {ScreenW}x{ScreenH}, {SpriteCount} sprites, {CubeCount} lit cubes, {LabelCount} labels");
         Console.WriteLine($"engine render path: median {engine:0.000} ms/frame (p90 {Percentile(engineTimes, 0.9):0.000})");
@@ -65,14 +91,25 @@ public static class Program
         Console.WriteLine($"ratio engine/plain: {engine / baseline:0.00}");
         Console.WriteLine($"managed allocation in the render path: {s_allocated} bytes over {measured} frames ({(double)s_allocated / measured:0.0} per frame)");
 
-        // Both paths must draw the same picture for the times to compare (sprites alone: the
-        // plain loop's cubes are lit and placed its own way).
-        if (CubeCount == 0) ComparePictures(renderer, loop, plain, screen);
+        // Both paths must draw the same picture for the times to compare.
+        ComparePictures(renderer, loop, plain, screen);
+    }
 
-        renderer.Dispose();
-        Rl.Raylib.UnloadRenderTexture(screen);
-        Rl.Raylib.CloseWindow();
-        return 0;
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mallopt")]
+    private static extern int MallOpt(int param, int value);
+
+    /// <summary>Freed C heap is kept (up to 64 MB) and blocks under 32 MB come from the heap, for both paths alike.</summary>
+    private static void KeepFreedHeap()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        const int TrimThreshold = -1, MmapThreshold = -3;
+        try
+        {
+            if (MallOpt(MmapThreshold, 32 << 20) == 0 || MallOpt(TrimThreshold, 64 << 20) == 0)
+                Console.Error.WriteLine("the C heap kept its own settings (mallopt refused)");
+        }
+        catch (EntryPointNotFoundException) { }
+        catch (DllNotFoundException) { }
     }
 
     private static void ComparePictures(RaylibRenderer renderer, FrameLoop loop, PlainLoop plain, Rl.RenderTexture2D screen)
@@ -228,6 +265,7 @@ public static class Program
         private readonly Rl.Color[] _cubeColors;
         private readonly Vector3[] _spritePos;
         private readonly Rl.Color[] _spriteColors;
+        private readonly Matrix4x4 _projection, _view;
         private readonly int _locLightDir, _locLightColor, _locAmbient;
 
         public PlainLoop(Scene scene, ShaderLibrary shaders)
@@ -253,9 +291,12 @@ public static class Program
             var camPos = scene.Camera.transform.position;
             var forward = scene.Camera.transform.forward;
             var sprites = scene.Sprites.OrderByDescending(s => Vector3.Dot(s.transform.position - camPos, forward)).ToArray();
-            // raylib's world is right-handed, the engine's left-handed: mirror X so the picture is the same.
-            _spritePos = sprites.Select(s => s.transform.position * new Vector3(-1, 1, 1)).ToArray();
-            _spriteColors = sprites.Select(s => { var (r, g, b, a) = s.color.ToBytes(); return new Rl.Color(r, g, b, a); }).ToArray();
+            _spritePos = sprites.Select(s => s.transform.position).ToArray();
+            // The colour bytes as the engine's batch rounds them.
+            static byte B(float v) => v <= 0f ? (byte)0 : v >= 1f ? (byte)255 : (byte)(v * 255f + 0.5f);
+            _spriteColors = sprites.Select(s => new Rl.Color(B(s.color.r), B(s.color.g), B(s.color.b), B(s.color.a))).ToArray();
+            _projection = Matrix4x4.Transpose(scene.Camera.projectionMatrix);
+            _view = Matrix4x4.Transpose(scene.Camera.worldToCameraMatrix);
         }
 
         public void Draw()
@@ -267,17 +308,28 @@ public static class Program
             var cam = _scene.Camera;
             var c3 = new Rl.Camera3D(cam.transform.position, cam.transform.position + Vector3.UnitZ, Vector3.UnitY, cam.fieldOfView, Rl.CameraProjection.Perspective);
             Rl.Raylib.BeginMode3D(c3);
+            // The engine camera's own matrices: a mirrored camera of raylib's puts pixel centres
+            // that lie on an edge on the other side of it, and places depth its own way.
+            Rl.Rlgl.SetMatrixProjection(_projection);
+            Rl.Rlgl.SetMatrixModelView(_view);
             var dir = Vector3.Normalize(new Vector3(0.3f, -0.7f, 0.6f));
             Rl.Raylib.SetShaderValue(_lit, _locLightDir, dir, Rl.ShaderUniformDataType.Vec3);
             Rl.Raylib.SetShaderValue(_lit, _locLightColor, new Vector3(0.9f), Rl.ShaderUniformDataType.Vec3);
             Rl.Raylib.SetShaderValue(_lit, _locAmbient, new Vector3(0.3f), Rl.ShaderUniformDataType.Vec3);
+            // That camera turns the winding round: the faces GL takes for front ones are the backs.
+            Rl.Rlgl.SetCullFace(0);
             for (int i = 0; i < _cubeMatrices.Length; i++)
             {
                 _material.Maps[0].Color = _cubeColors[i];
                 Rl.Raylib.DrawMesh(_cube, _material, _cubeMatrices[i]);
             }
+            Rl.Rlgl.SetCullFace(1);
+            // Sprites are two-sided, as the engine draws them.
+            Rl.Rlgl.DisableBackfaceCulling();
             Rl.Rlgl.DisableDepthMask();
             for (int i = 0; i < _spritePos.Length; i++) Quad(_spriteTex, _spritePos[i], 0.5f, 0.5f, _spriteColors[i]);
+            Rl.Rlgl.DrawRenderBatchActive();
+            Rl.Rlgl.EnableBackfaceCulling();
             Rl.Rlgl.EnableDepthMask();
             Rl.Raylib.EndMode3D();
             // The labels in screen pixels, origin bottom left as the engine's screen runs.
@@ -300,16 +352,21 @@ public static class Program
             Rl.Raylib.EndBlendMode();
         }
 
+        /// <summary>A sprite's corners worked out as the engine works them out: one corner, then along the axes.</summary>
         private static void Quad(Rl.Texture2D tex, Vector3 p, float hw, float hh, Rl.Color c)
         {
+            var p0 = p + new Vector3(-hw, -hh, 0);
+            var p1 = p0 + new Vector3(0, 2 * hh, 0);
+            var p2 = p1 + new Vector3(2 * hw, 0, 0);
+            var p3 = p0 + new Vector3(2 * hw, 0, 0);
             Rl.Rlgl.CheckRenderBatchLimit(4);
             Rl.Rlgl.SetTexture(tex.Id);
             Rl.Rlgl.Begin(Rl.DrawMode.Quads);
             Rl.Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-            Rl.Rlgl.TexCoord2f(0, 1); Rl.Rlgl.Vertex3f(p.X - hw, p.Y - hh, p.Z);
-            Rl.Rlgl.TexCoord2f(0, 0); Rl.Rlgl.Vertex3f(p.X - hw, p.Y + hh, p.Z);
-            Rl.Rlgl.TexCoord2f(1, 0); Rl.Rlgl.Vertex3f(p.X + hw, p.Y + hh, p.Z);
-            Rl.Rlgl.TexCoord2f(1, 1); Rl.Rlgl.Vertex3f(p.X + hw, p.Y - hh, p.Z);
+            Rl.Rlgl.TexCoord2f(0, 0); Rl.Rlgl.Vertex3f(p0.X, p0.Y, p0.Z);
+            Rl.Rlgl.TexCoord2f(0, 1); Rl.Rlgl.Vertex3f(p1.X, p1.Y, p1.Z);
+            Rl.Rlgl.TexCoord2f(1, 1); Rl.Rlgl.Vertex3f(p2.X, p2.Y, p2.Z);
+            Rl.Rlgl.TexCoord2f(1, 0); Rl.Rlgl.Vertex3f(p3.X, p3.Y, p3.Z);
             Rl.Rlgl.End();
         }
     }
