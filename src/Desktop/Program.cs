@@ -106,6 +106,8 @@ public static class Program
         if (host is RaylibHost shown) WarmUpAfterFirstFrame(shown);
         FrameStats? stats = null;
         if (options.Stats && host is RaylibHost measured) (stats = new FrameStats()).Attach(measured);
+        // After the figures' own look at the present: the labels a frame built get their glyphs drawn before the next.
+        if (host is RaylibHost drawing) drawing.FramePresented += _ => CanvasDrawing.DrawGlyphsAhead();
 
         if (bot is not null && host is HeadlessHost) bot.RunHeadless(host.Loop);
         else

@@ -7,7 +7,7 @@ namespace PocketRealms.Engine;
 /// glyphs arrive; when <see cref="MaxPages"/> pages are full everything is dropped and drawn again
 /// as labels ask (<see cref="Generation"/> tells them), so memory stays bounded.
 /// </summary>
-internal sealed class GlyphAtlas : IDisposable
+internal sealed partial class GlyphAtlas : IDisposable
 {
     /// <summary>A drawn glyph's place: its page, its block there (a pixel of clear border around the ink) and the pen's pixel in the block, from its top left.</summary>
     internal sealed class Entry
@@ -64,22 +64,27 @@ internal sealed class GlyphAtlas : IDisposable
     public Entry Get(in GlyphRequest request)
     {
         if (_entries.TryGetValue(request, out var found)) return found;
-        _rasterizer ??= TextGenerator.RasterizerFactory();
-        _rasterizer.DrawGlyph(request, _scratch);
+        var drawn = TakeDrawnAhead(request);
+        if (drawn is null)
+        {
+            _rasterizer ??= TextGenerator.RasterizerFactory();
+            _rasterizer.DrawGlyph(request, _scratch);
+            drawn = _scratch;
+        }
         GlyphsDrawn++;
         var entry = new Entry();
-        if (_scratch.Width > 0 && _scratch.Height > 0)
+        if (drawn.Width > 0 && drawn.Height > 0)
         {
-            int w = _scratch.Width + 2, h = _scratch.Height + 2;
+            int w = drawn.Width + 2, h = drawn.Height + 2;
             if (w > MaxPageSize || h > MaxPageSize) w = h = 0; // larger than a page: the caller keeps glyphs far smaller
             else
             {
                 var page = Place(w, h, out int x, out int y);
-                page.Write(_scratch, x, y);
+                page.Write(drawn, x, y);
                 entry.page = page;
                 entry.x = x; entry.y = y; entry.width = w; entry.height = h;
-                entry.originX = _scratch.OriginX + 1;
-                entry.originY = _scratch.OriginY + 1;
+                entry.originX = drawn.OriginX + 1;
+                entry.originY = drawn.OriginY + 1;
             }
         }
         _entries[request] = entry;
@@ -109,6 +114,7 @@ internal sealed class GlyphAtlas : IDisposable
         foreach (var p in _pages) p.Release();
         _pages.Clear();
         _entries.Clear();
+        _ahead.Clear();
         Generation++;
         Layout = Interlocked.Increment(ref s_layouts);
     }

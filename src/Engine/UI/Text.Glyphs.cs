@@ -98,13 +98,12 @@ public partial class Text
 
         for (int attempt = 0; attempt < 2; attempt++)
         {
-            bool same = _kBuilt && string.Equals(_kText, shown, StringComparison.Ordinal) && _kRich == richText && _kSize == fontSize && _kStyle == fontStyle
-                && ReferenceEquals(_kFont, font) && _kAlign == alignment && _kH == horizontalOverflow && _kV == verticalOverflow
-                && _kSpacing == lineSpacing && _kStep == step && _kRectSize == size && _kOutline == outline
-                && (!outline || _kOutlineDistance == od) && ReferenceEquals(_kAtlas, atlas) && _kGeneration == atlas.Generation;
-            if (same) break;
-            _gen.Parse(shown, richText, fontSize, fontStyle);
-            Build(atlas, rect, step, outline, od, font);
+            if (QuadsCurrent(shown, font, step, size, outline, od, atlas)) break;
+            // Laid out just before to find the glyphs to draw ahead, for these very settings: not again.
+            bool laidOut = LaidOutAheadFor(shown, font, rect.width);
+            _aheadChanges = -1;
+            if (!laidOut) _gen.Parse(shown, richText, fontSize, fontStyle);
+            Build(atlas, rect, step, outline, od, font, laidOut);
             _kBuilt = true;
             _kText = shown; _kRich = richText; _kSize = fontSize; _kStyle = fontStyle; _kFont = font; _kAlign = alignment;
             _kH = horizontalOverflow; _kV = verticalOverflow; _kSpacing = lineSpacing; _kStep = step; _kRectSize = size;
@@ -113,11 +112,67 @@ public partial class Text
         return outlineComp;
     }
 
-    private void Build(GlyphAtlas atlas, Rect rect, int step, bool outline, Vector2 od, Font font)
+    private bool QuadsCurrent(string shown, Font font, int step, Vector2 size, bool outline, Vector2 od, GlyphAtlas atlas)
+        => _kBuilt && string.Equals(_kText, shown, StringComparison.Ordinal) && _kRich == richText && _kSize == fontSize && _kStyle == fontStyle
+            && ReferenceEquals(_kFont, font) && _kAlign == alignment && _kH == horizontalOverflow && _kV == verticalOverflow
+            && _kSpacing == lineSpacing && _kStep == step && _kRectSize == size && _kOutline == outline
+            && (!outline || _kOutlineDistance == od) && ReferenceEquals(_kAtlas, atlas) && _kGeneration == atlas.Generation;
+
+    // The layout made by GlyphsToDraw: what it was made for, and the generator's count of changes after it.
+    private int _aheadChanges = -1;
+    private string? _aheadText;
+    private float _aheadWidth, _aheadSpacing;
+    private bool _aheadRich;
+    private int _aheadSize;
+    private FontStyle _aheadStyle;
+    private Font? _aheadFont;
+    private HorizontalWrapMode _aheadWrap;
+
+    /// <summary>The generator holds the layout GlyphsToDraw made, and that was for what the label is now.</summary>
+    private bool LaidOutAheadFor(string shown, Font font, float width)
+        => _aheadChanges == _gen.Changes && string.Equals(_aheadText, shown, StringComparison.Ordinal) && _aheadWidth == width
+            && _aheadRich == richText && _aheadSize == fontSize && _aheadStyle == fontStyle && ReferenceEquals(_aheadFont, font)
+            && _aheadWrap == horizontalOverflow && _aheadSpacing == lineSpacing;
+
+    /// <summary>
+    /// Adds to <paramref name="into"/> the glyphs this label's coming draw will draw into the atlas,
+    /// as things stand now: none when its quads are current or the atlas has what it needs. The
+    /// layout it makes is kept for that draw; the quads are left as they are.
+    /// </summary>
+    internal void GlyphsToDraw(List<GlyphRequest> into)
+    {
+        var shown = shownText;
+        if (string.IsNullOrEmpty(shown)) return;
+        var rect = rectTransform.rect;
+        int step = PixelScaleStep();
+        var outlineComp = gameObject.GetComponent<Outline>();
+        bool outline = outlineComp is not null && outlineComp.isActiveAndEnabled;
+        var od = outline ? outlineComp!.effectDistance : default;
+        var font = ActiveFont;
+        var atlas = GlyphAtlas.Current;
+        if (QuadsCurrent(shown, font, step, rect.size, outline, od, atlas)) return;
+        _gen.Parse(shown, richText, fontSize, fontStyle);
+        _gen.Layout(font, rect.width, horizontalOverflow == HorizontalWrapMode.Wrap, lineSpacing);
+        _aheadChanges = _gen.Changes;
+        _aheadText = shown; _aheadWidth = rect.width; _aheadSpacing = lineSpacing; _aheadRich = richText;
+        _aheadSize = fontSize; _aheadStyle = fontStyle; _aheadFont = font; _aheadWrap = horizontalOverflow;
+        // As the draw does: glyphs drawn for this size or a little larger serve as they are.
+        int before = into.Count;
+        for (int larger = 0; larger <= 2; larger++)
+        {
+            Lay(atlas, rect, ScaleOfStep(Math.Min(step + larger, MaxScaleStep)), outline, od, font, draw: false, missing: into);
+            bool all = into.Count == before;
+            into.RemoveRange(before, into.Count - before);
+            if (all) return;
+        }
+        Lay(atlas, rect, ScaleOfStep(step), outline, od, font, draw: false, missing: into);
+    }
+
+    private void Build(GlyphAtlas atlas, Rect rect, int step, bool outline, Vector2 od, Font font, bool laidOut)
     {
         int generation = atlas.Generation;
         _kGeneration = generation;
-        _gen.Layout(font, rect.width, horizontalOverflow == HorizontalWrapMode.Wrap, lineSpacing);
+        if (!laidOut) _gen.Layout(font, rect.width, horizontalOverflow == HorizontalWrapMode.Wrap, lineSpacing);
         // Glyphs drawn for this size or a little larger are used as they are; only when neither
         // has them all are the missing ones drawn, at this size.
         int use = step;
@@ -141,10 +196,11 @@ public partial class Text
     /// <summary>
     /// Places the laid-out glyphs at <paramref name="scale"/> pixels a unit into quads, outline first.
     /// Without <paramref name="draw"/> it only looks: false as soon as a glyph has not been drawn yet.
+    /// With <paramref name="missing"/> it leaves the quads alone and lists the glyphs not drawn yet.
     /// </summary>
-    private bool Lay(GlyphAtlas atlas, Rect rect, float scale, bool outline, Vector2 od, Font font, bool draw)
+    private bool Lay(GlyphAtlas atlas, Rect rect, float scale, bool outline, Vector2 od, Font font, bool draw, List<GlyphRequest>? missing = null)
     {
-        _quads.Clear();
+        if (missing is null) _quads.Clear();
         var lines = _gen.Lines;
         var glyphs = _gen.Glyphs;
         var styles = _gen.Styles;
@@ -182,6 +238,11 @@ public partial class Text
                     if (phase == GlyphRequest.Phases) { phase = 0; penPixel += 1f; }
                     int cp = g.missing ? GlyphRequest.MissingGlyph : g.length == 2 ? char.ConvertToUtf32(ch, _gen.CharAt(g.start + 1)) : ch;
                     var request = new GlyphRequest(font, px, style.bold, style.italic, cp, phase, pass == 0 ? od * k : Vector2.Zero);
+                    if (missing is not null)
+                    {
+                        if (atlas.Find(request) is null) missing.Add(request);
+                        continue;
+                    }
                     GlyphAtlas.Entry? e;
                     if (draw) e = atlas.Get(request);
                     else if ((e = atlas.Find(request)) is null) return false;

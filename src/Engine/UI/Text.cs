@@ -198,6 +198,9 @@ public partial class Text : Graphic, IDisposable
         }
     }
 
+    // New labels have their glyphs drawn ahead, between frames, where the host asks for that.
+    protected override void OnEnable() => EngineContext.Current.LabelsShown = true;
+
     protected override void OnDestroy() => Dispose();
 
     public void Dispose()

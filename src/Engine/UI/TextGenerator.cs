@@ -38,10 +38,21 @@ internal sealed class TextGenerator : IDisposable
     /// <summary>The parsed character at <paramref name="index"/> (tags removed).</summary>
     public char CharAt(int index) => _parser[index];
 
-    public void Parse(string text, bool rich, int fontSize, FontStyle fontStyle) => _parser.Parse(text, rich, fontSize, fontStyle);
+    public void Parse(string text, bool rich, int fontSize, FontStyle fontStyle)
+    {
+        Changes++;
+        _parser.Parse(text, rich, fontSize, fontStyle);
+    }
+
+    /// <summary>Rises with every parse and layout: a layout made for one use is still the one held while this has not moved.</summary>
+    public int Changes { get; private set; }
 
     /// <summary>Breaks the parsed text into lines no wider than <paramref name="width"/> (when wrapping).</summary>
-    public void Layout(Font font, float width, bool wrap, float lineSpacing) => _layout.Layout(_parser, _rasterizer, font, width, wrap, lineSpacing);
+    public void Layout(Font font, float width, bool wrap, float lineSpacing)
+    {
+        Changes++;
+        _layout.Layout(_parser, _rasterizer, font, width, wrap, lineSpacing);
+    }
 
     public void Dispose() => _rasterizer.Dispose();
 }

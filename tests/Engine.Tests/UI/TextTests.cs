@@ -136,6 +136,45 @@ public class TextTests : UiFixture
     }
 
     [Fact]
+    public void Labels_that_appear_have_their_glyphs_drawn_ahead_on_workers_and_draw_as_they_would_have()
+    {
+        // A board of numbers appearing at once, drawn the plain way first.
+        var labels = Enumerable.Range(1, 40).Select(i => Label(i.ToString(System.Globalization.CultureInfo.InvariantCulture), 90, 60)).ToList();
+        for (int i = 0; i < labels.Count; i++) labels[i].fontSize = 20 + i % 8;
+        var plain = Draw().Select(q => (q.p0, q.p1, Texels(q).ToArray())).ToList();
+
+        var atlas = GlyphAtlas.Current;
+        atlas.Clear();
+        foreach (var t in labels) { t.gameObject.SetActive(false); t.gameObject.SetActive(true); }
+        CanvasDrawing.DrawGlyphsAhead();
+        // Changed after their glyphs were asked for: the layouts made ahead for them are not used.
+        labels[0].text = "41";
+        labels[1].fontSize = 40;
+        Assert.True(SpinWait.SpinUntil(() => atlas.GlyphsBeingDrawnAhead == 0, 5000));
+        var ahead = Draw().Select(q => (q.p0, q.p1)).ToList();
+        Assert.True(atlas.GlyphsDrawnAhead >= GlyphAtlas.FewestDrawnAhead, $"{atlas.GlyphsDrawnAhead} glyphs came from the workers");
+        atlas.Clear();
+        Assert.Equal(Draw().Select(q => (q.p0, q.p1)), ahead);
+
+        labels[0].text = "1";
+        labels[1].fontSize = 21;
+        var again = Draw();
+        Assert.Equal(plain.Count, again.Count);
+        for (int i = 0; i < plain.Count; i++)
+        {
+            Assert.Equal((plain[i].p0, plain[i].p1), (again[i].p0, again[i].p1));
+            Assert.Equal(plain[i].Item3, Texels(again[i]).ToArray());
+        }
+
+        // Nothing new shown: nothing is asked for again.
+        int taken = atlas.GlyphsDrawnAhead;
+        CanvasDrawing.DrawGlyphsAhead();
+        Assert.Equal(0, atlas.GlyphsBeingDrawnAhead);
+        Assert.Equal(taken, atlas.GlyphsDrawnAhead);
+        Assert.Empty(Host.Errors);
+    }
+
+    [Fact]
     public void A_full_atlas_starts_afresh_and_every_label_draws_from_live_pages()
     {
         var atlas = GlyphAtlas.Current;
