@@ -27,8 +27,21 @@ public sealed unsafe partial class RaylibRenderer : ISceneDrawWarmUp
     // at the start waits two thirds of a second, past the release of unused assets the start asks for too.
     private const int FramesBeforeWarmUp = 20;
 
+    // The fade every level comes in with is drawn straight into the window: its program is compiled
+    // there on a quiet frame of the start (a cube under an empty scissor), not on a level's first
+    // faded frame (about 5 ms there). Asked or not: every kind of level fades in.
+    private const int FadeWarmUpFrame = FramesBeforeWarmUp + 3;
+    private bool _fadeWarmedUp;
+
     private void WarmUpIfAsked()
     {
+        if (!_fadeWarmedUp && FramesRendered >= FadeWarmUpFrame)
+        {
+            _fadeWarmedUp = true;
+            var cube = GpuMesh.For(Primitives.SharedMesh(PrimitiveType.Cube));
+            if (cube is not null) WarmUpShader(cube, BuiltinShaders.Fade, intoWindow: true);
+            return;
+        }
         if (!_warmUpWanted || _warmedUp || FramesRendered <= FramesBeforeWarmUp) return;
         // A step a frame: the cube's upload, then each shader into the image, then into the window.
         int step = _warmUpStep++;
@@ -36,8 +49,12 @@ public sealed unsafe partial class RaylibRenderer : ISceneDrawWarmUp
         var gpu = GpuMesh.For(Primitives.SharedMesh(PrimitiveType.Cube));
         if (gpu is null) { _warmedUp = true; return; }
         if (step == 0) return;
-        var shaderName = s_sceneShaders[(step - 1) / 2];
-        bool intoWindow = (step - 1) % 2 == 1;
+        WarmUpShader(gpu, s_sceneShaders[(step - 1) / 2], intoWindow: (step - 1) % 2 == 1);
+    }
+
+    /// <summary>Draws the cube once in shader <paramref name="shaderName"/>, into a small image or into the window under an empty scissor.</summary>
+    private void WarmUpShader(GpuMesh gpu, string shaderName, bool intoWindow)
+    {
         if (intoWindow && !(ScreenTexture is { Owned: true } && WindowTakesFrame is not null)) return;
         var image = intoWindow ? null : new RenderTexture(8, 8) { Name = "Warm-up image" };
         // Sampled as pictures are (filtered, clamped): the sampler's state is part of what is compiled.
