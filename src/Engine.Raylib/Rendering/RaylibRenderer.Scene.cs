@@ -51,6 +51,7 @@ public sealed unsafe partial class RaylibRenderer
         Rl.Rlgl.EnableDepthMask();
         SetLighting();
 
+        _drawnSprite = null;
         var camRot = cam.transform.rotation;
         var camRight = Vector3.Transform(Vector3.UnitX, camRot);
         var camUp = Vector3.Transform(Vector3.UnitY, camRot);
@@ -182,25 +183,38 @@ public sealed unsafe partial class RaylibRenderer
         _culling = mode;
     }
 
+    // The last sprite asset drawn in this scene pass, with its size, corner and texture rectangle:
+    // most sprites in a run share one asset. Forgotten at each pass (an asset may be given a new texture between frames).
+    private Sprite? _drawnSprite;
+    private float _spriteW, _spriteH, _spriteX0, _spriteY0, _spriteU0, _spriteU1, _spriteV0, _spriteV1;
+
     private void DrawSprite(in RenderItem item, ShaderProgram program)
     {
         var sprite = item.Sprite!;
         var material = item.Material;
         ref readonly var m = ref item.World;
         var tex = sprite.texture;
-        float tw = tex.Width, th = tex.Height;
-        var rect = sprite.rect;
-        var size = sprite.size;
-        float w = size.X / sprite.pixelsPerUnit, h = size.Y / sprite.pixelsPerUnit;
-        float x0 = -sprite.pivot.X * w, y0 = -sprite.pivot.Y * h;
+        if (!ReferenceEquals(sprite, _drawnSprite))
+        {
+            float tw = tex.Width, th = tex.Height;
+            var rect = sprite.rect;
+            var size = sprite.size;
+            _spriteW = size.X / sprite.pixelsPerUnit;
+            _spriteH = size.Y / sprite.pixelsPerUnit;
+            _spriteX0 = -sprite.pivot.X * _spriteW;
+            _spriteY0 = -sprite.pivot.Y * _spriteH;
+            (_spriteU0, _spriteU1, _spriteV0, _spriteV1) = (rect.xMin / tw, rect.xMax / tw, rect.yMin / th, rect.yMax / th);
+            _drawnSprite = sprite;
+        }
+        float w = _spriteW, h = _spriteH;
         // One corner through the matrix, the others along its axes.
-        var p0 = Vector3.Transform(new Vector3(x0, y0, 0), m);
+        var p0 = Vector3.Transform(new Vector3(_spriteX0, _spriteY0, 0), m);
         var up = new Vector3(m.M21, m.M22, m.M23) * h;
         var right = new Vector3(m.M11, m.M12, m.M13) * w;
         var p1 = p0 + up;
         var p2 = p1 + right;
         var p3 = p0 + right;
-        float u0 = rect.xMin / tw, u1 = rect.xMax / tw, v0 = rect.yMin / th, v1 = rect.yMax / th;
+        float u0 = _spriteU0, u1 = _spriteU1, v0 = _spriteV0, v1 = _spriteV1;
         if (item.FlipX) (u0, u1) = (u1, u0);
         if (item.FlipY) (v0, v1) = (v1, v0);
         var color = item.Color * _batch.TintOf(material, program.ColorProperty);

@@ -84,8 +84,10 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraRenderer, 
             EndFrameState();
             TextureDrawn();
         }
+        // Passes of cameras that are gone would hold their last items until used again.
+        for (int i = _cameras.Count; i < _passes.Count; i++) _passes[i].Queue.Release();
         _cameras.Clear();
-        _queue.Clear();
+        _queue.Release();
         _ui.Clear();
         WarmUpIfAsked();
         SendPicturesAhead();

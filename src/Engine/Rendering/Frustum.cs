@@ -47,15 +47,29 @@ public readonly struct Frustum
     {
         var extents = localBounds.extents;
         if (extents == Vector3.Zero) return true;
-        var centre = Vector3.Transform(localBounds.center, localToWorld);
-        float sx = new Vector3(localToWorld.M11, localToWorld.M12, localToWorld.M13).LengthSquared();
-        float sy = new Vector3(localToWorld.M21, localToWorld.M22, localToWorld.M23).LengthSquared();
-        float sz = new Vector3(localToWorld.M31, localToWorld.M32, localToWorld.M33).LengthSquared();
-        float radius = extents.Length() * MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
-        if (!float.IsFinite(radius) || !float.IsFinite(centre.X + centre.Y + centre.Z)) return true;
-        var c = new Vector4(centre, 1f);
-        return Vector4.Dot(_left, c) >= -radius && Vector4.Dot(_right, c) >= -radius
-            && Vector4.Dot(_bottom, c) >= -radius && Vector4.Dot(_top, c) >= -radius
-            && Vector4.Dot(_near, c) >= -radius && Vector4.Dot(_far, c) >= -radius;
+        return SeesSphere(localBounds.center, extents.LengthSquared(), localToWorld);
+    }
+
+    /// <summary>
+    /// The same test for bounds whose centre and squared extents are worked out already (many
+    /// renderers share one sprite). Compared squared, so a renderer costs no square root: a centre
+    /// at signed distance d from a plane is outside it when d &lt; -r, that is d &lt; 0 and d² &gt; r².
+    /// </summary>
+    public bool SeesSphere(Vector3 localCentre, float extentsSquared, in Matrix4x4 m)
+    {
+        var centre = Vector3.Transform(localCentre, m);
+        float sx = m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13;
+        float sy = m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23;
+        float sz = m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33;
+        float r2 = extentsSquared * MathF.Max(sx, MathF.Max(sy, sz));
+        if (!float.IsFinite(r2) || !float.IsFinite(centre.X + centre.Y + centre.Z)) return true;
+        return !Outside(_left, centre, r2) && !Outside(_right, centre, r2) && !Outside(_bottom, centre, r2)
+            && !Outside(_top, centre, r2) && !Outside(_near, centre, r2) && !Outside(_far, centre, r2);
+    }
+
+    private static bool Outside(Vector4 plane, Vector3 c, float r2)
+    {
+        float d = plane.X * c.X + plane.Y * c.Y + plane.Z * c.Z + plane.W;
+        return d < 0f && d * d > r2;
     }
 }

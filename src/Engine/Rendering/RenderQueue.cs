@@ -76,7 +76,8 @@ public sealed class RenderQueue
         Material? spriteDefault = null;
         // Most sprites share a few sprite assets: their rectangle is worked out once per asset in a run.
         Sprite? lastSprite = null;
-        Bounds lastSpriteBounds = default;
+        Vector3 spriteCentre = default;
+        float spriteExtents = 0f;
         for (int i = 0; i < all.Length; i++)
         {
             if (Sse.IsSupported) PrefetchAhead(all, i);
@@ -94,8 +95,12 @@ public sealed class RenderQueue
                 case SpriteRenderer sr:
                     if (sr.sprite is not { } sprite || sprite.IsDestroyed) continue;
                     world = r.transform.localToWorldMatrix;
-                    if (!ReferenceEquals(sprite, lastSprite)) { lastSpriteBounds = SpriteBounds(sprite); lastSprite = sprite; }
-                    if (!frustum.Sees(lastSpriteBounds, world)) { Culled++; continue; }
+                    if (!ReferenceEquals(sprite, lastSprite))
+                    {
+                        var b = SpriteBounds(sprite);
+                        (spriteCentre, spriteExtents, lastSprite) = (b.center, b.extents.LengthSquared(), sprite);
+                    }
+                    if (spriteExtents > 0f && !frustum.SeesSphere(spriteCentre, spriteExtents, world)) { Culled++; continue; }
                     material ??= spriteDefault ??= DefaultSpriteMaterial;
                     break;
                 case ParticleSystem ps:
@@ -130,6 +135,8 @@ public sealed class RenderQueue
             _visible[Count] = r.InstanceId;
             Count++;
         }
+        if (_filled > Count) Array.Clear(_items, Count, _filled - Count);
+        _filled = Count;
         Sort(camera);
     }
 
@@ -140,9 +147,10 @@ public sealed class RenderQueue
     /// </summary>
     private static unsafe void PrefetchAhead(ReadOnlySpan<Renderer> all, int i)
     {
-        if (i + 12 < all.Length) Prefetch(all[i + 12], 2);
+        // A sprite renderer spans three cache lines; a transform's world matrix lies in its third and fourth.
+        if (i + 12 < all.Length) Prefetch(all[i + 12], 3);
         if (i + 6 < all.Length && all[i + 6].Owner is { } owner) Prefetch(owner, 2);
-        if (i + 3 < all.Length && all[i + 3].Owner is { } near) Prefetch(near.transform, 3);
+        if (i + 3 < all.Length && all[i + 3].Owner is { } near) Prefetch(near.transform, 4);
     }
 
     private static unsafe void Prefetch(object o, int lines)
@@ -248,12 +256,27 @@ public sealed class RenderQueue
         Array.Resize(ref _place, size);
     }
 
-    /// <summary>Drops references so destroyed objects are not kept alive between frames.</summary>
+    // Items past the count that may still hold references from an earlier frame.
+    private int _filled;
+
+    /// <summary>
+    /// Ends this frame's use. The items keep their references until the next <see cref="Collect"/>
+    /// writes over them and drops those past its count (clearing 100k items every frame cost a
+    /// millisecond); <see cref="Release"/> drops them all now.
+    /// </summary>
     public void Clear()
     {
-        Array.Clear(_items, 0, Count);
-        Array.Clear(_sorted, 0, _sortedCount);
+        _filled = Math.Max(_filled, Count);
+        if (_sortedCount > 0) Array.Clear(_sorted, 0, _sortedCount);
         _sortedCount = 0;
         Count = 0;
+    }
+
+    /// <summary>Drops every reference now, for a queue that may not be collected again soon (so destroyed objects are not kept alive).</summary>
+    public void Release()
+    {
+        Clear();
+        Array.Clear(_items, 0, _filled);
+        _filled = 0;
     }
 }

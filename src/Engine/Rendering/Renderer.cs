@@ -11,6 +11,9 @@ public abstract class Renderer : Component
 
     private Material?[] _shared = new Material?[1];
     private bool[] _instanced = new bool[1];
+    // The first slot again, in the renderer itself: collecting thousands of renderers a frame
+    // then reads no array of each.
+    private Material? _first;
 
     public bool visible = true;
     public int sortingOrder;
@@ -23,6 +26,7 @@ public abstract class Renderer : Component
             if (_shared.Length == 0) { _shared = new Material?[1]; _instanced = new bool[1]; }
             _shared[0] = value;
             _instanced[0] = false;
+            _first = value;
         }
     }
 
@@ -35,7 +39,12 @@ public abstract class Renderer : Component
     public Material?[] sharedMaterials
     {
         get => (Material?[])_shared.Clone();
-        set { _shared = (Material?[])value.Clone(); _instanced = new bool[value.Length]; }
+        set
+        {
+            _shared = (Material?[])value.Clone();
+            _instanced = new bool[value.Length];
+            _first = _shared.Length > 0 ? _shared[0] : null;
+        }
     }
 
     /// <summary>Per-renderer copies of every material (made on first access).</summary>
@@ -63,7 +72,7 @@ public abstract class Renderer : Component
     public virtual Bounds bounds => new(transform.position, Vector3.Zero);
 
     /// <summary>Copy of the first material slot without instancing, for backends (no allocation).</summary>
-    internal Material? FirstShared => _shared.Length > 0 ? _shared[0] : null;
+    internal Material? FirstShared => _first;
 
     internal int MaterialCount => _shared.Length;
 
@@ -80,6 +89,7 @@ public abstract class Renderer : Component
         var copy = new Material(shared) { Name = shared.Name + " (Instance)" };
         _shared[i] = copy;
         _instanced[i] = true;
+        if (i == 0) _first = copy;
         return copy;
     }
 
