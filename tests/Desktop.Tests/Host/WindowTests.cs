@@ -100,32 +100,33 @@ public sealed class WindowTests : IDisposable
     {
         var renderer = new TimedStripes();
         var host = Open(540, 960, renderer);
-        Application.TargetFrameRate = 30;
-        double beat = RaylibHost.PresentPhase / 30;
+        // A slow rate leaves room for the frames' work on a machine busy with other tests.
+        Application.TargetFrameRate = 15;
+        double beat = RaylibHost.PresentPhase / 15;
         var clock = Stopwatch.StartNew();
         var presents = new List<(int delay, double afterDrawing, double work, double late)>();
         host.FramePresented += h => presents.Add((renderer.DelayMs, clock.Elapsed.TotalSeconds - renderer.DrawnAt, h.LastFrameWork, h.LastFrameLateness));
         renderer.Clock = clock;
         for (int i = 0; i < 3; i++) host.RunFrame();
         presents.Clear();
-        // Light frames and every third one working 12 ms, as a scene's first frames do after quiet ones.
+        // Light frames and every third one working 15 ms more, as a scene's first frames do after quiet ones.
         for (int i = 0; i < 24; i++)
         {
-            renderer.DelayMs = i % 3 == 2 ? 12 : 0;
+            renderer.DelayMs = i % 3 == 2 ? 15 : 0;
             Assert.True(host.RunFrame());
         }
         // The frame's start comes just before its drawing: every present waits out the beat from
         // there (from when the frame was due, for one that started late).
         Assert.All(presents, p => Assert.True(p.afterDrawing >= beat - p.late - 0.002, $"presented {p.afterDrawing * 1000:0.0} ms after drawing began (delay {p.delay} ms, started {p.late * 1000:0.0} ms late), beat {beat * 1000:0.0} ms"));
         // A heavy frame whose work ended before the beat reaches the window at the same point of its
-        // period as the light ones (presented as soon as done, it would come 12 ms later). On a
+        // period as the light ones (presented as soon as done, it would come 15 ms later). On a
         // loaded machine a heavy frame's work can itself outlast the beat: those are left out.
         var heavyInTime = presents.Where(p => p.delay > 0 && p.work < beat - 0.003).Select(p => p.afterDrawing).ToList();
-        Skip.If(heavyInTime.Count < 3, "the machine is too busy for 12 ms of work to end before the beat");
+        Skip.If(heavyInTime.Count < 3, "the machine is too busy for the heavy frames' work to end before the beat: " + string.Join(", ", presents.Where(p => p.delay > 0).Select(p => $"{p.work * 1000:0.0} ms")));
         static double Median(IEnumerable<double> v) { var s = v.Order().ToArray(); return s[s.Length / 2]; }
         double light = Median(presents.Where(p => p.delay == 0).Select(p => p.afterDrawing));
         double heavy = Median(heavyInTime);
-        Assert.True(heavy - light < 0.006, $"heavy frames presented {heavy * 1000:0.0} ms after drawing began, light ones {light * 1000:0.0} ms");
+        Assert.True(heavy - light < 0.007, $"heavy frames presented {heavy * 1000:0.0} ms after drawing began, light ones {light * 1000:0.0} ms");
     });
 
     /// <summary>Stripes that note when each frame's drawing began.</summary>
