@@ -201,6 +201,9 @@ public sealed partial class RaylibHost : Host
         if (paced) WaitUntil(_nextFrame + PresentPhase * _period);
         double presenting = _clock.Elapsed.TotalSeconds;
         Present();
+        // A frame presented off the beat (the first, or one after a stall) sets the beat: the next
+        // one is presented a period after it, not a period plus the beat's wait.
+        if (!paced && !IsInBackground) _nextFrame = _clock.Elapsed.TotalSeconds - PresentPhase * _period;
         PollNow();
         // The release's full collections run after the present, in the time left before the next
         // frame, so they never lengthen a frame on screen.
