@@ -107,6 +107,9 @@ public class DragLevelTests
         Assert.True(game.StepUntil(() => SceneObject.Find("Completed") is not null, 1f));
         var done = Find("Completed").GetComponent<CompletedImage>()!;
         Assert.Equal(CompletedImage.CapturesPath + data.capture, done.m_compImage!.sprite!.ResourcePath);
+        // The finished picture is drawn over the pieces, not under the last ones placed.
+        for (int i = 0; i < data.pieces.Count; i++)
+            Assert.True(done.transform.GetSiblingIndex() > Find("Piece" + (i + 1)).transform.GetSiblingIndex(), $"piece {i + 1} drawn over the finished picture");
         Assert.True(game.StepUntil(() => game.Flow!.sequence == GameScene.Sequence.Complete, 3f));
         Assert.Empty(game.Host.Errors);
     }

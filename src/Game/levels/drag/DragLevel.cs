@@ -183,8 +183,10 @@ public class DragLevel : MiniGame
         if (m_completed.Alive() && m_data is not null)
         {
             m_completed.SetImage(m_data.capture);
-            m_completed.Open();
             var t = m_completed.transform;
+            // Placed pieces were restacked to the top as they went in: the finished picture covers them.
+            t.SetAsLastSibling();
+            m_completed.Open();
             TimeLerpFloat.StartLerp(0.7f, 1f, 0.35f, gameObject, (_, v, _) =>
             {
                 if (t.Alive()) t.localScale = new Vector3(v, v, 1f);
