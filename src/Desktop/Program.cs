@@ -77,7 +77,7 @@ public static class Program
             // The code the first frames run (text, collections, the UI pass's and the renderer's
             // lists) is compiled on a worker of its own in what is left of the window's opening,
             // rather than by those frames; started once the boot is done, so the two do not compete.
-            if (prepared is not null) CodeWarmUp.Start(() => { RaylibRenderer.WarmUpCode(); Game.SoundManager.WarmUpCode(); });
+            if (prepared is not null) CodeWarmUp.Start(() => { RaylibRenderer.WarmUpCode(); Game.SoundManager.WarmUpCode(); Game.KeyValueFileStore.WarmUpCode(); });
             return booted;
         }
         using var host = OpenHost(options, options.ContactSheetPath is null ? Boot : null, out var booted);

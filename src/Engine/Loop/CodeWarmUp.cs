@@ -175,6 +175,8 @@ public static class CodeWarmUp
         // Arrays of value types grown as a level has more to draw, hook or lay out than the last.
         n += Grow<RenderItem>() + Grow<RenderSortKey>() + Grow<int>() + Grow<ulong>() + Grow<Rect>()
             + Grow<UIMesh.Quad>() + Grow<Particle>();
+        // An emitter starts from an empty array, first met when a level's end throws its confetti.
+        n += Array.Empty<Particle>().Length + new ReadOnlySpan<Particle>(new Particle[2], 0, 1).Length;
         // The table of which hooks each component type has grows as a new scene's types are met.
         var masks = new System.Collections.Concurrent.ConcurrentDictionary<string, HookMask>(StringComparer.Ordinal);
         for (int i = 0; i < 64; i++) masks.TryAdd("a" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), default);

@@ -207,16 +207,32 @@ public sealed class KeyValueFileStore : IKeyValueStore
         return result;
     }
 
-    internal static string Format(IEnumerable<KeyValuePair<string, object>> entries)
+    internal static string Format(Dictionary<string, object> entries)
     {
+        // A plain sort of the keys: an ordered query over the entries compiled some 25 methods on
+        // the frame of the first save (a level's end, or the "Game" scene's first frame).
+        var keys = new List<string>(entries.Keys);
+        keys.Sort(StringComparer.Ordinal);
         var body = new StringBuilder();
-        foreach (var (key, value) in entries.OrderBy(e => e.Key, StringComparer.Ordinal))
+        foreach (var key in keys)
         {
+            var value = entries[key];
             var (type, text) = value is int i ? ("i", i.ToString(CultureInfo.InvariantCulture)) : ("s", (string)value);
             body.Append(type).Append('\t').Append(Escape(key)).Append('\t').Append(Escape(text)).Append('\n');
         }
         var b = body.ToString();
         return Header + "\n" + ChecksumPrefix + Checksum(b) + "\n" + b;
+    }
+
+    /// <summary>
+    /// Formats a small store and a temporary file's name, as a write does (for the code warm-up),
+    /// so the first save does not compile them on the frame it falls in. Returns the characters made.
+    /// </summary>
+    public static int WarmUpCode()
+    {
+        var text = Format(new Dictionary<string, object>(StringComparer.Ordinal) { ["b"] = 1, ["a"] = "x\ty" });
+        var temp = $"{text.Length}.{Environment.ProcessId}-{Guid.NewGuid():N}.tmp";
+        return text.Length + temp.Length + new UTF8Encoding(false).GetByteCount(text);
     }
 
     private void Write()

@@ -16,7 +16,15 @@ public class BoardCompleteEffect : IWorldEffect
     public Map? m_map;
 
     private float m_time;
-    private readonly List<(Transform plate, float delay, Vector3 rest, Material? material, Color color)> m_plates = new();
+    // A class, not a tuple: a list over a tuple of engine values is compiled on the frame the board is finished.
+    private sealed class Plate(Transform plate, float delay, Vector3 rest)
+    {
+        public readonly Transform plate = plate;
+        public readonly float delay = delay;
+        public readonly Vector3 rest = rest;
+    }
+
+    private readonly List<Plate> m_plates = new();
 
     public override void Play()
     {
@@ -28,9 +36,8 @@ public class BoardCompleteEffect : IWorldEffect
             for (int z = 0; z < map.row; z++)
             {
                 if (map.attrs[x, z]?.m_plane is not { } plane || !plane.Alive()) continue;
-                var material = plane.GetComponent<MeshRenderer>()?.sharedMaterial;
                 float distance = MathF.Abs(x - goal.x) + MathF.Abs(z - goal.z);
-                m_plates.Add((plane.transform, distance * Spread, plane.transform.localPosition, material, material?.color ?? Color.White));
+                m_plates.Add(new Plate(plane.transform, distance * Spread, plane.transform.localPosition));
             }
         m_time = 0f;
         enabled = true;
@@ -39,12 +46,13 @@ public class BoardCompleteEffect : IWorldEffect
     protected override void Update()
     {
         m_time += Time.DeltaTime;
-        foreach (var (plate, delay, rest, _, _) in m_plates)
+        for (int i = 0; i < m_plates.Count; i++)
         {
-            if (!plate.Alive()) continue;
-            float u = (m_time - delay) / 0.35f;
+            var p = m_plates[i];
+            if (!p.plate.Alive()) continue;
+            float u = (m_time - p.delay) / 0.35f;
             float lift = u is > 0f and < 1f ? MathF.Sin(u * MathF.PI) * Hop : 0f;
-            plate.localPosition = rest + new Vector3(0, lift, 0);
+            p.plate.localPosition = p.rest + new Vector3(0, lift, 0);
         }
         if (m_time > Duration) enabled = false;
     }
