@@ -21,6 +21,10 @@ public sealed class FrameStats
     private double _lastPresent = -1;
     private int _background;
     private readonly List<(float Seconds, int Frame, string Scene, float Work, float Late, float Present, long Compiled, double CompileMs)> _hitches = new();
+    // The frames that worked longest, heaviest first: with presents on a beat a heavy frame need
+    // not show in the intervals, and these are where the work to take away is.
+    private readonly List<(float Work, int Frame, string Scene, long Compiled, double CompileMs)> _heaviest = new();
+    private const int HeaviestKept = 3;
     // What the JIT did on the frame thread since the last present: a long frame that compiled much
     // is code met for the first time, not drawing or a collection.
     private long _compiledAtLast;
@@ -62,6 +66,14 @@ public sealed class FrameStats
             // Where the hitches happen: the scene on screen when each long frame ended.
             if (took > HitchSeconds && _hitches.Count < 64)
                 _hitches.Add((took, _frames.Count, host.Loop.SceneManager.ActiveScene.Name, (float)host.LastFrameWork, (float)host.LastFrameLateness, (float)host.LastPresentSeconds, compiled - _compiledAtLast, (compileTime - _compileTimeAtLast).TotalMilliseconds));
+            float work = (float)host.LastFrameWork;
+            if (_heaviest.Count < HeaviestKept || work > _heaviest[^1].Work)
+            {
+                if (_heaviest.Count == HeaviestKept) _heaviest.RemoveAt(HeaviestKept - 1);
+                int at = 0;
+                while (at < _heaviest.Count && _heaviest[at].Work >= work) at++;
+                _heaviest.Insert(at, (work, _frames.Count, host.Loop.SceneManager.ActiveScene.Name, compiled - _compiledAtLast, (compileTime - _compileTimeAtLast).TotalMilliseconds));
+            }
         }
         _compiledAtLast = compiled;
         _compileTimeAtLast = compileTime;
@@ -93,7 +105,7 @@ public sealed class FrameStats
         return string.Create(inv,
             $"stats: {sorted.Length} frames over {wall:0.0} s{(_background > 0 ? $" ({_background} slowed frames in the background left out)" : "")}\n" +
             $"stats: frame time p50 {Pct(0.50):0.0} ms, p99 {Pct(0.99):0.0} ms, max {Pct(1.0):0.0} ms; frames over 50 ms: {hitches}\n" +
-            $"stats: frame work p50 {Of(work, 0.50):0.0} ms, p99 {Of(work, 0.99):0.0} ms, max {Of(work, 1.0):0.0} ms\n" +
+            $"stats: frame work p50 {Of(work, 0.50):0.0} ms, p99 {Of(work, 0.99):0.0} ms, max {Of(work, 1.0):0.0} ms; heaviest: {string.Join(", ", _heaviest.Select(h => string.Create(inv, $"{h.Work * 1000:0.0} ms at frame {h.Frame} ({h.Scene}{(h.Compiled > 0 ? $"; {h.Compiled} methods compiled in {h.CompileMs:0.0} ms" : "")})")))}\n" +
             $"stats: peak memory {self.PeakWorkingSet64 / 1048576.0:0} MB resident, managed heap {GC.GetTotalMemory(false) / 1048576.0:0.0} MB\n" +
             $"stats: cpu {cpu:0} % of a core\n" +
             $"stats: allocated {allocated / 1048576.0:0.00} MB after the first frame ({allocated / wall / 1024:0} KB/s); collections gen0 / gen1 / gen2: {gcs}") + DrawingLine(inv) + hitchLine;
