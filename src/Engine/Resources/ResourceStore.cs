@@ -208,18 +208,37 @@ public sealed class ResourceStore
     {
         if (_collectionMark >= 0)
         {
-            if (LastFullCollection() <= _collectionMark) return 0;
-            _collectionMark = -1;
-            return ReleaseUnreferenced();
+            if (LastFullCollection() > _collectionMark)
+            {
+                _collectionMark = -1;
+                return ReleaseUnreferenced();
+            }
+            // A request made while another background collection ran is dropped by the runtime: ask again now and then.
+            if (frame - _collectionAskedAt >= AskAgainFrames) StartBackgroundCollection(frame);
+            return 0;
         }
         if (!_unloadWanted || frame - _askedAtFrame < SettleFrames) return 0;
         _unloadWanted = false;
-        _collectionMark = LastFullCollection();
         WeakenCache();
+        // Only a full collection that starts after the cache let go can find what it held
+        // unreferenced: one already running (another thread's, or the runtime's own) has marked it
+        // alive. A collection's index counts every collection started before it.
+        _collectionMark = GC.CollectionCount(0);
+        StartBackgroundCollection(frame);
+        return 0;
+    }
+
+    private int _collectionAskedAt;
+
+    /// <summary>Frames a background release waits for its collection before asking for it again.</summary>
+    private const int AskAgainFrames = 30;
+
+    private void StartBackgroundCollection(int frame)
+    {
+        _collectionAskedAt = frame;
 #pragma warning disable RS0030 // the sanctioned collection, here in the background: the frames go on while it marks
         GC.Collect(2, GCCollectionMode.Forced, blocking: false);
 #pragma warning restore RS0030
-        return 0;
     }
 
     /// <summary>The number of the last finished full collection, background or blocking.</summary>
