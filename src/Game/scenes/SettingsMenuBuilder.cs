@@ -151,6 +151,8 @@ public static class SettingsMenuBuilder
         RowLabel(card, name, y, 400);
         var rt = UIBuild.Rect(name.Replace(" ", "", StringComparison.Ordinal) + "Switch", card, new Vector2(206, y), new Vector2(160, 96));
         var image = UIBuild.Image(rt, UIBuild.Rounded(), SettingSwitch.OnColor, raycast: true);
+        // Its round ends kept at their size: the pill stretched whole to a button this short drew tall, narrow corners.
+        image.type = Image.Type.Sliced;
         var button = SoundButton(rt.gameObject, image);
         var label = UIBuild.Rect("Text", rt, Vector2.Zero, new Vector2(150, 90));
         var text = UIBuild.Label(label, "On", 38, Color.White);
@@ -167,6 +169,7 @@ public static class SettingsMenuBuilder
     {
         var rt = UIBuild.Rect(name, parent, at, size);
         var image = UIBuild.Image(rt, UIBuild.Rounded(), Color.White, raycast: true);
+        image.type = Image.Type.Sliced;
         rt.gameObject.AddComponent<UIGradient>().SetColors(left, right);
         var button = SoundButton(rt.gameObject, image);
         var text = UIBuild.Rect("Text", rt, new Vector2(0, 2), size - new Vector2(24, 8));
