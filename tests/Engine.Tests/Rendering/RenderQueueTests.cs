@@ -101,4 +101,35 @@ public class RenderQueueTests : IDisposable
         }
         if (movesPerFrame == 0) Assert.Equal(sorts, queue.Sorts);
     }
+
+    [Fact]
+    public void A_renderer_is_drawn_with_its_first_material_however_that_was_set()
+    {
+        var camObj = new SceneObject("cam");
+        var cam = camObj.AddComponent<Camera>();
+        camObj.transform.position = new Vector3(0, 0, -10);
+        var renderer = Glass("g", new Vector3(0, 0, 1)).GetComponent<MeshRenderer>()!;
+        var queue = new RenderQueue();
+        Material Drawn()
+        {
+            queue.Collect(cam);
+            var m = queue.Items[0].Material;
+            queue.Clear();
+            return m;
+        }
+
+        var a = new Material(BuiltinShaders.Fade) { Name = "a" };
+        var b = new Material(BuiltinShaders.Fade) { Name = "b" };
+        renderer.sharedMaterial = a;
+        Assert.Same(a, Drawn());
+        renderer.sharedMaterials = new Material?[] { b, a };
+        Assert.Same(b, Drawn());
+        // Reading the material makes the renderer's own copy, which is then what it draws with.
+        var copy = renderer.material!;
+        Assert.NotSame(b, copy);
+        Assert.Same(copy, Drawn());
+        renderer.sharedMaterials = Array.Empty<Material?>();
+        queue.Collect(cam);
+        Assert.Equal(0, queue.Count);
+    }
 }
