@@ -101,15 +101,18 @@ public sealed class FrameStats
         long allocated = GC.GetTotalAllocatedBytes(false) - _allocatedAtFirst;
         var gcs = string.Join(" / ", Enumerable.Range(0, 3).Select(g => (GC.CollectionCount(g) - _collectionsAtFirst[g]).ToString(inv)));
         string hitchLine = _hitches.Count == 0 ? ""
-            : "\nstats: frames over 50 ms: " + string.Join(", ", _hitches.Select(h => string.Create(inv, $"{h.Seconds * 1000:0} ms at frame {h.Frame} ({h.Scene}; started {h.Late * 1000:0} ms late, work {h.Work * 1000:0} ms, present {h.Present * 1000:0} ms{(h.Compiled > 0 ? $"; {h.Compiled} methods compiled in {h.CompileMs:0.0} ms" : "")})")));
+            : "\nstats: frames over 50 ms: " + string.Join(", ", _hitches.Select(h => string.Create(inv, $"{h.Seconds * 1000:0} ms at frame {h.Frame} ({h.Scene}; started {h.Late * 1000:0} ms late, work {h.Work * 1000:0} ms, present {h.Present * 1000:0} ms{Compiled(h.Compiled, h.CompileMs, inv)})")));
         return string.Create(inv,
             $"stats: {sorted.Length} frames over {wall:0.0} s{(_background > 0 ? $" ({_background} slowed frames in the background left out)" : "")}\n" +
             $"stats: frame time p50 {Pct(0.50):0.0} ms, p99 {Pct(0.99):0.0} ms, max {Pct(1.0):0.0} ms; frames over 50 ms: {hitches}\n" +
-            $"stats: frame work p50 {Of(work, 0.50):0.0} ms, p99 {Of(work, 0.99):0.0} ms, max {Of(work, 1.0):0.0} ms; heaviest: {string.Join(", ", _heaviest.Select(h => string.Create(inv, $"{h.Work * 1000:0.0} ms at frame {h.Frame} ({h.Scene}{(h.Compiled > 0 ? $"; {h.Compiled} methods compiled in {h.CompileMs:0.0} ms" : "")})")))}\n" +
+            $"stats: frame work p50 {Of(work, 0.50):0.0} ms, p99 {Of(work, 0.99):0.0} ms, max {Of(work, 1.0):0.0} ms; heaviest: {string.Join(", ", _heaviest.Select(h => string.Create(inv, $"{h.Work * 1000:0.0} ms at frame {h.Frame} ({h.Scene}{Compiled(h.Compiled, h.CompileMs, inv)})")))}\n" +
             $"stats: peak memory {self.PeakWorkingSet64 / 1048576.0:0} MB resident, managed heap {GC.GetTotalMemory(false) / 1048576.0:0.0} MB\n" +
             $"stats: cpu {cpu:0} % of a core\n" +
             $"stats: allocated {allocated / 1048576.0:0.00} MB after the first frame ({allocated / wall / 1024:0} KB/s); collections gen0 / gen1 / gen2: {gcs}") + DrawingLine(inv) + hitchLine;
     }
+
+    private static string Compiled(long methods, double ms, CultureInfo inv)
+        => methods > 0 ? string.Create(inv, $"; {methods} methods compiled in {ms:0.0} ms") : "";
 
     // Where the frames went: straight into the window, redrawn in part in the screen texture, or not drawn.
     private string DrawingLine(CultureInfo inv)

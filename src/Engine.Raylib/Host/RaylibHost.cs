@@ -192,18 +192,17 @@ public sealed partial class RaylibHost : Host
         HandleShortcuts(Loop.InputState);
         AudioOutput.Backend.Update();
         PrepareWindow();
-        bool paced = _paced;
         // A software GPU draws at the flush: the frame's pixels are part of its work, done before the wait.
-        if (paced) GlFinish.Run();
+        if (_paced) GlFinish.Run();
         PollNow();
         double worked = _clock.Elapsed.TotalSeconds - now;
         LastFrameWork = worked;
-        if (paced) WaitUntil(_nextFrame + PresentPhase * _period);
+        if (_paced) WaitUntil(_nextFrame + PresentPhase * _period);
         double presenting = _clock.Elapsed.TotalSeconds;
         Present();
         // A frame presented off the beat (the first, or one after a stall) sets the beat: the next
         // one is presented a period after it, not a period plus the beat's wait.
-        if (!paced && !IsInBackground) _nextFrame = _clock.Elapsed.TotalSeconds - PresentPhase * _period;
+        if (!_paced && !IsInBackground) _nextFrame = _clock.Elapsed.TotalSeconds - PresentPhase * _period;
         PollNow();
         // The release's full collections run after the present, in the time left before the next
         // frame, so they never lengthen a frame on screen.

@@ -63,13 +63,15 @@ public sealed partial class SceneManager
 
     // The searches by type walk the trees directly, with no closure, list or boxed enumerator, since
     // a component may ask for a controller of another scene on every frame.
+    // The scenes of SearchOrder by index (0 to the loaded count, the kept-alive one last), for loops that must not allocate.
+    private Scene? SearchScene(int s) => s < _loaded.Count ? _loaded[s] : _keepAlive;
+
     internal T[] FindObjectsOfType<T>(bool includeInactive) where T : class
     {
         var result = new List<T>();
         for (int s = 0; s <= _loaded.Count; s++)
         {
-            var scene = s < _loaded.Count ? _loaded[s] : _keepAlive;
-            if (scene is null) continue;
+            if (SearchScene(s) is not { } scene) continue;
             var roots = scene.roots;
             for (int r = 0; r < roots.Count; r++) Collect(roots[r], includeInactive, result);
         }
@@ -80,8 +82,7 @@ public sealed partial class SceneManager
     {
         for (int s = 0; s <= _loaded.Count; s++)
         {
-            var scene = s < _loaded.Count ? _loaded[s] : _keepAlive;
-            if (scene is null) continue;
+            if (SearchScene(s) is not { } scene) continue;
             var roots = scene.roots;
             for (int r = 0; r < roots.Count; r++)
                 if (First<T>(roots[r], includeInactive) is { } found) return found;

@@ -156,16 +156,23 @@ public partial class Text
         _aheadChanges = _gen.Changes;
         _aheadText = shown; _aheadWidth = rect.width; _aheadSpacing = lineSpacing; _aheadRich = richText;
         _aheadSize = fontSize; _aheadStyle = fontStyle; _aheadFont = font; _aheadWrap = horizontalOverflow;
-        // As the draw does: glyphs drawn for this size or a little larger serve as they are.
+        // As the draw does: glyphs drawn for this size or a little larger serve as they are; when
+        // neither has them all, the ones this size lacks are drawn.
         int before = into.Count;
-        for (int larger = 0; larger <= 2; larger++)
+        Lay(atlas, rect, ScaleOfStep(step), outline, od, font, draw: false, missing: into);
+        int lacking = into.Count;
+        if (lacking == before) return;
+        for (int larger = 1; larger <= 2; larger++)
         {
             Lay(atlas, rect, ScaleOfStep(Math.Min(step + larger, MaxScaleStep)), outline, od, font, draw: false, missing: into);
-            bool all = into.Count == before;
-            into.RemoveRange(before, into.Count - before);
-            if (all) return;
+            bool all = into.Count == lacking;
+            into.RemoveRange(lacking, into.Count - lacking);
+            if (all)
+            {
+                into.RemoveRange(before, lacking - before);
+                return;
+            }
         }
-        Lay(atlas, rect, ScaleOfStep(step), outline, od, font, draw: false, missing: into);
     }
 
     private void Build(GlyphAtlas atlas, Rect rect, int step, bool outline, Vector2 od, Font font, bool laidOut)

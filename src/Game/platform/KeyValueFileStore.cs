@@ -231,9 +231,12 @@ public sealed class KeyValueFileStore : IKeyValueStore
     public static int WarmUpCode()
     {
         var text = Format(new Dictionary<string, object>(StringComparer.Ordinal) { ["b"] = 1, ["a"] = "x\ty" });
-        var temp = $"{text.Length}.{Environment.ProcessId}-{Guid.NewGuid():N}.tmp";
+        var temp = TempNameFor("warm-up");
         return text.Length + temp.Length + new UTF8Encoding(false).GetByteCount(text);
     }
+
+    /// <summary>A temporary file beside <paramref name="path"/>, its own to this process and write.</summary>
+    private static string TempNameFor(string path) => $"{path}.{Environment.ProcessId}-{Guid.NewGuid():N}.tmp";
 
     private void Write()
     {
@@ -243,7 +246,7 @@ public sealed class KeyValueFileStore : IKeyValueStore
         var path = FilePath;
         // A name of its own per write: two writers (another copy of the game, or a crash's leftover)
         // never share a half-written temporary file.
-        var temp = $"{path}.{Environment.ProcessId}-{Guid.NewGuid():N}.tmp";
+        var temp = TempNameFor(path);
         var bytes = new UTF8Encoding(false).GetBytes(Format(_values));
         try
         {
